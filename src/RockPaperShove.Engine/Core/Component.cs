@@ -1,0 +1,138 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The host calls the hooks in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> once, when the component is added or its object is cloned (after every
+/// field of the clone is copied), then <see cref="OnEnable"/> if the object is active.</item>
+/// <item><see cref="OnStart"/> once, at the start of the first frame stage in which the component is
+/// enabled on an active object, before any of its per-step hooks.</item>
+/// <item>Every frame: <see cref="OnPhysicsStep"/> for each fixed step that the frame's game time holds, with
+/// contact hooks after each physics world step; then <see cref="OnFrame"/>; then its timed sequences.</item>
+/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/> whenever the component or its object becomes
+/// live or stops being live; <see cref="OnFocusChanged"/> and <see cref="OnPauseChanged"/> when the
+/// application gains or loses focus or is paused.</item>
+/// <item><see cref="OnDisable"/> (if live) then <see cref="OnDestroyed"/> at once when its object is destroyed.</item>
+/// </list>
+/// Within a stage, components are called in scene-tree order: depth first, parents before children,
+/// and in the order they were added on one object.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+
+    internal bool Created { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool LiveNotified { get; set; }
+
+    internal List<Sequence>? Sequences { get; set; }
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public Scene Scene => SceneObject.Scene;
+
+    /// <summary>The host running the scene: time, random numbers, the clock, scenes and services.</summary>
+    public EngineHost Host => Scene.Host ?? throw new InvalidOperationException("The scene is not run by a host.");
+
+    public GameTime Time => Host.Time;
+
+    /// <summary>Whether the component's hooks run (while its object is active too).</summary>
+    public bool Enabled
+    {
+        get;
+        set
+        {
+            if (field == value)
+            {
+                return;
+            }
+
+            field = value;
+            _sceneObject?.RefreshLive(this);
+        }
+    } = true;
+
+    /// <summary>Enabled, on an object that is active in the hierarchy and not destroyed.</summary>
+    public bool IsLive => Enabled && _sceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>
+    /// Starts a timed sequence on this component. It runs at once up to its first wait, then is resumed by
+    /// the frame loop; it stops when it finishes, when it is stopped, or when the object is destroyed or
+    /// deactivated.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine)
+    {
+        var sequence = new Sequence(this, routine);
+        (Sequences ??= []).Add(sequence);
+        if (Scene.Host is { } host)
+        {
+            host.Sequences.Add(sequence);
+        }
+
+        sequence.Step();
+        return sequence;
+    }
+
+    public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
+
+    /// <summary>Stops every timed sequence running on this component.</summary>
+    public void StopAllSequences()
+    {
+        if (Sequences is null)
+        {
+            return;
+        }
+
+        foreach (var s in Sequences.ToArray())
+        {
+            s.Stop();
+        }
+    }
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    protected internal virtual void OnFocusChanged(bool hasFocus)
+    {
+    }
+
+    protected internal virtual void OnPauseChanged(bool paused)
+    {
+    }
+}

@@ -1,0 +1,258 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// Runs the current scene: one <see cref="Tick"/> a frame, with the stages in this order:
+/// <list type="number">
+/// <item>time advances; a background scene load advances; components due to start are started;</item>
+/// <item>input becomes pointer events (modules);</item>
+/// <item>physics steps for the scaled time that has passed, each running the physics-step hooks and then
+/// the physics world (modules); what is left over carries into the next frame;</item>
+/// <item>frame hooks;</item>
+/// <item>timed sequences;</item>
+/// <item>animation players, particles, visibility (modules);</item>
+/// <item>destroyed objects leave the tree; a due scene change happens.</item>
+/// </list>
+/// The window draws after the tick. Hooks run in scene-tree order, so a run is reproducible.
+/// </summary>
+public class EngineHost
+{
+    private readonly List<IEngineModule> _modules = [];
+    private double _physicsBacklog;
+
+    public EngineHost(SceneCatalog catalog, IClock clock, int seed)
+    {
+        Clock = clock;
+        Random = new GameRandom(seed);
+        Scenes = new SceneLoader(this, catalog);
+        Scenes.SceneLoaded += s =>
+        {
+            foreach (var m in _modules)
+            {
+                m.SceneChanged(this, s);
+            }
+        };
+    }
+
+    public GameTime Time { get; } = new();
+
+    public GameRandom Random { get; }
+
+    public IClock Clock { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The scene being run; null until the first load.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Every running timed sequence, in the order they were started.</summary>
+    internal List<Sequence> Sequences { get; } = [];
+
+    /// <summary>False in the window: a failing hook is logged and the frame goes on. True in tests.</summary>
+    public bool RethrowHookErrors { get; set; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    public bool IsPaused { get; private set; }
+
+    public IReadOnlyList<IEngineModule> Modules => _modules;
+
+    public T AddModule<T>(T module) where T : IEngineModule
+    {
+        _modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : class, IEngineModule => _modules.OfType<T>().FirstOrDefault();
+
+    /// <summary>Runs one frame in which <paramref name="realSeconds"/> of real time passed.</summary>
+    public void Tick(float realSeconds)
+    {
+        Time.FrameCount++;
+        Time.Advance(realSeconds);
+        Scenes.AdvanceBackground();
+        StartPending();
+        RunInput();
+        RunPhysicsSteps();
+        RunFrameHooks();
+        RunSequences();
+        RunAnimation();
+        EndOfFrame();
+    }
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus)
+        {
+            return;
+        }
+
+        HasFocus = hasFocus;
+        ForEachLive(c => c.OnFocusChanged(hasFocus), includeUnstarted: true);
+    }
+
+    /// <summary>The application was paused (sent to the background) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        ForEachLive(c => c.OnPauseChanged(paused), includeUnstarted: true);
+    }
+
+    private void StartPending()
+    {
+        if (Scene is null)
+        {
+            return;
+        }
+
+        foreach (var c in Scene.ComponentsInOrder())
+        {
+            if (!c.Started && c.IsLive)
+            {
+                c.Started = true;
+                Guard(c, c.OnStart);
+            }
+        }
+    }
+
+    private void RunInput()
+    {
+        foreach (var m in _modules)
+        {
+            m.Input(this);
+        }
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _physicsBacklog += Time.FrameDeltaTime;
+        // Allow for the rounding of frame times such as 1/50 summed in floats.
+        const double slack = 1e-6;
+        while (_physicsBacklog + slack >= GameTime.FixedStep)
+        {
+            _physicsBacklog -= GameTime.FixedStep;
+            Time.InPhysicsStep = true;
+            try
+            {
+                StartPending();
+                ForEachLive(c => c.OnPhysicsStep());
+                foreach (var m in _modules)
+                {
+                    m.PhysicsStep(this, GameTime.FixedStep);
+                }
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        _physicsBacklog = Math.Max(0, _physicsBacklog);
+    }
+
+    /// <summary>Seconds of game time that have passed but not yet been stepped by physics.</summary>
+    public double PhysicsBacklog => _physicsBacklog;
+
+    private void RunFrameHooks()
+    {
+        StartPending();
+        ForEachLive(c => c.OnFrame());
+    }
+
+    private void RunSequences()
+    {
+        // Sequences started during this walk are appended and skipped by their own frame rule.
+        for (var i = 0; i < Sequences.Count; i++)
+        {
+            var s = Sequences[i];
+            if (!s.IsRunning)
+            {
+                continue;
+            }
+
+            if (s.Owner.SceneObject.IsDestroyed)
+            {
+                s.Stop();
+                continue;
+            }
+
+            if (RethrowHookErrors)
+            {
+                s.Resume();
+            }
+            else
+            {
+                try
+                {
+                    s.Resume();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"A timed sequence on '{s.Owner.SceneObject.Name}' failed: {e}");
+                }
+            }
+        }
+
+        Sequences.RemoveAll(s => !s.IsRunning);
+    }
+
+    private void RunAnimation()
+    {
+        foreach (var m in _modules)
+        {
+            m.Animate(this);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        Scene?.FlushRemovals();
+        var before = Scene;
+        Scenes.ApplyPending();
+        if (Scene != before)
+        {
+            Sequences.RemoveAll(s => !s.IsRunning || s.Owner.Scene != Scene);
+        }
+    }
+
+    private void ForEachLive(Action<Component> hook, bool includeUnstarted = false)
+    {
+        if (Scene is null)
+        {
+            return;
+        }
+
+        foreach (var c in Scene.ComponentsInOrder())
+        {
+            if (c.IsLive && (c.Started || includeUnstarted))
+            {
+                Guard(c, () => hook(c));
+            }
+        }
+    }
+
+    private void Guard(Component c, Action hook)
+    {
+        if (RethrowHookErrors)
+        {
+            hook();
+            return;
+        }
+
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,156 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>A tree of scene objects, loaded by name and run by a host.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _pendingRemovals = [];
+    private List<Component>? _orderCache;
+
+    public Scene(string name, EngineHost? host = null)
+    {
+        Name = name;
+        Host = host;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The host running this scene, or null for a scene built outside a host.</summary>
+    public EngineHost? Host { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        if (parent is null)
+        {
+            _roots.Add(o);
+        }
+        else
+        {
+            if (parent.Scene != this)
+            {
+                throw new InvalidOperationException($"'{parent.Name}' belongs to another scene.");
+            }
+
+            parent.AttachChild(o);
+        }
+
+        MarkChanged();
+        return o;
+    }
+
+    /// <summary>The first object with this name in scene-tree order that is not destroyed, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in AllObjects())
+        {
+            if (!o.IsDestroyed && o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every object in scene-tree order: depth first, parents before children.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            foreach (var o in r.SelfAndDescendants())
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The first component of type T on a live object, in scene-tree order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class =>
+        FindComponents<T>(includeInactive).FirstOrDefault();
+
+    public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in o.Components)
+            {
+                if (c is T t)
+                {
+                    yield return t;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every component in scene-tree order. The list is rebuilt after the tree changes and never changed in
+    /// place, so a stage may walk it while hooks add and destroy objects.
+    /// </summary>
+    internal List<Component> ComponentsInOrder()
+    {
+        if (_orderCache is null)
+        {
+            var list = new List<Component>();
+            foreach (var o in AllObjects())
+            {
+                list.AddRange(o.Components);
+            }
+
+            _orderCache = list;
+        }
+
+        return _orderCache;
+    }
+
+    internal void MarkChanged() => _orderCache = null;
+
+    internal void AddRoot(SceneObject o)
+    {
+        _roots.Add(o);
+        MarkChanged();
+    }
+
+    internal void RemoveRoot(SceneObject o)
+    {
+        _roots.Remove(o);
+        MarkChanged();
+    }
+
+    internal void ScheduleRemoval(SceneObject o) => _pendingRemovals.Add(o);
+
+    /// <summary>Lets go of the objects destroyed during the step.</summary>
+    internal void FlushRemovals()
+    {
+        if (_pendingRemovals.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var o in _pendingRemovals)
+        {
+            o.DetachFromParent();
+        }
+
+        _pendingRemovals.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Destroys every object, as when the scene is replaced.</summary>
+    internal void Unload()
+    {
+        foreach (var r in _roots.ToArray())
+        {
+            r.Destroy();
+        }
+
+        FlushRemovals();
+    }
+}

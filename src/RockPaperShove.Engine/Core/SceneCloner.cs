@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Reflection;
+
+namespace RockPaperShove.Engine;
+
+/// <summary>Marks a component field that a clone does not copy: it keeps the value its constructor gives.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotClonedAttribute : Attribute;
+
+/// <summary>
+/// Copies a template subtree. Each component's fields are copied by value: scene objects, components and
+/// transforms inside the template are pointed at their copies, references outside it are kept; arrays and
+/// lists are copied element by element under the same rule; objects of [Serializable] classes are copied
+/// deeply; any other object (and every delegate) is shared. Fields marked <see cref="NotClonedAttribute"/> keep
+/// their constructor value. Once everything is copied, each component of the copy is created (and enabled).
+/// </summary>
+internal static class SceneCloner
+{
+    public static SceneObject Clone(SceneObject template, SceneObject? parent)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{template.Name}' is destroyed and cannot be cloned.");
+        }
+
+        var scene = parent?.Scene ?? template.Scene;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyTree(template, scene, parent, map, pairs);
+
+        foreach (var (from, to) in pairs)
+        {
+            CopyFields(from, to, map);
+        }
+
+        foreach (var (_, to) in pairs)
+        {
+            to.Created = true;
+            to.OnCreate();
+        }
+
+        root.RefreshLiveSubtree();
+        return root;
+    }
+
+    private static SceneObject CopyTree(
+        SceneObject source, Scene scene, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = scene.CreateObject(source.Name, parent);
+        copy.Tag = source.Tag;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+
+        foreach (var c in source.Components)
+        {
+            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                ?? throw new InvalidOperationException($"{c.GetType().Name} cannot be cloned."));
+            clone.Enabled = c.Enabled;
+            copy.AttachUncreated(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+
+        foreach (var child in source.Children)
+        {
+            if (!child.IsDestroyed)
+            {
+                CopyTree(child, scene, copy, map, pairs);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        for (var t = from.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotClonedAttribute)) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    continue;
+                }
+
+                f.SetValue(to, Map(f.GetValue(from), map));
+            }
+        }
+    }
+
+    private static object? Map(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Component or Transform:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate:
+                return value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Map(array.GetValue(i), map), i);
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    copy.Add(Map(item, map));
+                }
+
+                return copy;
+            }
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType || !type.IsDefined(typeof(SerializableAttribute), inherit: false))
+        {
+            return value;
+        }
+
+        if (map.TryGetValue(value, out var seen))
+        {
+            return seen;
+        }
+
+        var deep = Activator.CreateInstance(type, nonPublic: true)!;
+        map[value] = deep;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsDefined(typeof(NotClonedAttribute)))
+                {
+                    f.SetValue(deep, Map(f.GetValue(value), map));
+                }
+            }
+        }
+
+        return deep;
+    }
+}

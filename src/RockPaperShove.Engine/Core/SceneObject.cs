@@ -1,0 +1,309 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// A node of the scene tree: a name, a tag, an active flag, a transform, children and components.
+/// Destroying one ends it at once (<see cref="IsDestroyed"/>, hooks, sequences) and takes it out of the tree at
+/// the end of the host's step, so no walk over the tree is changed under its feet.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; private set; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public SceneObject? Parent { get; private set; }
+
+    /// <summary>Children in scene-tree order, destroyed ones included until the end of the step.</summary>
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+
+    /// <summary>True from the moment the object (or an ancestor) was destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True while the object exists: not destroyed. The game's "is it still there" test.</summary>
+    public bool Exists => !IsDestroyed;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+        {
+            return;
+        }
+
+        ActiveSelf = active;
+        RefreshLiveSubtree();
+    }
+
+    /// <summary>Moves the object under <paramref name="parent"/> (null: to the scene's roots), keeping its local values.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant.");
+            }
+        }
+
+        var worldPosition = Transform.Position;
+        var worldRotation = Transform.Rotation;
+        DetachFromParent();
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            if (parent.Scene != Scene)
+            {
+                MoveToScene(parent.Scene);
+            }
+
+            Parent = parent;
+            parent._children.Add(this);
+        }
+
+        if (keepWorldPosition)
+        {
+            Transform.Position = worldPosition;
+            Transform.Rotation = worldRotation;
+        }
+
+        Scene.MarkChanged();
+        RefreshLiveSubtree();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a component made elsewhere; it is created (and enabled) at once.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{Name}' is destroyed; no component can be added to it.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        Scene.MarkChanged();
+        component.Created = true;
+        component.OnCreate();
+        RefreshLive(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component without creating it; the cloner creates it once all fields are copied.</summary>
+    internal void AttachUncreated(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Scene.MarkChanged();
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
+
+    /// <summary>The first T on this object or below it, in scene-tree order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Every T on this object and below it, in scene-tree order.</summary>
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in o._components)
+            {
+                if (c is T t)
+                {
+                    yield return t;
+                }
+            }
+        }
+    }
+
+    /// <summary>This object and everything below it, depth first, parents before children.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        var stack = new Stack<SceneObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (var i = o._children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(o._children[i]);
+            }
+        }
+    }
+
+    /// <summary>The first child (not grandchild) with that name that is not destroyed.</summary>
+    public SceneObject? FindChild(string name) =>
+        _children.FirstOrDefault(c => !c.IsDestroyed && c.Name == name);
+
+    /// <summary>
+    /// Copies this object, its children and their components with their field values under
+    /// <paramref name="parent"/> (null: a root of this object's scene). References that point into the
+    /// template are pointed at the copy. See <see cref="SceneCloner"/> for what is copied.
+    /// </summary>
+    public SceneObject Clone(SceneObject? parent = null) => SceneCloner.Clone(this, parent);
+
+    /// <summary>Ends the object and everything below it at once; the tree lets go of it at the end of the step.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var all = SelfAndDescendants().Where(o => !o.IsDestroyed).ToList();
+        foreach (var o in all)
+        {
+            foreach (var c in o._components)
+            {
+                if (c.LiveNotified)
+                {
+                    c.LiveNotified = false;
+                    c.OnDisable();
+                }
+            }
+        }
+
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+        }
+
+        foreach (var o in all)
+        {
+            foreach (var c in o._components)
+            {
+                c.StopAllSequences();
+                c.OnDestroyed();
+            }
+        }
+
+        Scene.ScheduleRemoval(this);
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+
+    internal void AttachChild(SceneObject child)
+    {
+        child.Parent = this;
+        _children.Add(child);
+    }
+
+    internal void RemoveDestroyedChildren() => _children.RemoveAll(c => c.IsDestroyed);
+
+    internal void DetachFromParent()
+    {
+        if (Parent is { } p)
+        {
+            p._children.Remove(this);
+            Parent = null;
+        }
+        else
+        {
+            Scene.RemoveRoot(this);
+        }
+    }
+
+    private void MoveToScene(Scene scene)
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            o.Scene = scene;
+        }
+    }
+
+    internal void RefreshLive(Component component)
+    {
+        if (!component.Created)
+        {
+            return;
+        }
+
+        var live = component.IsLive;
+        if (live == component.LiveNotified)
+        {
+            return;
+        }
+
+        component.LiveNotified = live;
+        if (live)
+        {
+            component.OnEnable();
+        }
+        else
+        {
+            component.OnDisable();
+        }
+    }
+
+    internal void RefreshLiveSubtree()
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                // A deactivated object's sequences end, as they do when it is destroyed.
+                foreach (var c in o._components)
+                {
+                    c.StopAllSequences();
+                }
+            }
+
+            foreach (var c in o._components.ToArray())
+            {
+                o.RefreshLive(c);
+            }
+        }
+    }
+}

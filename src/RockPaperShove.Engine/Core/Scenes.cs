@@ -1,0 +1,140 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>The scenes the game can load, each built in code by a function that fills an empty scene.</summary>
+public sealed class SceneCatalog
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+
+    public SceneCatalog Add(string name, Action<Scene> build)
+    {
+        _builders[name] = build;
+        return this;
+    }
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    internal Action<Scene> Builder(string name) =>
+        _builders.TryGetValue(name, out var b) ? b : throw new KeyNotFoundException($"There is no scene named '{name}'.");
+}
+
+/// <summary>
+/// A scene loading in the background. Progress climbs to 0.9 while the scene is prepared; it stays there
+/// until <see cref="AllowActivation"/> is set, and the switch happens at the end of that frame.
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName, int framesToPrepare)
+    {
+        SceneName = sceneName;
+        FramesToPrepare = Math.Max(0, framesToPrepare);
+        if (FramesToPrepare == 0)
+        {
+            Progress = ReadyProgress;
+        }
+    }
+
+    /// <summary>The progress at which a held-back load is ready to switch.</summary>
+    public const float ReadyProgress = 0.9f;
+
+    public string SceneName { get; }
+
+    internal int FramesToPrepare { get; }
+
+    internal int FramesDone { get; set; }
+
+    /// <summary>0 to 0.9 while preparing; 1 once the scene has been switched to.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>Whether the loader may switch to the scene once it is ready; true unless the caller holds it back.</summary>
+    public bool AllowActivation { get; set; } = true;
+
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>Loads scenes by name, replacing the current one at the end of the frame.</summary>
+public sealed class SceneLoader
+{
+    private readonly EngineHost _host;
+    private string? _pendingLoad;
+
+    internal SceneLoader(EngineHost host, SceneCatalog catalog)
+    {
+        _host = host;
+        Catalog = catalog;
+    }
+
+    public SceneCatalog Catalog { get; }
+
+    /// <summary>How many frames a background load takes to reach 0.9.</summary>
+    public int BackgroundLoadFrames { get; set; } = 6;
+
+    /// <summary>The background load under way, if any.</summary>
+    public SceneLoadOperation? Background { get; private set; }
+
+    /// <summary>Raised after a scene has been loaded and built, before its first frame.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        _ = Catalog.Builder(name);
+        _pendingLoad = name;
+    }
+
+    /// <summary>Starts preparing <paramref name="name"/>; it replaces the current scene once ready and allowed.</summary>
+    public SceneLoadOperation LoadInBackground(string name)
+    {
+        _ = Catalog.Builder(name);
+        Background = new SceneLoadOperation(name, BackgroundLoadFrames);
+        return Background;
+    }
+
+    /// <summary>Builds a scene at once, replacing the current one. Used at start-up and by tests.</summary>
+    public Scene LoadNow(string name)
+    {
+        var build = Catalog.Builder(name);
+        _host.Scene?.Unload();
+        var scene = new Scene(name, _host);
+        _host.Scene = scene;
+        build(scene);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Advances a background load by one frame. Runs early in the frame.</summary>
+    internal void AdvanceBackground()
+    {
+        if (Background is not { IsDone: false } op || op.Progress >= SceneLoadOperation.ReadyProgress)
+        {
+            return;
+        }
+
+        op.FramesDone++;
+        op.Progress = op.FramesDone >= op.FramesToPrepare
+            ? SceneLoadOperation.ReadyProgress
+            : SceneLoadOperation.ReadyProgress * op.FramesDone / op.FramesToPrepare;
+    }
+
+    /// <summary>Switches scenes if one is due. Runs at the end of the frame.</summary>
+    internal void ApplyPending()
+    {
+        if (Background is { IsDone: false, AllowActivation: true } op && op.Progress >= SceneLoadOperation.ReadyProgress)
+        {
+            Background = null;
+            LoadNow(op.SceneName);
+            op.Progress = 1f;
+            op.IsDone = true;
+            _pendingLoad = null;
+            return;
+        }
+
+        if (_pendingLoad is { } name)
+        {
+            _pendingLoad = null;
+            Background = null;
+            LoadNow(name);
+        }
+    }
+}
