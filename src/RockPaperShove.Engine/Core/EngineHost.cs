@@ -43,6 +43,9 @@ public class EngineHost
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The window's size in pixels; 1080 x 1920 until the window says otherwise.</summary>
+    public ScreenInfo Screen { get; } = new();
+
     /// <summary>The scene being run; null until the first load.</summary>
     public Scene? Scene { get; internal set; }
 
