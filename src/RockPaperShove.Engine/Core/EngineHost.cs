@@ -49,6 +49,12 @@ public class EngineHost
     /// <summary>The scene being run; null until the first load.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>
+    /// The host that most recently loaded a scene or ran a frame. Only the game's static helpers, which
+    /// stand outside every component, reach the running scene through it; everything else is handed its host.
+    /// </summary>
+    public static EngineHost? Current { get; internal set; }
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 
@@ -72,6 +78,7 @@ public class EngineHost
     /// <summary>Runs one frame in which <paramref name="realSeconds"/> of real time passed.</summary>
     public void Tick(float realSeconds)
     {
+        Current = this;
         Time.FrameCount++;
         Time.Advance(realSeconds);
         Scenes.AdvanceBackground();
