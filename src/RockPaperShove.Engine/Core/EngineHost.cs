@@ -93,7 +93,7 @@ public class EngineHost
         }
 
         HasFocus = hasFocus;
-        ForEachLive(c => c.OnFocusChanged(hasFocus), includeUnstarted: true);
+        ForEachLive(hasFocus ? Hook.FocusGained : Hook.FocusLost);
     }
 
     /// <summary>The application was paused (sent to the background) or resumed.</summary>
@@ -105,7 +105,7 @@ public class EngineHost
         }
 
         IsPaused = paused;
-        ForEachLive(c => c.OnPauseChanged(paused), includeUnstarted: true);
+        ForEachLive(paused ? Hook.Paused : Hook.Resumed);
     }
 
     private void StartPending()
@@ -145,7 +145,7 @@ public class EngineHost
             try
             {
                 StartPending();
-                ForEachLive(c => c.OnPhysicsStep());
+                ForEachLive(Hook.PhysicsStep);
                 foreach (var m in _modules)
                 {
                     m.PhysicsStep(this, GameTime.FixedStep);
@@ -166,7 +166,7 @@ public class EngineHost
     private void RunFrameHooks()
     {
         StartPending();
-        ForEachLive(c => c.OnFrame());
+        ForEachLive(Hook.Frame);
     }
 
     private void RunSequences()
@@ -225,19 +225,71 @@ public class EngineHost
         }
     }
 
-    private void ForEachLive(Action<Component> hook, bool includeUnstarted = false)
+    private enum Hook
+    {
+        PhysicsStep,
+        Frame,
+        FocusGained,
+        FocusLost,
+        Paused,
+        Resumed,
+    }
+
+    // One switch instead of a delegate per call keeps the per-step walk free of allocations.
+    private void ForEachLive(Hook hook)
     {
         if (Scene is null)
         {
             return;
         }
 
+        var perStep = hook is Hook.PhysicsStep or Hook.Frame;
         foreach (var c in Scene.ComponentsInOrder())
         {
-            if (c.IsLive && (c.Started || includeUnstarted))
+            if (!c.IsLive || (perStep && !c.Started))
             {
-                Guard(c, () => hook(c));
+                continue;
             }
+
+            if (RethrowHookErrors)
+            {
+                Call(c, hook);
+                continue;
+            }
+
+            try
+            {
+                Call(c, hook);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {hook}: {e}");
+            }
+        }
+    }
+
+    private static void Call(Component c, Hook hook)
+    {
+        switch (hook)
+        {
+            case Hook.PhysicsStep:
+                c.OnPhysicsStep();
+                break;
+            case Hook.Frame:
+                c.OnFrame();
+                break;
+            case Hook.FocusGained:
+                c.OnFocusChanged(true);
+                break;
+            case Hook.FocusLost:
+                c.OnFocusChanged(false);
+                break;
+            case Hook.Paused:
+                c.OnPauseChanged(true);
+                break;
+            case Hook.Resumed:
+                c.OnPauseChanged(false);
+                break;
         }
     }
 
