@@ -70,6 +70,12 @@ public class EngineHost
     /// <summary>The scene being run; null until the first load.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>
+    /// The host that most recently loaded a scene or ran a frame. Only the game's static helpers, which
+    /// stand outside every component, reach the running scene through it; everything else is handed its host.
+    /// </summary>
+    public static EngineHost? Current { get; internal set; }
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 
@@ -93,6 +99,7 @@ public class EngineHost
     /// <summary>Runs one frame in which <paramref name="realSeconds"/> of real time passed.</summary>
     public void Tick(float realSeconds)
     {
+        Current = this;
         Time.FrameCount++;
         Time.Advance(realSeconds);
         Scenes.AdvanceBackground();
@@ -115,7 +122,7 @@ public class EngineHost
         }
 
         HasFocus = hasFocus;
-        ForEachLive(c => c.OnFocusChanged(hasFocus), includeUnstarted: true);
+        ForEachLive(hasFocus ? Hook.FocusGained : Hook.FocusLost);
         App.RaiseFocusChanged(hasFocus);
     }
 
@@ -128,7 +135,7 @@ public class EngineHost
         }
 
         IsPaused = paused;
-        ForEachLive(c => c.OnPauseChanged(paused), includeUnstarted: true);
+        ForEachLive(paused ? Hook.Paused : Hook.Resumed);
         App.RaisePauseChanged(paused);
     }
 
@@ -169,7 +176,7 @@ public class EngineHost
             try
             {
                 StartPending();
-                ForEachLive(c => c.OnPhysicsStep());
+                ForEachLive(Hook.PhysicsStep);
                 foreach (var m in _modules)
                 {
                     m.PhysicsStep(this, GameTime.FixedStep);
@@ -190,7 +197,7 @@ public class EngineHost
     private void RunFrameHooks()
     {
         StartPending();
-        ForEachLive(c => c.OnFrame());
+        ForEachLive(Hook.Frame);
     }
 
     private void RunSequences()
@@ -268,19 +275,71 @@ public class EngineHost
         }
     }
 
-    private void ForEachLive(Action<Component> hook, bool includeUnstarted = false)
+    private enum Hook
+    {
+        PhysicsStep,
+        Frame,
+        FocusGained,
+        FocusLost,
+        Paused,
+        Resumed,
+    }
+
+    // One switch instead of a delegate per call keeps the per-step walk free of allocations.
+    private void ForEachLive(Hook hook)
     {
         if (Scene is null)
         {
             return;
         }
 
+        var perStep = hook is Hook.PhysicsStep or Hook.Frame;
         foreach (var c in Scene.ComponentsInOrder())
         {
-            if (c.IsLive && (c.Started || includeUnstarted))
+            if (!c.IsLive || (perStep && !c.Started))
             {
-                Guard(c, hook, static (component, h) => h(component));
+                continue;
             }
+
+            if (RethrowHookErrors)
+            {
+                Call(c, hook);
+                continue;
+            }
+
+            try
+            {
+                Call(c, hook);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {hook}: {e}");
+            }
+        }
+    }
+
+    private static void Call(Component c, Hook hook)
+    {
+        switch (hook)
+        {
+            case Hook.PhysicsStep:
+                c.OnPhysicsStep();
+                break;
+            case Hook.Frame:
+                c.OnFrame();
+                break;
+            case Hook.FocusGained:
+                c.OnFocusChanged(true);
+                break;
+            case Hook.FocusLost:
+                c.OnFocusChanged(false);
+                break;
+            case Hook.Paused:
+                c.OnPauseChanged(true);
+                break;
+            case Hook.Resumed:
+                c.OnPauseChanged(false);
+                break;
         }
     }
 
