@@ -49,7 +49,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 var wave = new Wave
                 {
-                    FrameCount = (uint)pcm.Length,
+                    SampleCount = (uint)pcm.Length,
                     SampleRate = SoundSynth.SampleRate,
                     SampleSize = 16,
                     Channels = 1,
@@ -79,7 +79,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (!v.HasMusic)
             {
-                v.Music = Raylib.LoadMusicStreamFromMemory(".wav", (byte*)data.Data, data.Length);
+                fixed (byte* ext = ".wav\0"u8)
+                {
+                    v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)data.Data, data.Length);
+                }
+
                 v.HasMusic = true;
             }
 

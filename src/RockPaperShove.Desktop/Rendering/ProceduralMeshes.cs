@@ -110,7 +110,7 @@ public static class ProceduralMeshes
         {
             for (var j = 0; j < n; j++)
             {
-                var c = (i + j) % 2 == 0 ? Grass : Vector4.Lerp(Grass, GrassDark, 0.45f);
+                var c = (i + j) % 2 == 0 ? Grass : Vector4.Lerp(Grass, GrassDark, 0.22f);
                 var size = new Vector3(1f / n, 1f / n, grassDepth);
                 var centre = new Vector3(-0.5f + ((i + 0.5f) / n), -0.5f + ((j + 0.5f) / n), -0.5f + (grassDepth / 2));
                 Put(m, Primitives.Box(size, c), centre);
