@@ -1,4 +1,4 @@
-using RockPaperShove.Engine;
+using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Desktop;
 
@@ -6,11 +6,28 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        using var console = Log.AddSink(line => Console.Error.WriteLine(line));
-        var catalog = new SceneCatalog().Add("Empty", _ => { });
-        var host = HeadlessHost.Start(catalog, "Empty");
-        host.RunFrames(10);
-        Console.WriteLine($"Rock Paper Shove: the window is not there yet; ran {host.Time.FrameCount} frames headless.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"RockPaperShove: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"RockPaperShove: {problem}");
+            return 3;
+        }
+
+        using var window = new GameWindow(options);
+        return window.Run();
     }
 }

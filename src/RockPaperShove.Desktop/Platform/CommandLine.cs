@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace RockPaperShove.Desktop.Platform;
+
+/// <summary>The outcome of reading the command line: options, or one message that says what was wrong.</summary>
+public sealed record CommandLineResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>Reads the executable's options. Pure: no file is touched and nothing is printed.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: RockPaperShove.Desktop [options]
+
+          --help               show this text and exit
+          --windowed           stay in a window even when the game asks for full screen
+          --data-dir DIR       keep the save file and logs in DIR instead of the usual data folder
+          --seed N             seed the game's random numbers with the whole number N
+          --scene NAME         start in the scene NAME instead of the logo
+          --frames N           run N frames, then exit (N at least 1)
+          --screenshot PATH    write a PNG of the last frame drawn to PATH
+          --frame-times PATH   write each frame's work time and frame interval to PATH (CSV)
+
+        Keys: F11 full screen, F3 frame time, Escape the options menu.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                case "--windowed":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"{name} takes no value.");
+                    }
+
+                    o = name == "--windowed" ? o with { Windowed = true } : o with { ShowHelp = true };
+                    break;
+                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--frame-times":
+                    string? value = inlineValue;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                        {
+                            return Fail($"{name} needs a value.");
+                        }
+
+                        value = args[++i];
+                    }
+
+                    if (value.Length == 0 || string.IsNullOrWhiteSpace(value))
+                    {
+                        return Fail($"{name} needs a value that is not empty.");
+                    }
+
+                    var (next, error) = Apply(o, name, value);
+                    if (error is not null)
+                    {
+                        return Fail(error);
+                    }
+
+                    o = next;
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+
+        return new CommandLineResult(o, null);
+    }
+
+    private static (DesktopOptions Options, string? Error) Apply(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                return (o with { DataDir = value }, null);
+            case "--scene":
+                return (o with { Scene = value }, null);
+            case "--screenshot":
+                return value.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                    ? (o with { Screenshot = value }, null)
+                    : (o, $"--screenshot writes a PNG: give a path ending in .png, not '{value}'.");
+            case "--frame-times":
+                return (o with { FrameTimes = value }, null);
+            case "--seed":
+                return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+                    ? (o with { Seed = seed }, null)
+                    : (o, $"--seed needs a whole number, not '{value}'.");
+            default:
+                // --frames
+                return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1
+                    ? (o with { Frames = frames }, null)
+                    : (o, $"--frames needs a whole number of at least 1, not '{value}'.");
+        }
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, message);
+}

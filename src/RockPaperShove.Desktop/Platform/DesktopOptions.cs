@@ -1,0 +1,25 @@
+namespace RockPaperShove.Desktop.Platform;
+
+/// <summary>What the command line asked for. Null means "not given": the program picks its default.</summary>
+public sealed record DesktopOptions
+{
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Stay in a window even when the game asks for full screen.</summary>
+    public bool Windowed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? Scene { get; init; }
+
+    /// <summary>Run this many frames, then close the window.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame drawn here.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Write each frame's work time and frame interval here (CSV).</summary>
+    public string? FrameTimes { get; init; }
+}

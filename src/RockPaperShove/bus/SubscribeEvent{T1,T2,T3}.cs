@@ -1,0 +1,15 @@
+namespace Murel;
+
+/// <summary>A subscription whose callback takes three typed arguments.</summary>
+public sealed class SubscribeEvent<T1, T2, T3>(string[] topics, Action<T1, T2, T3> callback) : SubscribeEventBase(topics)
+{
+    private readonly Action<T1, T2, T3> callback = callback ?? throw new ArgumentNullException(nameof(callback));
+
+    public override void Call(string topic, object?[] args)
+    {
+        callback(BusArgs.Get<T1>(topic, args, 0), BusArgs.Get<T2>(topic, args, 1), BusArgs.Get<T3>(topic, args, 2));
+        PostHook?.Invoke();
+    }
+
+    public override string ToString() => Describe(typeof(T1), typeof(T2), typeof(T3));
+}

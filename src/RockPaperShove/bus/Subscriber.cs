@@ -1,0 +1,252 @@
+namespace Murel;
+
+/// <summary>
+/// One owner's subscriptions, delivered in the order they were added. The owner enters the registry with its
+/// first subscription and leaves it with <see cref="Unsubscribe()"/>. While the owner is delivering, every change
+/// to its subscriptions is booked and applied when its outermost delivery ends.
+/// </summary>
+public sealed class Subscriber : IDisposable
+{
+    private readonly List<ISubscribeEvent> subscribeEvents = [];
+    private readonly BookedActions bookedEvents = new();
+    private bool registered;
+
+    /// <summary>True while the owner is entered in the registry (or its entry is booked).</summary>
+    internal bool Registered => registered;
+
+    internal int Count => subscribeEvents.Count;
+
+    public SubscribeEventChain Subscribe(string topic, Action callback) => Subscribe(SubscribeEvent.Create(topic, callback));
+
+    public SubscribeEventChain Subscribe(string[] topics, Action callback) => Subscribe(SubscribeEvent.Create(topics, callback));
+
+    public SubscribeEventChain Subscribe<T1>(string topic, Action<T1> callback) => Subscribe(SubscribeEvent.Create(topic, callback));
+
+    public SubscribeEventChain Subscribe<T1>(string[] topics, Action<T1> callback) => Subscribe(SubscribeEvent.Create(topics, callback));
+
+    public SubscribeEventChain Subscribe<T1, T2>(string topic, Action<T1, T2> callback) => Subscribe(SubscribeEvent.Create(topic, callback));
+
+    public SubscribeEventChain Subscribe<T1, T2>(string[] topics, Action<T1, T2> callback) => Subscribe(SubscribeEvent.Create(topics, callback));
+
+    public SubscribeEventChain Subscribe<T1, T2, T3>(string topic, Action<T1, T2, T3> callback) => Subscribe(SubscribeEvent.Create(topic, callback));
+
+    public SubscribeEventChain Subscribe<T1, T2, T3>(string[] topics, Action<T1, T2, T3> callback) => Subscribe(SubscribeEvent.Create(topics, callback));
+
+    public SubscribeEventChain SubscribeWithTopic(string topic, Action<string> callback) => Subscribe(SubscribeEventWithTopic.Create(topic, callback));
+
+    public SubscribeEventChain SubscribeWithTopic(string[] topics, Action<string> callback) => Subscribe(SubscribeEventWithTopic.Create(topics, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1>(string topic, Action<string, T1> callback) => Subscribe(SubscribeEventWithTopic.Create(topic, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1>(string[] topics, Action<string, T1> callback) => Subscribe(SubscribeEventWithTopic.Create(topics, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1, T2>(string topic, Action<string, T1, T2> callback) => Subscribe(SubscribeEventWithTopic.Create(topic, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1, T2>(string[] topics, Action<string, T1, T2> callback) => Subscribe(SubscribeEventWithTopic.Create(topics, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1, T2, T3>(string topic, Action<string, T1, T2, T3> callback) => Subscribe(SubscribeEventWithTopic.Create(topic, callback));
+
+    public SubscribeEventChain SubscribeWithTopic<T1, T2, T3>(string[] topics, Action<string, T1, T2, T3> callback) => Subscribe(SubscribeEventWithTopic.Create(topics, callback));
+
+    /// <summary>Adds a subscription. While this owner is delivering, the addition is booked: the new subscription does not receive the message being delivered.</summary>
+    public SubscribeEventChain Subscribe(ISubscribeEvent se)
+    {
+        ArgumentNullException.ThrowIfNull(se);
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Subscribe(se));
+        }
+        else
+        {
+            if (!registered)
+            {
+                registered = true;
+                Deliver.Instance.Subscribe(this);
+            }
+
+            subscribeEvents.Add(se);
+        }
+
+        return new SubscribeEventChain(this, se);
+    }
+
+    /// <summary>Ends every subscription of this owner and leaves the registry; it may subscribe again later.</summary>
+    public void Unsubscribe()
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(Unsubscribe);
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            subscribeEvents.RemoveAt(i);
+        }
+
+        Deliver.Instance.Unsubscribe(this);
+        // Cleared at once even when the registry's removal is booked, so that a new subscription books a new entry.
+        registered = false;
+    }
+
+    /// <summary>Removes the pattern <paramref name="topic"/> (exact text) from every subscription, and the subscriptions left without one.</summary>
+    public void Unsubscribe(string topic)
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Unsubscribe(topic));
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            if (subscribeEvents[i].RemoveTopic(topic))
+            {
+                subscribeEvents.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Removes that very subscription.</summary>
+    public void Unsubscribe(ISubscribeEvent se)
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Unsubscribe(se));
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(subscribeEvents[i], se))
+            {
+                subscribeEvents.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Unsubscribe(SubscribeEventChain sec)
+    {
+        ArgumentNullException.ThrowIfNull(sec);
+        Unsubscribe(sec.Event);
+    }
+
+    /// <summary>Mutes or unmutes every subscription of this owner.</summary>
+    public void Mute(bool mute)
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Mute(mute));
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            subscribeEvents[i].Muting = mute;
+        }
+    }
+
+    public void Unmute() => Mute(false);
+
+    /// <summary>
+    /// Mutes or unmutes the subscriptions that would receive <paramref name="topic"/>: the text is matched
+    /// against each pattern, so "StartLevel" reaches "StartLevel" and "*", while "Start*" reaches only patterns
+    /// that match the text "Start*" itself.
+    /// </summary>
+    public void Mute(string topic, bool mute)
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Mute(topic, mute));
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            var se = subscribeEvents[i];
+            foreach (var pattern in se.Topics)
+            {
+                if (MiniRegex.IsMatch(topic, pattern))
+                {
+                    se.Muting = mute;
+                }
+            }
+        }
+    }
+
+    public void Unmute(string topic) => Mute(topic, false);
+
+    /// <summary>Mutes or unmutes that very subscription.</summary>
+    public void Mute(ISubscribeEvent se, bool mute)
+    {
+        if (bookedEvents.IsOpen)
+        {
+            bookedEvents.Book(() => Mute(se, mute));
+            return;
+        }
+
+        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(subscribeEvents[i], se))
+            {
+                subscribeEvents[i].Muting = mute;
+            }
+        }
+    }
+
+    public void Unmute(ISubscribeEvent se) => Mute(se, false);
+
+    public int Call(string topic) => Call(topic, Publisher.NoArgs);
+
+    public int Call<T1>(string topic, T1 arg1) => Call(topic, [arg1]);
+
+    public int Call<T1, T2>(string topic, T1 arg1, T2 arg2) => Call(topic, [arg1, arg2]);
+
+    public int Call<T1, T2, T3>(string topic, T1 arg1, T2 arg2, T3 arg3) => Call(topic, [arg1, arg2, arg3]);
+
+    /// <summary>
+    /// Delivers a message to this owner alone: each unmuted subscription with a matching pattern is called
+    /// once, in order. Returns how many were called.
+    /// </summary>
+    public int Call(string topic, object?[] args)
+    {
+        args ??= Publisher.NoArgs;
+        var opened = bookedEvents.Open();
+        var count = 0;
+        try
+        {
+            // Changes to this list are booked while the window is open, so the walk sees a fixed list.
+            for (var i = 0; i < subscribeEvents.Count; i++)
+            {
+                var se = subscribeEvents[i];
+                if (se.Muting)
+                {
+                    continue;
+                }
+
+                var patterns = se.Topics;
+                for (var p = 0; p < patterns.Length; p++)
+                {
+                    if (MiniRegex.IsMatch(topic, patterns[p]))
+                    {
+                        count++;
+                        se.Call(topic, args);
+                        break;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            // As for the registry: a failure closes the window and applies what was booked before it, in order.
+            if (opened)
+            {
+                bookedEvents.CloseAndApply();
+            }
+        }
+
+        return count;
+    }
+
+    public void Dispose() => Unsubscribe();
+}

@@ -1,0 +1,74 @@
+using RockPaperShove.Desktop.Platform;
+
+namespace RockPaperShove.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_leave_every_choice_to_the_program()
+    {
+        var r = CommandLine.Parse([]);
+        Assert.True(r.Ok);
+        Assert.Equal(new DesktopOptions(), r.Options);
+    }
+
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var r = CommandLine.Parse(["--windowed", "--data-dir", "/tmp/rps data", "--seed", "-7", "--scene", "MainGame",
+            "--frames", "120", "--screenshot", "out.png", "--frame-times", "times.csv"]);
+        Assert.Equal(
+            new DesktopOptions
+            {
+                Windowed = true, DataDir = "/tmp/rps data", Seed = -7, Scene = "MainGame", Frames = 120,
+                Screenshot = "out.png", FrameTimes = "times.csv",
+            },
+            r.Options);
+    }
+
+    [Theory]
+    [InlineData("--seed=42", null, 42)]
+    [InlineData("--frames=3", 3, null)]
+    public void Values_may_follow_an_equals_sign(string arg, int? frames, int? seed)
+    {
+        var o = CommandLine.Parse([arg]).Options!;
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seed, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg) => Assert.True(CommandLine.Parse([arg]).Options!.ShowHelp);
+
+    [Theory]
+    [InlineData("--frobnicate", "Unknown option '--frobnicate'")]
+    [InlineData("MainGame", "Unexpected argument 'MainGame'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--seed 99999999999", "--seed needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames -5", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames 2.5", "--frames needs a whole number of at least 1")]
+    [InlineData("--frames --windowed", "--frames needs a value")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--scene= ", "--scene needs a value that is not empty")]
+    [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG")]
+    [InlineData("--windowed=yes", "--windowed takes no value")]
+    public void Bad_command_lines_say_what_is_wrong(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void The_usage_names_every_option()
+    {
+        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times" })
+        {
+            Assert.Contains(name, CommandLine.Usage);
+        }
+    }
+}

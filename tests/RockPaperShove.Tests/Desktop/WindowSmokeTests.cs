@@ -1,0 +1,61 @@
+namespace RockPaperShove.Tests.Desktop;
+
+/// <summary>
+/// Opens the real window in a child process. These need a display: CI runs the tests under xvfb-run, so
+/// there they always run; on a machine without one they return early and say so.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("rps-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_window_opens_draws_and_writes_a_screenshot()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        var shot = Path.Combine(_dir, "shot.png");
+        var r = DesktopProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "1"]);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < png.Height; y += 8)
+        {
+            for (var x = 0; x < png.Width; x += 8)
+            {
+                var (cr, cg, cb, _) = png[x, y];
+                colours.Add((cr, cg, cb));
+            }
+        }
+
+        Assert.True(colours.Count > 20, $"the screenshot is nearly blank: {colours.Count} colours");
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails()
+    {
+        var r = DesktopProcess.Run(["--frames", "1"], env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.NotEqual(0, r.ExitCode);
+        Assert.Contains("needs a display", r.StdErr);
+    }
+
+    [Fact]
+    public void A_bad_option_is_refused_before_any_window_opens()
+    {
+        var r = DesktopProcess.Run(["--frames", "soon"], env => env.Remove("DISPLAY"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--frames needs a whole number", r.StdErr);
+    }
+}

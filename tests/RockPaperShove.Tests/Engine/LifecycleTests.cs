@@ -1,0 +1,184 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Tests.Engine;
+
+public class LifecycleTests
+{
+    private static HookRecorder Add(SceneObject o, string label, List<string> journal)
+    {
+        // Label and journal are set before the component is created, as a scene file would.
+        var r = new HookRecorder { Label = label, Journal = journal };
+        o.AddComponent(r);
+        return r;
+    }
+
+    [Fact]
+    public void Hooks_run_in_their_documented_order_and_in_scene_tree_order()
+    {
+        var journal = new List<string>();
+        var host = EngineTestKit.HostWith(s =>
+        {
+            var a = s.CreateObject("a");
+            var child = s.CreateObject("a.child", a);
+            s.CreateObject("b");
+            Add(a, "a1", journal);
+            Add(child, "c", journal);
+            Add(a, "a2", journal);
+            Add(s.Find("b")!, "b", journal);
+        });
+        host.FrameTime = 0.02f; // exactly one physics step a frame
+
+        Assert.Equal(["a1.Create", "a1.Enable", "c.Create", "c.Enable", "a2.Create", "a2.Enable", "b.Create", "b.Enable"], journal);
+        journal.Clear();
+
+        host.RunFrame();
+        Assert.Equal(
+            [
+                "a1.Start", "a2.Start", "c.Start", "b.Start",
+                "a1.Physics", "a2.Physics", "c.Physics", "b.Physics",
+                "a1.Frame", "a2.Frame", "c.Frame", "b.Frame",
+            ],
+            journal);
+
+        journal.Clear();
+        host.SetFocus(false);
+        host.SetPaused(true);
+        Assert.Equal(["a1.Blur", "a2.Blur", "c.Blur", "b.Blur", "a1.Pause", "a2.Pause", "c.Pause", "b.Pause"], journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_its_subtree_and_stops_its_hooks()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            parent = s.CreateObject("p");
+            var child = s.CreateObject("c", parent);
+            Add(child, "c", journal);
+        });
+        host.RunFrame();
+        journal.Clear();
+
+        parent.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(["c.Disable"], journal);
+
+        journal.Clear();
+        parent.SetActive(true);
+        host.RunFrame();
+        Assert.Equal("c.Enable", journal[0]);
+        Assert.Contains("c.Frame", journal);
+        Assert.DoesNotContain("c.Start", journal); // started once, long ago
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_starts_only_once_it_is_live()
+    {
+        var journal = new List<string>();
+        SceneObject o = null!;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            o = s.CreateObject("o");
+            o.SetActive(false);
+            Add(o, "x", journal);
+        });
+        host.RunFrames(3);
+        Assert.Equal(["x.Create"], journal);
+
+        o.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["x.Create", "x.Enable", "x.Start"], journal.Take(3));
+        Assert.Single(journal, "x.Start");
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_once_but_the_tree_lets_go_at_the_end_of_the_frame()
+    {
+        var journal = new List<string>();
+        SceneObject victim = null!;
+        SceneObject? seenAfterDestroy = null;
+        var childrenDuringFrame = -1;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            var root = s.CreateObject("root");
+            var killer = s.CreateObject("killer", root);
+            victim = s.CreateObject("victim", root);
+            s.CreateObject("victim.child", victim);
+            var k = Add(killer, "k", journal);
+            Add(victim, "v", journal);
+            Add(victim.Children[0], "vc", journal);
+            k.OnFrameAction = _ =>
+            {
+                if (victim.IsDestroyed)
+                {
+                    return;
+                }
+
+                victim.Destroy();
+                seenAfterDestroy = s.Find("victim");
+                childrenDuringFrame = root.Children.Count;
+                // Objects created mid-walk wait for the next frame.
+                Add(s.CreateObject("late", root), "late", journal);
+            };
+        });
+        host.FrameTime = 0.01f; // no physics step in the first frame
+        host.RunFrame();
+
+        Assert.True(victim.IsDestroyed);
+        Assert.True(victim.Children[0].IsDestroyed);
+        Assert.Null(seenAfterDestroy);
+        Assert.Equal(2, childrenDuringFrame); // still in the tree while the walk goes on
+        Assert.DoesNotContain("v.Frame", journal);
+        Assert.DoesNotContain("vc.Frame", journal);
+        Assert.DoesNotContain("late.Frame", journal);
+        Assert.Equal(["v.Disable", "vc.Disable", "v.Destroyed", "vc.Destroyed"], journal.Where(j => j.EndsWith("Disable") || j.EndsWith("Destroyed")));
+        Assert.Equal(["killer", "late"], host.Scene!.Roots[0].Children.Select(c => c.Name));
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Contains("late.Start", journal);
+        Assert.Contains("late.Frame", journal);
+    }
+
+    [Fact]
+    public void Loading_a_scene_destroys_the_old_one_and_builds_the_new()
+    {
+        var journal = new List<string>();
+        var catalog = new SceneCatalog()
+            .Add("One", s => Add(s.CreateObject("one"), "one", journal))
+            .Add("Two", s => Add(s.CreateObject("two"), "two", journal));
+        var host = HeadlessHost.Start(catalog, "One");
+        host.RunFrame();
+        journal.Clear();
+
+        host.Scenes.Load("Two");
+        Assert.Equal("One", host.Scene!.Name); // switches at the end of the frame
+        host.RunFrame();
+
+        Assert.Equal("Two", host.Scene!.Name);
+        Assert.Equal(["one.Frame", "one.Disable", "one.Destroyed", "two.Create", "two.Enable"], journal.Where(j => !j.EndsWith("Physics")));
+    }
+
+    [Fact]
+    public void A_background_load_holds_at_ninety_percent_until_allowed()
+    {
+        var catalog = new SceneCatalog().Add("A", _ => { }).Add("B", _ => { });
+        var host = HeadlessHost.Start(catalog, "A");
+        host.Scenes.BackgroundLoadFrames = 3;
+        var op = host.Scenes.LoadInBackground("B");
+        op.AllowActivation = false;
+
+        host.RunFrames(2);
+        Assert.InRange(op.Progress, 0.01f, 0.89f);
+        host.RunFrames(5);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Equal("A", host.Scene!.Name);
+
+        op.AllowActivation = true;
+        host.RunFrame();
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("B", host.Scene!.Name);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Tests.Engine;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private static (SceneObject Parent, SceneObject Child) Pair()
+    {
+        var scene = new Scene("t");
+        var parent = scene.CreateObject("parent");
+        var child = scene.CreateObject("child", parent);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void World_position_goes_through_a_scaled_rotated_and_moved_parent_and_back()
+    {
+        var (parent, child) = Pair();
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        // Scaled to 2, turned a quarter about z (x becomes y), then moved.
+        Near(new Vector3(10, 2, 0), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
+
+        child.Transform.Position = new Vector3(10, 0, 4);
+        Near(new Vector3(0, 0, 2), child.Transform.LocalPosition);
+        Near(new Vector3(10, 0, 4), child.Transform.Position);
+    }
+
+    [Fact]
+    public void World_rotation_composes_with_the_parent_and_can_be_set_back()
+    {
+        var (parent, child) = Pair();
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+
+        Assert.Equal(135f, child.Transform.EulerAngles.Z, 3);
+        child.Transform.EulerAngles = new Vector3(0, 0, 30);
+        Assert.Equal(300f, child.Transform.LocalEulerAngles.Z, 3); // -60 degrees
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 90f, -1f, 0f, 0f)]  // turning left about z
+    [InlineData(0f, 0f, -90f, 1f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f)]   // tipping about x
+    public void The_up_axis_follows_the_euler_angles(float x, float y, float z, float ux, float uy, float uz)
+    {
+        var o = new Scene("t").CreateObject("o");
+        o.Transform.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(ux, uy, uz), o.Transform.Up);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 5f, 270f)]
+    [InlineData(45f, 180f, 0f)]
+    public void Euler_angles_survive_a_round_trip(float x, float y, float z)
+    {
+        var o = new Scene("t").CreateObject("o");
+        o.Transform.LocalEulerAngles = new Vector3(x, y, z);
+        var back = EulerMath.FromEulerDegrees(o.Transform.LocalEulerAngles);
+        var same = MathF.Abs(Quaternion.Dot(back, o.Transform.LocalRotation));
+        Assert.True(same > 0.9999f, $"round trip of ({x}, {y}, {z}) gave {o.Transform.LocalEulerAngles}");
+    }
+
+    [Fact]
+    public void Facing_a_point_uses_the_games_angle_rule_and_points_the_up_axis_there()
+    {
+        var o = new Scene("t").CreateObject("o");
+        o.Transform.Position = new Vector3(1, 1, 0);
+
+        o.Transform.FaceTowards(new Vector3(4, 5, 0)); // dx 3, dy 4
+        var expected = (MathF.Atan2(4, 3) * 57.29578f) - 90f + 360f;
+        Assert.Equal(expected, o.Transform.EulerAngles.Z, 2);
+        Near(Vector3.Normalize(new Vector3(3, 4, 0)), o.Transform.Up);
+    }
+
+    [Fact]
+    public void Translate_in_the_local_frame_follows_the_rotation_but_not_the_scale()
+    {
+        var (parent, child) = Pair();
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
+        child.Transform.EulerAngles = new Vector3(0, 0, 90);
+        var start = child.Transform.Position;
+
+        child.Transform.Translate(new Vector3(0, 1, 0));
+        Near(start + new Vector3(-1, 0, 0), child.Transform.Position);
+
+        child.Transform.Translate(new Vector3(0, 1, 0), Space.World);
+        Near(start + new Vector3(-1, 1, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_position_when_asked()
+    {
+        var (parent, child) = Pair();
+        parent.Transform.LocalPosition = new Vector3(5, 5, 0);
+        var other = parent.Scene.CreateObject("other");
+        other.Transform.LocalPosition = new Vector3(-1, 0, 0);
+        other.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        child.SetParent(other, keepWorldPosition: true);
+
+        Near(new Vector3(5, 5, 0), child.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => other.SetParent(child));
+    }
+}
