@@ -14,7 +14,7 @@ public class EffectBehavior : Component
 
     public SoundSource? audioSource;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         anim = GetComponent<AnimationPlayer>();
         animRenderer = GetComponent<SpriteRenderer>();
@@ -28,7 +28,7 @@ public class EffectBehavior : Component
         setShown(false);
     }
 
-    protected internal override void OnVisibilityChanged(bool visible)
+    protected override void OnVisibilityChanged(bool visible)
     {
         if (visible)
         {

@@ -39,7 +39,7 @@ public class FPSDisplay : Component
     public static string labelText(float pDeltaTime) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", pDeltaTime * 1000f, 1f / pDeltaTime);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         // Real time: the overlay measures the frames drawn, whatever the game's time scale.
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
@@ -49,7 +49,7 @@ public class FPSDisplay : Component
         }
     }
 
-    protected internal override void OnOverlay(Overlay overlay)
+    protected override void OnOverlay(Overlay overlay)
     {
         if (!isShown)
         {

@@ -27,7 +27,7 @@ public class Fading : Component
         return fadeSpeed;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _sceneLoaded = s =>
         {
@@ -41,7 +41,7 @@ public class Fading : Component
         Host.Scenes.SceneLoaded += _sceneLoaded;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_sceneLoaded is not null && Scene.Host is { } host)
         {
@@ -49,7 +49,7 @@ public class Fading : Component
         }
     }
 
-    protected internal override void OnOverlay(Overlay overlay)
+    protected override void OnOverlay(Overlay overlay)
     {
         alpha = Math.Clamp(alpha + (fadeDir * fadeSpeed * Time.FrameDeltaTime), 0f, 1f);
         overlay.Tint = overlay.Tint.WithAlpha(alpha);

@@ -5,7 +5,7 @@ namespace RockPaperShove.Presentation;
 /// <summary>Loads the match scene in the background and lets it in as soon as it is ready.</summary>
 public class LoadingTextBehavior : Component
 {
-    protected internal override void OnStart() => StartSequence(loadMainGame());
+    protected override void OnStart() => StartSequence(loadMainGame());
 
     private IEnumerable<Wait> loadMainGame()
     {

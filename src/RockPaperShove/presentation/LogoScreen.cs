@@ -11,7 +11,7 @@ public class LogoScreen : Component
     public static (int Width, int Height) renderResolution(int pScreenWidth, int pScreenHeight) =>
         ((int)Math.Ceiling(pScreenWidth / 1.6), (int)Math.Ceiling(pScreenHeight / 1.6));
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var (w, h) = renderResolution(Host.Screen.Width, Host.Screen.Height);
         // Full screen stays as the player asked for it: a desktop window is not forced to fill the screen.

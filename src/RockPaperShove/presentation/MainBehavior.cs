@@ -5,11 +5,11 @@ namespace RockPaperShove.Presentation;
 /// <summary>A placeholder component of the scenes; it does nothing.</summary>
 public class MainBehavior : Component
 {
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
     }
 }

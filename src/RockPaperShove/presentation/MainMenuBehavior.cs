@@ -18,7 +18,7 @@ public class MainMenuBehavior : Component
 
     public DailyRewardPanelBehavior? dailyReward;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         GameUtils.loadGame();
         startSocialSdk();

@@ -15,7 +15,7 @@ public class ScrollingBG : Component
 
     public Vector3 defaultPos;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         monitor = Scene.Find("GameMonitor")?.GetComponent<GameMonitor>();
         sprRenderer = GetComponent<SpriteRenderer>();
@@ -23,7 +23,7 @@ public class ScrollingBG : Component
         defaultPos = Transform.LocalPosition;
     }
 
-    protected internal override void OnVisibilityChanged(bool visible)
+    protected override void OnVisibilityChanged(bool visible)
     {
         // The match controller looks through the scene's main camera.
         if (visible || listBG is null || monitor is null || Camera.MainIn(Scene) is not { } cam)

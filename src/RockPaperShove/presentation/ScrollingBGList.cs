@@ -24,7 +24,7 @@ public class ScrollingBGList : Component
 
     public Vector3 tempPos;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         monitor ??= Scene.Find("GameMonitor")?.GetComponent<GameMonitor>();
         listDefaultPos = [];

@@ -14,7 +14,7 @@ public class SoundManager : Component
 
     public SoundSource? audioSource;
 
-    protected internal override void OnCreate() => fillAudio();
+    protected override void OnCreate() => fillAudio();
 
     public SoundSource? playSound(SFX pSound)
     {

@@ -18,13 +18,13 @@ public class Bobbing : Component
 
     private RectTransform? _rect;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         _rect = GetComponent<RectTransform>();
         _rest = _rect?.AnchoredPosition ?? Vector2.Zero;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var t = (Time.RealTime * rate * MathF.Tau) + phase;
         if (_rect is not null)

@@ -23,7 +23,7 @@ public class ButtonFeel : Component
 
     private float _scale = 1f;
 
-    protected internal override void OnCreate() => button = GetComponent<Button>();
+    protected override void OnCreate() => button = GetComponent<Button>();
 
     /// <summary>The scale the button is heading for this frame.</summary>
     public float targetScale()
@@ -37,7 +37,7 @@ public class ButtonFeel : Component
         return button is { IsHovered: true, Interactable: true } ? hoverScale : breath;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var target = targetScale();
         // A press shows at once; everything else eases in over a few frames.

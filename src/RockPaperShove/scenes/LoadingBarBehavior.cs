@@ -12,7 +12,7 @@ public class LoadingBarBehavior : Component
     /// <summary>How much of the bar is filled: the load is as good as done once it is ready to switch.</summary>
     public float shown;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var progress = Host.Scenes.Background is { } op ? op.Progress / SceneLoadOperation.ReadyProgress : shown;
         shown = Math.Clamp(progress, 0f, 1f);

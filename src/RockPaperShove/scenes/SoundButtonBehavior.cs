@@ -13,7 +13,7 @@ public class SoundButtonBehavior : Component
 
     public TextLabel? caption;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (button is not null)
         {
