@@ -45,9 +45,8 @@ internal static class MenuScene
             Ui.Ink, TextAlignment.Center);
 
         var dailyReward = DailyRewardPanel(pScene, click);
-        var menu = pScene.CreateObject("Menu").AddComponent<MainMenuBehavior>();
-        menu.click = click;
-        menu.dailyReward = dailyReward;
+        // Set up before it is added: the menu looks at the daily reward as soon as it is created.
+        var menu = (MainMenuBehavior)pScene.CreateObject("Menu").AddComponent(new MainMenuBehavior { click = click, dailyReward = dailyReward });
         start.Clicked += menu.goToInGame;
         foreach (var button in new[] { start, sound, fullScreen })
         {

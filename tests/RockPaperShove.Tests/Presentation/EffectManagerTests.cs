@@ -59,7 +59,7 @@ public class EffectManagerTests
         // Placed by x and y alone; its depth follows y.
         Assert.Equal(new Vector3(5, 6, 0.6f), third.Transform.Position);
         Assert.True(third.animRenderer!.Visible);
-        Assert.Equal(1f, third.anim.Speed);
+        Assert.Equal(1f, third.anim!.Speed);
         Assert.Equal(0f, third.anim.NormalizedTime());
         Assert.True(third.anim.IsPlaying("boom"));
         Assert.Equal(3, host.SilentAudio!.Played.Count(p => p.Clip == "PUMP"));

@@ -6,7 +6,8 @@ namespace RockPaperShove.Tests.Scenes;
 
 /// <summary>
 /// A headless host set up the way the game sets its own up, on the game's scene catalog, with a data folder of
-/// its own that is deleted afterwards. Every fixture starts from a new player record.
+/// its own that is deleted afterwards. Every fixture starts from a new player record that took its daily reward
+/// just now, so that the menu opens without the reward panel unless a test asks for it.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -19,7 +20,7 @@ internal sealed class GameFixture : IDisposable
         Host.App.DataFolder = DataFolder;
         Social = new LocalSocialSdk();
         GameScenes.ConfigureHost(Host, new GameServices { AnalyticsEnabled = false, SocialSdk = Social });
-        UserLocalData.setInstance(new UserLocalData());
+        UserLocalData.setInstance(new UserLocalData { lastRewardTime = Host.Clock.Ticks });
     }
 
     public HeadlessHost Host { get; }

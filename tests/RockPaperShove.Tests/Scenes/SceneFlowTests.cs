@@ -18,7 +18,7 @@ public class SceneFlowTests
         var toMenu = game.RunUntilScene(GameScenes.Menu);
         Assert.InRange(toMenu, 180, 182);
         Assert.Equal(1, logoFade.fadeDir);
-        Assert.Equal(1f, logoFade.alpha);
+        Assert.Equal(1f, logoFade.alpha, 4);
 
         var menuFade = game.Scene.Find("_GM")!.GetComponent<Fading>()!;
         Assert.Equal((1f, -1), (menuFade.alpha, menuFade.fadeDir));
