@@ -65,9 +65,12 @@ public class PointerInputTests
         Assert.False(over.IsPressed);
         Assert.True(host.Pointer.IsOverInterface);
 
+        Assert.Empty(host.SilentAudio!.Played);
+
         over.Interactable = true;
         host.Click("Over");
         Assert.Equal(["Over"], clicks);
+        Assert.Equal(["CLICK"], host.SilentAudio.Played.Select(p => p.Clip));
     }
 
     [Fact]
