@@ -46,8 +46,10 @@ public sealed class GridLayout : Component
     {
         var columns = Columns;
         var index = 0;
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt)
             {
                 continue;

@@ -61,13 +61,23 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public event Action? Clicked;
 
+    /// <summary>A sound played on each click, "CLICK" by default; null for none.</summary>
+    public string? ClickSound { get; set; } = "CLICK";
+
     /// <summary>Clicks the button as the finger would: nothing happens unless it can be interacted with.</summary>
     public void Click()
     {
-        if (CanInteract)
+        if (!CanInteract)
         {
-            Clicked?.Invoke();
+            return;
         }
+
+        if (ClickSound is { Length: > 0 } sound && Scene.Host is { } host)
+        {
+            host.Audio.PlayOneShot(sound);
+        }
+
+        Clicked?.Invoke();
     }
 
     public void OnPointerClick(PointerEvent e) => Click();
