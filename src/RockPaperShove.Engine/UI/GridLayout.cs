@@ -32,15 +32,17 @@ public sealed class GridLayout : Component
                 return Math.Max(1, fixedColumns);
             }
 
-            var rt = SceneObject.GetOrAddComponent<RectTransform>();
+            if (SceneObject.GetComponent<RectTransform>() is not { } rt)
+            {
+                return 1;
+            }
+
             var scale = rt.EffectiveScale.X;
             var width = (scale != 0 ? rt.CanvasRect.Width / scale : 0) - Padding.Left - Padding.Right;
             var step = CellSize.X + Spacing.X;
             return step > 0 ? Math.Max(1, (int)MathF.Floor((width + Spacing.X + 1e-3f) / step)) : 1;
         }
     }
-
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
 
     public void Arrange()
     {

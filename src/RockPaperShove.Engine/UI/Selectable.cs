@@ -27,13 +27,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The finger is over it.</summary>
     public bool IsHovered { get; private set; }
 
-    /// <summary>The widget's rectangle, added with it.</summary>
+    /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
 
     /// <summary>Interactable and live: it reacts to the finger now.</summary>
     public bool CanInteract => Interactable && IsLive;
-
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
 
     protected internal override void OnDisable()
     {

@@ -98,6 +98,27 @@ public class RectTransformTests
         AssertRect(new Rect(115, 142, 100, 50), shown[5].ScreenRect);
     }
 
+    [Fact]
+    public void AWidgetKeepsTheOneRectangleItWasGivenWhateverTheOrderOfItsParts()
+    {
+        Image? image = null;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            var o = s.CreateObject("Badge", AddCanvas(s).SceneObject);
+            image = o.AddComponent<Image>();
+            var button = o.AddComponent<Button>();
+            var rt = o.AddComponent<RectTransform>();
+            rt.SetAnchor(Vector2.Zero);
+            rt.Pivot = Vector2.Zero;
+            rt.SizeDelta = new Vector2(80, 40);
+        });
+        host.RunFrame();
+
+        Assert.Single(image!.SceneObject.GetComponents<RectTransform>());
+        AssertRect(new Rect(0, 1880, 80, 40), image.RectTransform.ScreenRect);
+        Assert.Equal(image.SceneObject, host.Pointer.HitTest(new Vector2(40, 1900)));
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         const float tolerance = 1e-3f;
