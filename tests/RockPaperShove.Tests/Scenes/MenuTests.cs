@@ -79,10 +79,13 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_sound_button_turns_the_volume_off_and_on_again()
+    public void The_sound_button_turns_the_volume_off_and_back_to_where_it_was()
     {
-        using var game = GameFixture.Start(GameScenes.Menu);
+        using var game = GameFixture.Prepare();
+        UserLocalData.getInstance().volume = 0.6f;
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
         game.Host.RunFrame();
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
         var caption = game.Scene.Find(MenuScene.SoundButtonName)!.GetComponentsInChildren<TextLabel>().First();
         Assert.Equal("SOUND ON", caption.Text);
 
@@ -92,7 +95,8 @@ public class MenuTests
         Assert.Equal("SOUND OFF", caption.Text);
 
         game.Host.Click(MenuScene.SoundButtonName);
-        Assert.Equal(1f, game.Host.Audio.Volume);
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
+        Assert.Equal(0.6f, UserLocalData.getInstance().volume);
         Assert.Equal("SOUND ON", caption.Text);
     }
 
