@@ -155,7 +155,7 @@ internal static class Ui
         var ribbonX = (pRect.Width - ribbonWidth) / 2;
         Image(root, "RibbonLip", new Rect(ribbonX, -54, ribbonWidth, 140), Shade(pRibbon, 0.75f), ImageShape.RoundedRectangle, 36);
         Image(root, "Ribbon", new Rect(ribbonX, -60, ribbonWidth, 128), pRibbon, ImageShape.RoundedRectangle, 36);
-        Label(root, "Title", new Rect(ribbonX, -60, ribbonWidth, 128), pTitle, 72, Color.White, TextAlignment.Center, Outline);
+        Label(root, "Title", new Rect(ribbonX, -60, ribbonWidth, 128), pTitle, 64, Color.White, TextAlignment.Center, Outline);
         return root.GetComponent<RectTransform>()!;
     }
 
