@@ -19,7 +19,7 @@ internal static class LoadingScene
         var fill = Ui.Image(bar, "Fill", new Rect(12, 12, 776, 72), Ui.Green, ImageShape.Pill);
         fill.FillAmount = 0;
         Ui.Image(bar, "Shine", new Rect(40, 22, 720, 16), Color.White.WithAlpha(0.25f), ImageShape.Pill);
-        var percent = Ui.Label(canvas, "LoadingPercent", new Rect(0, 810, 1080, 80), "0 %", 56, Color.White, TextAlignment.Center, Ui.Outline);
+        var percent = Ui.Label(canvas, "LoadingPercent", new Rect(0, 810, 1080, 80), "0%", 56, Color.White, TextAlignment.Center, Ui.Outline);
         var barBehavior = bar.AddComponent<LoadingBarBehavior>();
         barBehavior.fill = fill;
         barBehavior.percent = percent;

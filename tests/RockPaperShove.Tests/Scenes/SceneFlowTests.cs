@@ -58,6 +58,20 @@ public class SceneFlowTests
         Assert.Equal(GameScenes.MainGame, game.SceneName);
     }
 
+    [Fact]
+    public void The_loading_bar_fills_with_the_background_load()
+    {
+        using var game = GameFixture.Start(GameScenes.Loading);
+        var fill = game.Scene.Find("Fill")!.GetComponent<Image>()!;
+        var percent = game.Scene.Find("LoadingPercent")!.GetComponent<TextLabel>()!;
+
+        game.Host.RunFrames(3);
+
+        // Two of the six preparing frames are done: a third of the way to ready.
+        Assert.Equal(1f / 3f, fill.FillAmount, 3);
+        Assert.Equal("33%", percent.Text);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 675, 1200)]
     [InlineData(1081, 1921, 676, 1201)]
