@@ -22,16 +22,17 @@ internal static class MainGameScene
 
     public const float WaterSurface = 5f;
 
-    public const float TileSize = 2f;
+    public const float TileSize = 1.3f;
 
-    public const float TileGap = 0.12f;
+    public const float TileGap = 0.1f;
 
     public const float TileDepth = 1.1f;
 
     /// <summary>The sounds of the match, in the order of the sound sources on the sound player.</summary>
     public static readonly SFX[] Sounds = [SFX.BGM, SFX.GAMEOVER, SFX.PUMP, SFX.RESPAWN, SFX.WHEEL, SFX.PIGGY];
 
-    // Which tiles of the grid carry land, bottom row first: an island with ragged edges.
+    // Which tiles of the grid carry land, nearest row first: an island with its corners cut, narrow enough
+    // that the water shows on both sides of the nearest rows.
     private static readonly string[] LandMap =
     [
         ".XXX.",
@@ -39,8 +40,9 @@ internal static class MainGameScene
         "XXXXX",
         "XXXXX",
         "XXXXX",
-        ".XXXX",
-        "..XX.",
+        "XXXXX",
+        "XXXXX",
+        ".XXX.",
     ];
 
     public static void Build(Scene pScene)
@@ -103,8 +105,8 @@ internal static class MainGameScene
         var columns = LandMap[0].Length;
         var pitch = TileSize + TileGap;
         var x0 = -(columns - 1) * pitch / 2;
-        // The hand starts on the second row from the bottom.
-        var y0 = -1.5f * pitch;
+        // The hand starts at the origin, on the middle tile of the third row.
+        var y0 = -2 * pitch;
         for (var row = 0; row < LandMap.Length; row++)
         {
             for (var col = 0; col < columns; col++)
