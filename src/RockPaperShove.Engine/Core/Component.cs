@@ -11,7 +11,9 @@ namespace RockPaperShove.Engine;
 /// contact hooks after each physics world step; then <see cref="OnFrame"/>; then its timed sequences.</item>
 /// <item><see cref="OnEnable"/> / <see cref="OnDisable"/> whenever the component or its object becomes
 /// live or stops being live; <see cref="OnFocusChanged"/> and <see cref="OnPauseChanged"/> when the
-/// application gains or loses focus or is paused.</item>
+/// application gains or loses focus or is paused; <see cref="OnVisibilityChanged"/> when one of its
+/// renderers comes into or leaves every camera's view.</item>
+/// <item><see cref="OnOverlay"/> at the very end of every frame, to draw on the overlay.</item>
 /// <item><see cref="OnDisable"/> (if live) then <see cref="OnDestroyed"/> at once when its object is destroyed.</item>
 /// </list>
 /// Within a stage, components are called in scene-tree order: depth first, parents before children,
@@ -133,6 +135,22 @@ public abstract class Component
     }
 
     protected internal virtual void OnPauseChanged(bool paused)
+    {
+    }
+
+    /// <summary>
+    /// At the end of every frame, once the overlay has been emptied: draw on it. Tint and depth are reset
+    /// before each component's turn.
+    /// </summary>
+    protected internal virtual void OnOverlay(Overlay overlay)
+    {
+    }
+
+    /// <summary>
+    /// One of this object's renderers came into view of a live camera (true) or left the view of every live
+    /// camera (false); told after the animation players and particles of the frame.
+    /// </summary>
+    protected internal virtual void OnVisibilityChanged(bool visible)
     {
     }
 }

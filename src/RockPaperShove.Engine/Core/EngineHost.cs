@@ -9,8 +9,9 @@ namespace RockPaperShove.Engine;
 /// the physics world (modules); what is left over carries into the next frame;</item>
 /// <item>frame hooks;</item>
 /// <item>timed sequences;</item>
-/// <item>animation players, particles, visibility (modules);</item>
-/// <item>destroyed objects leave the tree; a due scene change happens.</item>
+/// <item>animation players (their events fire), particles, visibility, the sound device (modules);</item>
+/// <item>destroyed objects leave the tree; a due scene change happens;</item>
+/// <item>the overlay is rebuilt: grids are laid out, then every started live component's overlay hook runs.</item>
 /// </list>
 /// The window draws after the tick. Hooks run in scene-tree order, so a run is reproducible.
 /// </summary>
@@ -23,7 +24,12 @@ public class EngineHost
     {
         Clock = clock;
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(unchecked((seed * 31) + 7));
         Scenes = new SceneLoader(this, catalog);
+        Overlay = new Overlay(Screen);
+        App = new App(this);
+        Pointer = AddModule(new PointerInput());
+        AddModule(new PresentationStage());
         Scenes.SceneLoaded += s =>
         {
             foreach (var m in _modules)
@@ -46,8 +52,29 @@ public class EngineHost
     /// <summary>The window's size in pixels; 1080 x 1920 until the window says otherwise.</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>The finger, the keys and the interface's pointer events.</summary>
+    public PointerInput Pointer { get; }
+
+    /// <summary>Global volume and pause over the sound device (silent until the window sets its own).</summary>
+    public Audio Audio { get; } = new();
+
+    /// <summary>What is drawn over everything else, rebuilt at the end of every frame.</summary>
+    public Overlay Overlay { get; }
+
+    /// <summary>Frame rate, resolution, focus and pause, the data folder, links.</summary>
+    public App App { get; }
+
+    /// <summary>The seeded random source for effects (particles), kept apart from the game's.</summary>
+    internal GameRandom EffectsRandom { get; }
+
     /// <summary>The scene being run; null until the first load.</summary>
     public Scene? Scene { get; internal set; }
+
+    /// <summary>
+    /// The host that most recently loaded a scene or ran a frame. Only the game's static helpers, which
+    /// stand outside every component, reach the running scene through it; everything else is handed its host.
+    /// </summary>
+    public static EngineHost? Current { get; internal set; }
 
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
@@ -72,6 +99,7 @@ public class EngineHost
     /// <summary>Runs one frame in which <paramref name="realSeconds"/> of real time passed.</summary>
     public void Tick(float realSeconds)
     {
+        Current = this;
         Time.FrameCount++;
         Time.Advance(realSeconds);
         Scenes.AdvanceBackground();
@@ -82,6 +110,7 @@ public class EngineHost
         RunSequences();
         RunAnimation();
         EndOfFrame();
+        RunOverlay();
     }
 
     /// <summary>The application gained or lost focus.</summary>
@@ -94,6 +123,7 @@ public class EngineHost
 
         HasFocus = hasFocus;
         ForEachLive(hasFocus ? Hook.FocusGained : Hook.FocusLost);
+        App.RaiseFocusChanged(hasFocus);
     }
 
     /// <summary>The application was paused (sent to the background) or resumed.</summary>
@@ -106,6 +136,7 @@ public class EngineHost
 
         IsPaused = paused;
         ForEachLive(paused ? Hook.Paused : Hook.Resumed);
+        App.RaisePauseChanged(paused);
     }
 
     private void StartPending()
@@ -214,6 +245,25 @@ public class EngineHost
         }
     }
 
+    private void RunOverlay()
+    {
+        Overlay.Begin();
+        if (Scene is not null)
+        {
+            PointerInput.ArrangeGrids(this);
+            foreach (var c in Scene.ComponentsInOrder())
+            {
+                if (c.IsLive && c.Started)
+                {
+                    Overlay.ResetState();
+                    Guard(c, Overlay, static (component, overlay) => component.OnOverlay(overlay));
+                }
+            }
+        }
+
+        Overlay.End();
+    }
+
     private void EndOfFrame()
     {
         Scene?.FlushRemovals();
@@ -293,7 +343,27 @@ public class EngineHost
         }
     }
 
-    private void Guard(Component c, Action hook)
+    /// <summary>Runs a hook of <paramref name="c"/>: a failure is logged (or rethrown in tests) and the frame goes on.</summary>
+    internal void Guard<TState>(Component c, TState state, Action<Component, TState> hook)
+    {
+        if (RethrowHookErrors)
+        {
+            hook(c, state);
+            return;
+        }
+
+        try
+        {
+            hook(c, state);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+        }
+    }
+
+    /// <summary>Runs a hook of <paramref name="c"/>: a failure is logged (or rethrown in tests) and the frame goes on.</summary>
+    internal void Guard(Component c, Action hook)
     {
         if (RethrowHookErrors)
         {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RockPaperShove.Engine;
 
 /// <summary>
@@ -47,6 +49,81 @@ public class HeadlessHost : EngineHost
 
     /// <summary>Runs as many whole frames as <paramref name="seconds"/> of real time hold, at least one.</summary>
     public void RunSeconds(float seconds) => RunFrames(Math.Max(1, (int)Math.Ceiling((seconds / FrameTime) - 1e-6)));
+
+    /// <summary>The silent sound device the host starts with (null once a test sets another).</summary>
+    public SilentAudioBackend? SilentAudio => Audio.Backend as SilentAudioBackend;
+
+    /// <summary>Puts the finger down at a screen point (pixels from the top-left) and runs one frame.</summary>
+    public void TouchDown(Vector2 screenPoint)
+    {
+        Pointer.SetFinger(screenPoint, true);
+        RunFrame();
+    }
+
+    /// <summary>Moves the finger (down) to a screen point and runs one frame.</summary>
+    public void Drag(Vector2 screenPoint)
+    {
+        Pointer.SetFinger(screenPoint, true);
+        RunFrame();
+    }
+
+    /// <summary>Lifts the finger where it is and runs one frame.</summary>
+    public void TouchUp()
+    {
+        Pointer.SetFinger(Pointer.Position, false);
+        RunFrame();
+    }
+
+    /// <summary>
+    /// Taps the centre of the named widget: the finger is down for one frame and up in the next. Throws when
+    /// there is no such object or it has no rectangle.
+    /// </summary>
+    public void Click(string objectName)
+    {
+        var o = Scene?.Find(objectName) ?? throw new InvalidOperationException($"There is no object '{objectName}' to click.");
+        if (o.GetComponent<RectTransform>() is null)
+        {
+            throw new InvalidOperationException($"'{objectName}' is not an interface widget.");
+        }
+
+        var point = ScreenPointOf(o);
+        TouchDown(point);
+        TouchUp();
+    }
+
+    /// <summary>Types text (into the focused input field) and runs one frame.</summary>
+    public void TypeText(string text)
+    {
+        Pointer.TypeText(text);
+        RunFrame();
+    }
+
+    /// <summary>Presses a key (with the clipboard's text for a paste) and runs one frame.</summary>
+    public void PressKey(UiKey key, string? text = null)
+    {
+        Pointer.PressKey(key, text);
+        RunFrame();
+    }
+
+    /// <summary>
+    /// The screen point of an object: the centre of a widget's rectangle, or a world object's position through
+    /// the main camera.
+    /// </summary>
+    public Vector2 ScreenPointOf(SceneObject o)
+    {
+        if (o.GetComponent<RectTransform>() is { } rt)
+        {
+            return rt.ScreenRect.Center;
+        }
+
+        if (Scene is { } scene && Camera.MainIn(scene) is { } camera)
+        {
+            var p = camera.WorldToScreen(o.Transform.Position);
+            return new Vector2(p.X, p.Y);
+        }
+
+        throw new InvalidOperationException($"'{o.Name}' is not a widget and there is no camera to place it on the screen.");
+    }
 
     /// <summary>Runs frames until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)

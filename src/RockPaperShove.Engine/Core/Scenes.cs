@@ -95,6 +95,7 @@ public sealed class SceneLoader
     public Scene LoadNow(string name)
     {
         var build = Catalog.Builder(name);
+        EngineHost.Current = _host;
         _host.Scene?.Unload();
         var scene = new Scene(name, _host);
         _host.Scene = scene;

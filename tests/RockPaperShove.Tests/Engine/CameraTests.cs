@@ -245,6 +245,7 @@ public class CameraTests
         var ray = new Ray(Vector3.One, new Vector3(0, 3, 4));
         Near(new Vector3(0, 0.6f, 0.8f), ray.Direction);
         Near(new Vector3(1, 4, 5), ray.GetPoint(5));
+        Near(Vector3.UnitX, (ray with { Direction = new Vector3(2, 0, 0) }).Direction);
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// The headless sound device: plays nothing, but keeps a record of what it was asked to do, and ends a
+/// non-looping voice once its clip's length (told with <see cref="SetClipLength"/>; 1 s if not told) of
+/// unpaused real time has passed, so tests can check what the game played.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    /// <summary>The length of a clip nobody told the device about.</summary>
+    public const float DefaultClipLength = 1f;
+
+    private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _ended = [];
+    private readonly List<PlayedSound> _played = [];
+    private readonly List<string> _stopped = [];
+
+    /// <summary>One request to play, in the order they came.</summary>
+    public readonly record struct PlayedSound(int VoiceId, string Clip, bool Loop, float Volume);
+
+    /// <summary>Every play request so far.</summary>
+    public IReadOnlyList<PlayedSound> Played => _played;
+
+    /// <summary>The clips of voices stopped by request, in order.</summary>
+    public IReadOnlyList<string> Stopped => _stopped;
+
+    public float MasterVolume { get; private set; } = 1f;
+
+    public bool Paused { get; private set; }
+
+    public void SetClipLength(string clip, float seconds) => _lengths[clip] = seconds;
+
+    /// <summary>The clips sounding now.</summary>
+    public IEnumerable<string> PlayingClips => _voices.Values.Select(v => v.Clip);
+
+    /// <summary>How many voices play this clip now.</summary>
+    public int CountPlaying(string clip) => _voices.Values.Count(v => v.Clip == clip);
+
+    /// <summary>The volume a voice sounds at now (its own times the master), or 0 when silent.</summary>
+    public float AudibleVolume(int voiceId) => !Paused && _voices.TryGetValue(voiceId, out var v) ? v.Volume * MasterVolume : 0f;
+
+    /// <summary>Forgets the record of requests (not the voices sounding now).</summary>
+    public void ClearRecord()
+    {
+        _played.Clear();
+        _stopped.Clear();
+    }
+
+    public void Play(int voiceId, string clip, bool loop, float volume)
+    {
+        _voices[voiceId] = new Voice(clip, loop, volume);
+        _played.Add(new PlayedSound(voiceId, clip, loop, volume));
+    }
+
+    public void Stop(int voiceId)
+    {
+        if (_voices.Remove(voiceId, out var v))
+        {
+            _stopped.Add(v.Clip);
+        }
+    }
+
+    public bool IsPlaying(int voiceId) => _voices.ContainsKey(voiceId);
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void SetPaused(bool paused) => Paused = paused;
+
+    public void SetVolume(int voiceId, float volume)
+    {
+        if (_voices.TryGetValue(voiceId, out var v))
+        {
+            v.Volume = volume;
+        }
+    }
+
+    public void Update(float realSeconds)
+    {
+        if (Paused || _voices.Count == 0)
+        {
+            return;
+        }
+
+        _ended.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            v.Elapsed += realSeconds;
+            var length = _lengths.TryGetValue(v.Clip, out var l) ? l : DefaultClipLength;
+            if (!v.Loop && v.Elapsed >= length)
+            {
+                _ended.Add(id);
+            }
+        }
+
+        foreach (var id in _ended)
+        {
+            _voices.Remove(id);
+        }
+    }
+
+    private sealed class Voice(string clip, bool loop, float volume)
+    {
+        public string Clip { get; } = clip;
+
+        public bool Loop { get; } = loop;
+
+        public float Volume { get; set; } = volume;
+
+        public float Elapsed { get; set; }
+    }
+}

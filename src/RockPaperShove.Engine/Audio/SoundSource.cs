@@ -1,0 +1,79 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// A sound on a scene object: <see cref="Play"/> starts <see cref="Clip"/> from the beginning (cutting off
+/// what it played before), <see cref="Stop"/> ends it. It stops when disabled or destroyed.
+/// With <see cref="PlayOnStart"/> it plays when the component starts.
+/// </summary>
+public sealed class SoundSource : Component
+{
+    [NotCloned]
+    private int _voice;
+
+    /// <summary>The id of a sound the device has: "BGM", "PUMP", "CLICK"...</summary>
+    public string? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>This sound's volume, 0..1, times the global volume.</summary>
+    public float Volume
+    {
+        get;
+        set
+        {
+            field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (_voice != 0 && Scene.Host is { } host)
+            {
+                host.Audio.Backend.SetVolume(_voice, field);
+            }
+        }
+    } = 1f;
+
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>The device is sounding this source's clip now.</summary>
+    public bool IsPlaying => _voice != 0 && Scene.Host is { } host && host.Audio.Backend.IsPlaying(_voice);
+
+    public void Play()
+    {
+        if (Scene.Host is not { } host)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(Clip))
+        {
+            Log.Warning($"The sound on '{SceneObject.Name}' has no clip to play.");
+            return;
+        }
+
+        var audio = host.Audio;
+        if (_voice != 0)
+        {
+            audio.Backend.Stop(_voice);
+        }
+
+        _voice = audio.NewVoice();
+        audio.Backend.Play(_voice, Clip, Loop, Volume);
+    }
+
+    public void Stop()
+    {
+        if (_voice != 0 && Scene.Host is { } host)
+        {
+            host.Audio.Backend.Stop(_voice);
+        }
+
+        _voice = 0;
+    }
+
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// Something the window draws for a scene object. Renderers are data: the window reads them, and the engine's
+/// visibility stage works out whether any camera sees them.
+/// </summary>
+public abstract class Renderer : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Among renderers at the same depth, a higher order draws later (on top).</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Where the middle of the drawn shape is, in the object's own space (0: on the object's origin).</summary>
+    public Vector3 BoundsOffset { get; set; }
+
+    /// <summary>The world box around the drawn shape: <see cref="LocalSize"/> about <see cref="BoundsOffset"/>, carried by the transform.</summary>
+    public BoundingBox WorldBounds => BoundingBox.FromCenterSize(BoundsOffset, LocalSize).Transform(Transform.LocalToWorld);
+
+    /// <summary>Whether it is shown; a hidden renderer is not drawn and counts as seen by no camera.</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Whether a live camera saw it in the last visibility stage.</summary>
+    public bool IsVisibleToAnyCamera { get; internal set; }
+
+    /// <summary>The box, in the object's own space, that the drawn shape fills (before its scale).</summary>
+    public abstract Vector3 LocalSize { get; }
+
+    /// <summary>Whether the window should draw it: shown, live, and on a live object.</summary>
+    public bool ShouldDraw => Visible && IsLive;
+
+    protected internal override void OnDisable()
+    {
+        IsVisibleToAnyCamera = false;
+    }
+}
+
+/// <summary>The shapes the window can build a mesh for.</summary>
+public enum MeshShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+
+    /// <summary>A procedural mesh the window knows by <see cref="MeshRenderer.MeshId"/>.</summary>
+    Custom,
+}
+
+/// <summary>A 3D shape: a primitive of <see cref="Size"/>, or a named procedural mesh, centred on the object.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+
+    /// <summary>A procedural mesh the window knows by name, e.g. "hand.rock"; used when the shape is Custom.</summary>
+    public string? MeshId { get; set; }
+
+    /// <summary>A skin id the window maps to a generated texture.</summary>
+    public string? Texture { get; set; }
+
+    /// <summary>The extent of the shape along the object's x, y and z before its scale.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public override Vector3 LocalSize => Size;
+}
+
+/// <summary>A flat picture in the object's x-y plane, centred on the object.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public string? Sprite { get; set; }
+
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public override Vector3 LocalSize => new(Size, 0);
+}
+
+/// <summary>Text placed in the world (hit points, floating numbers), facing the camera, centred on the object.</summary>
+public sealed class WorldText : Renderer
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>The height of a line in world units.</summary>
+    public float FontSize { get; set; } = 0.5f;
+
+    public Color Outline { get; set; } = Color.Black;
+
+    /// <summary>About 0.6 of the font size per character wide, one line high.</summary>
+    public override Vector3 LocalSize => new(Math.Max(1, Text.Length) * FontSize * 0.6f, FontSize, 0);
+}

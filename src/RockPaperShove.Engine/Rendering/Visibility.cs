@@ -1,0 +1,66 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// Works out which renderers some live camera sees, and tells the objects whose renderers came into view
+/// or left every camera's view (<see cref="Component.OnVisibilityChanged"/> on each of the object's live
+/// components). A hidden or disabled renderer counts as unseen. Every renderer starts unseen, so the first
+/// frame it is in view tells its object "true".
+/// </summary>
+internal sealed class Visibility
+{
+    private readonly List<Camera> _cameras = [];
+
+    public void Update(EngineHost host, Scene scene)
+    {
+        _cameras.Clear();
+        foreach (var c in scene.ComponentsInOrder())
+        {
+            if (c is Camera camera && camera.IsLive)
+            {
+                _cameras.Add(camera);
+            }
+        }
+
+        foreach (var c in scene.ComponentsInOrder())
+        {
+            if (c is not Renderer r || r.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var seen = r.Visible && r.IsLive && SeenByAnyCamera(r);
+            if (seen == r.IsVisibleToAnyCamera)
+            {
+                continue;
+            }
+
+            r.IsVisibleToAnyCamera = seen;
+            foreach (var other in r.SceneObject.Components)
+            {
+                if (other.IsLive)
+                {
+                    host.Guard(other, seen, static (o, v) => o.OnVisibilityChanged(v));
+                }
+            }
+        }
+    }
+
+    private bool SeenByAnyCamera(Renderer renderer)
+    {
+        if (_cameras.Count == 0)
+        {
+            return false;
+        }
+
+        var bounds = renderer.WorldBounds;
+        foreach (var camera in _cameras)
+        {
+            if (camera.IsVisible(bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,45 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>The social network's kit: initialised once, told when the app is activated.</summary>
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Initialises the kit; <paramref name="onInitialized"/> is called once it is ready.</summary>
+    void Init(Action onInitialized);
+
+    /// <summary>Reports that the app came to the front.</summary>
+    void ActivateApp();
+}
+
+/// <summary>The desktop's social kit: nothing leaves the machine; what happens is logged.</summary>
+public sealed class LocalSocialSdk : ISocialSdk
+{
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>How often the app was reported activated.</summary>
+    public int Activations { get; private set; }
+
+    public void Init(Action onInitialized)
+    {
+        if (!IsInitialized)
+        {
+            IsInitialized = true;
+            Log.Info("Social kit initialised (local).");
+        }
+
+        onInitialized?.Invoke();
+    }
+
+    public void ActivateApp()
+    {
+        if (!IsInitialized)
+        {
+            Log.Warning("The app was reported activated before the social kit was initialised; ignored.");
+            return;
+        }
+
+        Activations++;
+        Log.Info("Social kit: app activated.");
+    }
+}

@@ -1,0 +1,48 @@
+namespace RockPaperShove.Engine;
+
+/// <summary>Something drawn in the interface inside its object's <see cref="RectTransform"/>.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit it (and so is stopped by it). Images: yes; text: no.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
+    public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
+
+    /// <summary>The colour to draw with: <see cref="Color"/> with the alphas of the tree above multiplied in.</summary>
+    public Color EffectiveColor => Color.WithAlpha(Color.A * RectTransform.EffectiveAlpha);
+
+}
+
+/// <summary>The outline of an <see cref="Image"/> drawn without a sprite (or masking one).</summary>
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+
+    /// <summary>A rounded rectangle whose corner radius is half its shorter side.</summary>
+    Pill,
+
+    /// <summary>An ellipse filling the rectangle.</summary>
+    Circle,
+}
+
+/// <summary>A filled shape or a picture (a sprite id the window knows).</summary>
+public sealed class Image : Graphic
+{
+    public string? Sprite { get; set; }
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius in canvas units, for rounded rectangles.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>How much of the image is drawn, 0..1, filling from the left (bars, timers).</summary>
+    public float FillAmount
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    } = 1f;
+}

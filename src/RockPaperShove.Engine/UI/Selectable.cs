@@ -1,0 +1,413 @@
+using System.Numerics;
+
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// A widget the finger works: it is pressed and hovered, and does nothing while not
+/// <see cref="Interactable"/> (it still stops the pointer from reaching what lies under it).
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool Interactable
+    {
+        get;
+        set
+        {
+            field = value;
+            if (!value)
+            {
+                IsPressed = false;
+            }
+        }
+    } = true;
+
+    /// <summary>The finger went down on it and has not been lifted.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>The finger is over it.</summary>
+    public bool IsHovered { get; private set; }
+
+    /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
+    public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
+
+    /// <summary>Interactable and live: it reacts to the finger now.</summary>
+    public bool CanInteract => Interactable && IsLive;
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        if (CanInteract)
+        {
+            IsPressed = true;
+        }
+    }
+
+    public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
+
+    public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
+
+    public virtual void OnPointerExit(PointerEvent e) => IsHovered = false;
+}
+
+/// <summary>A push button: <see cref="Clicked"/> when the finger goes down and comes up on it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public event Action? Clicked;
+
+    /// <summary>A sound played on each click, "CLICK" by default; null for none.</summary>
+    public string? ClickSound { get; set; } = "CLICK";
+
+    /// <summary>Clicks the button as the finger would: nothing happens unless it can be interacted with.</summary>
+    public void Click()
+    {
+        if (!CanInteract)
+        {
+            return;
+        }
+
+        if (ClickSound is { Length: > 0 } sound && Scene.Host is { } host)
+        {
+            host.Audio.PlayOneShot(sound);
+        }
+
+        Clicked?.Invoke();
+    }
+
+    public void OnPointerClick(PointerEvent e) => Click();
+}
+
+/// <summary>An on/off switch flipped by a click.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    public bool IsOn
+    {
+        get;
+        set
+        {
+            if (field == value)
+            {
+                return;
+            }
+
+            field = value;
+            ValueChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Told the new value whenever it changes (not when set to what it already is).</summary>
+    public event Action<bool>? ValueChanged;
+
+    /// <summary>Sets the value without telling anyone, as when a screen shows the saved setting.</summary>
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        var handlers = ValueChanged;
+        ValueChanged = null;
+        try
+        {
+            IsOn = value;
+        }
+        finally
+        {
+            ValueChanged = handlers;
+        }
+    }
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (CanInteract)
+        {
+            IsOn = !IsOn;
+        }
+    }
+}
+
+/// <summary>
+/// A horizontal slider from <see cref="MinValue"/> at the left of its rectangle to <see cref="MaxValue"/> at
+/// the right. Pressing and dragging set the value at the finger.
+/// </summary>
+public sealed class Slider : Selectable, IDragHandler
+{
+    public float MinValue
+    {
+        get;
+        set
+        {
+            field = value;
+            Value = Value;
+        }
+    }
+
+    public float MaxValue
+    {
+        get;
+        set
+        {
+            field = value;
+            Value = Value;
+        }
+    } = 1f;
+
+    /// <summary>Rounded to whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
+    /// <summary>The value, always kept between the minimum and the maximum.</summary>
+    public float Value
+    {
+        get;
+        set
+        {
+            var v = Constrain(value);
+            if (v == field)
+            {
+                return;
+            }
+
+            field = v;
+            ValueChanged?.Invoke(v);
+        }
+    }
+
+    /// <summary>Where the value lies between the ends, 0..1.</summary>
+    public float NormalizedValue
+    {
+        get => MaxValue > MinValue ? (Value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + ((MaxValue - MinValue) * Math.Clamp(value, 0f, 1f));
+    }
+
+    public event Action<float>? ValueChanged;
+
+    public void SetValueWithoutNotify(float value)
+    {
+        var handlers = ValueChanged;
+        ValueChanged = null;
+        try
+        {
+            Value = value;
+        }
+        finally
+        {
+            ValueChanged = handlers;
+        }
+    }
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        base.OnPointerDown(e);
+        SetFromScreen(e.Position);
+    }
+
+    public void OnDrag(PointerEvent e) => SetFromScreen(e.Position);
+
+    private void SetFromScreen(Vector2 position)
+    {
+        if (!CanInteract)
+        {
+            return;
+        }
+
+        var r = RectTransform.ScreenRect;
+        NormalizedValue = r.Width > 0 ? (position.X - r.X) / r.Width : 0f;
+    }
+
+    private float Constrain(float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            value = MinValue;
+        }
+
+        var lo = Math.Min(MinValue, MaxValue);
+        var hi = Math.Max(MinValue, MaxValue);
+        value = Math.Clamp(value, lo, hi);
+        return WholeNumbers ? MathF.Round(value) : value;
+    }
+}
+
+/// <summary>
+/// A one-line text box. A press focuses it (a press elsewhere, or Enter, ends the focus); while focused it
+/// takes typed text and pasted text at the caret, Backspace and Delete around it, Left, Right, Home and End
+/// to move it. Line breaks and other control characters never enter the text; <see cref="CharacterLimit"/>
+/// (0: none) cuts what would not fit.
+/// </summary>
+public sealed class InputField : Selectable
+{
+    public string Text
+    {
+        get;
+        set
+        {
+            value ??= "";
+            value = Sanitize(value, CharacterLimit > 0 ? CharacterLimit : int.MaxValue);
+            if (value == field)
+            {
+                return;
+            }
+
+            field = value;
+            CaretPosition = CaretPosition;
+            ValueChanged?.Invoke(value);
+        }
+    } = "";
+
+    /// <summary>Characters before the caret, 0..Text.Length.</summary>
+    public int CaretPosition
+    {
+        get;
+        set => field = Math.Clamp(value, 0, Text.Length);
+    }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>The most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    /// <summary>Told the new text whenever it changes.</summary>
+    public event Action<string>? ValueChanged;
+
+    /// <summary>Told the text when Enter is pressed in the field.</summary>
+    public event Action<string>? Submitted;
+
+    public void Focus()
+    {
+        if (CanInteract)
+        {
+            IsFocused = true;
+            CaretPosition = Text.Length;
+        }
+    }
+
+    public void Unfocus() => IsFocused = false;
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        base.OnPointerDown(e);
+        if (CanInteract && !IsFocused)
+        {
+            Focus();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        IsFocused = false;
+    }
+
+    /// <summary>Inserts text at the caret (the host calls this with what was typed).</summary>
+    public void Insert(string typed)
+    {
+        if (!IsFocused || !CanInteract || string.IsNullOrEmpty(typed))
+        {
+            return;
+        }
+
+        var room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - Text.Length) : int.MaxValue;
+        var clean = Sanitize(typed, room);
+        if (clean.Length == 0)
+        {
+            return;
+        }
+
+        var caret = CaretPosition;
+        Text = Text.Insert(caret, clean);
+        CaretPosition = caret + clean.Length;
+    }
+
+    /// <summary>Handles an editing key; false when the field did not use it.</summary>
+    public bool HandleKey(UiKey key, string? text = null)
+    {
+        if (!IsFocused || !CanInteract)
+        {
+            return false;
+        }
+
+        switch (key)
+        {
+            case UiKey.Backspace when CaretPosition > 0:
+                var caret = CaretPosition;
+                Text = Text.Remove(caret - 1, 1);
+                CaretPosition = caret - 1;
+                return true;
+            case UiKey.Delete when CaretPosition < Text.Length:
+                var at = CaretPosition;
+                Text = Text.Remove(at, 1);
+                CaretPosition = at;
+                return true;
+            case UiKey.Left:
+                CaretPosition--;
+                return true;
+            case UiKey.Right:
+                CaretPosition++;
+                return true;
+            case UiKey.Home:
+                CaretPosition = 0;
+                return true;
+            case UiKey.End:
+                CaretPosition = Text.Length;
+                return true;
+            case UiKey.Paste:
+                Insert(text ?? "");
+                return true;
+            case UiKey.Enter:
+                Unfocus();
+                Submitted?.Invoke(Text);
+                return true;
+            default:
+                return key is UiKey.Backspace or UiKey.Delete;
+        }
+    }
+
+    private static string Sanitize(string s, int max)
+    {
+        var needsWork = s.Length > max;
+        foreach (var ch in s)
+        {
+            if (char.IsControl(ch))
+            {
+                needsWork = true;
+                break;
+            }
+        }
+
+        if (!needsWork)
+        {
+            return s;
+        }
+
+        var sb = new System.Text.StringBuilder(Math.Min(s.Length, max));
+        for (var i = 0; i < s.Length && sb.Length < max; i++)
+        {
+            var ch = s[i];
+            if (char.IsControl(ch))
+            {
+                continue;
+            }
+
+            // Never split a surrogate pair at the limit.
+            if (char.IsHighSurrogate(ch))
+            {
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) && sb.Length + 2 <= max)
+                {
+                    sb.Append(ch).Append(s[i + 1]);
+                }
+
+                i++;
+                continue;
+            }
+
+            if (char.IsLowSurrogate(ch))
+            {
+                continue;
+            }
+
+            sb.Append(ch);
+        }
+
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,40 @@
+using RockPaperShove.Engine;
+using RockPaperShove.Player;
+
+namespace RockPaperShove.Match;
+
+public static partial class GameUtils
+{
+    /// <summary>Writes the player record (a new one if none exists yet) to the save file.</summary>
+    public static void saveGame()
+    {
+        var store = SaveGameStore.Current;
+        if (store is null)
+        {
+            Log.Error("The game was not saved: no save folder has been set up (SaveGameStore.Current).");
+            return;
+        }
+
+        store.Save(UserLocalData.getInstance());
+    }
+
+    /// <summary>
+    /// Makes the saved record the player record. With no file, or one that cannot be read (it is then moved
+    /// aside), the record in memory stays, or a new one is made at the next use.
+    /// </summary>
+    public static void loadGame()
+    {
+        var store = SaveGameStore.Current;
+        if (store is null)
+        {
+            Log.Error("The save file was not read: no save folder has been set up (SaveGameStore.Current).");
+            return;
+        }
+
+        var result = store.Load();
+        if (result.Record is not null)
+        {
+            UserLocalData.setInstance(result.Record);
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Formats.Nrbf;
+using static RockPaperShove.Player.SaveFileFormat;
+
+namespace RockPaperShove.Player;
+
+/// <summary>A save file that exists but does not hold a readable player record.</summary>
+public sealed class SaveFileDamagedException : Exception
+{
+    public SaveFileDamagedException(string message)
+        : base(message)
+    {
+    }
+
+    public SaveFileDamagedException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+}
+
+/// <summary>
+/// Reads the player record from the save file's binary format. Classes are told apart by their class name
+/// (with or without a namespace), never by library, so files from any build of the game are read. Lists are
+/// read by their members, taking the first "_size" entries of "_items", whatever length was stored.
+/// </summary>
+public static class SaveFileReader
+{
+    /// <summary>A real record takes about two kilobytes; anything near this is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The most entries a stored list may declare, checked before anything is made for them.</summary>
+    public const int MaxListLength = 65_536;
+
+    private static readonly PayloadOptions DecodeOptions = new();
+
+    /// <exception cref="SaveFileDamagedException">The stream does not hold a readable player record.</exception>
+    public static UserLocalData Read(Stream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        if (stream.CanSeek && stream.Length - stream.Position > MaxFileBytes)
+        {
+            throw new SaveFileDamagedException(
+                $"it is {stream.Length - stream.Position} bytes long, more than a save file can hold ({MaxFileBytes})");
+        }
+
+        SerializationRecord root;
+        try
+        {
+            root = NrbfDecoder.Decode(stream, DecodeOptions, leaveOpen: true);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            throw new SaveFileDamagedException($"it is not a readable record ({ex.Message})", ex);
+        }
+
+        if (root is not ClassRecord rootClass || !IsNamed(rootClass.TypeName.FullName, RecordClassName))
+        {
+            throw new SaveFileDamagedException($"it holds a {root.TypeName.FullName} instead of a player record");
+        }
+
+        try
+        {
+            return ReadRecord(rootClass);
+        }
+        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        {
+            throw new SaveFileDamagedException($"its player record is incomplete ({ex.Message})", ex);
+        }
+    }
+
+    private static UserLocalData ReadRecord(ClassRecord c)
+    {
+        var record = UserLocalData.CreateForReader();
+        record.currentLevel = Get<int>(c, "currentLevel");
+        record.currentPlayDay = Get<int>(c, "currentPlayDay");
+        record.lastRewardTime = Get<long>(c, "lastRewardTime");
+        record.lastVipRewardTime = Get<long>(c, "lastVipRewardTime");
+        record.systemTime = Get<long>(c, "systemTime");
+        record.isVibrationEnabled = Get<bool>(c, "isVibrationEnabled");
+        record.volume = Get<float>(c, "volume");
+        record.willAskForRate = Get<bool>(c, "willAskForRate");
+        record.willAskForEmail = Get<bool>(c, "willAskForEmail");
+        record.hasPurchasedRemoveAdIAP = Get<bool>(c, "hasPurchasedRemoveAdIAP");
+        record.hasPurchasedVip = Get<bool>(c, "hasPurchasedVip");
+        record.hasUnlockedPiggyBank = Get<bool>(c, "hasUnlockedPiggyBank");
+        record.hasUnlockedWheel = Get<bool>(c, "hasUnlockedWheel");
+        record.hasUnlockedChallenge = Get<bool>(c, "hasUnlockedChallenge");
+        record.gold = Get<double>(c, "gold");
+        record.goldOnHold = Get<double>(c, "goldOnHold");
+        record.diamond = Get<double>(c, "diamond");
+        record.ticket = Get<double>(c, "ticket");
+        record.listSkillData = ReadSkillList(c, "listSkillData");
+        // Reserved: the game never fills it, but a stored list is kept as it was.
+        record.listSkillUnlocked = ReadBoolList(c, "listSkillUnlocked", required: false);
+        record.enduranceLevel = Get<int>(c, "enduranceLevel");
+        record.energyLevel = Get<int>(c, "energyLevel");
+        record.speedLevel = Get<int>(c, "speedLevel");
+        record.pushBackItem = Get<int>(c, "pushBackItem");
+        record.skinUnlockData = ReadBoolList(c, "skinUnlockData", required: true)!;
+        return record;
+    }
+
+    /// <summary>A member of exactly this primitive type; a missing, null or differently typed one is damage.</summary>
+    private static T Get<T>(ClassRecord c, string member)
+        where T : struct
+    {
+        if (!c.HasMember(member))
+        {
+            throw new SaveFileDamagedException($"the member {member} is missing");
+        }
+
+        return c.GetRawValue(member) is T value
+            ? value
+            : throw new SaveFileDamagedException($"the member {member} is not a {typeof(T).Name}");
+    }
+
+    private static List<UserLocalData.SkillLevelData> ReadSkillList(ClassRecord c, string member)
+    {
+        var (items, size) = ReadListRecord<SerializationRecord>(c, member, required: true);
+        var entries = items!.GetArray();
+        var list = new List<UserLocalData.SkillLevelData>(entries.Length);
+        for (var i = 0; i < size; i++)
+        {
+            if (entries[i] is not ClassRecord skill || !IsNamed(skill.TypeName.FullName, SkillClassName))
+            {
+                throw new SaveFileDamagedException($"entry {i} of {member} is not a skill record");
+            }
+
+            list.Add(new UserLocalData.SkillLevelData(ReadSkillType(skill, $"{member}[{i}]"))
+            {
+                skillLevel = Get<int>(skill, "skillLevel"),
+                isUnlocked = Get<bool>(skill, "isUnlocked"),
+            });
+        }
+
+        return list;
+    }
+
+    private static UserLocalData.SkillType ReadSkillType(ClassRecord skill, string where)
+    {
+        const string member = "skillType";
+        if (!skill.HasMember(member))
+        {
+            throw new SaveFileDamagedException($"{where} has no {member}");
+        }
+
+        // An enumeration value is stored as a nested record holding the number; take a plain number too.
+        return skill.GetRawValue(member) switch
+        {
+            ClassRecord boxed when boxed.HasMember(EnumValueMember) && boxed.GetRawValue(EnumValueMember) is int value
+                => (UserLocalData.SkillType)value,
+            int value => (UserLocalData.SkillType)value,
+            _ => throw new SaveFileDamagedException($"the {member} of {where} is not a skill type"),
+        };
+    }
+
+    private static List<bool>? ReadBoolList(ClassRecord c, string member, bool required)
+    {
+        var (items, size) = ReadListRecord<bool>(c, member, required);
+        if (items is null)
+        {
+            return null;
+        }
+
+        var entries = items.GetArray();
+        var list = new List<bool>(entries.Length);
+        list.AddRange(new ReadOnlySpan<bool>(entries, 0, size));
+        return list;
+    }
+
+    /// <summary>
+    /// The element array and count of a stored list, checked for sense before the array is built. Returns no
+    /// array for a list that is absent and not required.
+    /// </summary>
+    private static (SZArrayRecord<T>? Items, int Size) ReadListRecord<T>(ClassRecord c, string member, bool required)
+    {
+        if (!c.HasMember(member))
+        {
+            throw new SaveFileDamagedException($"the member {member} is missing");
+        }
+
+        var value = c.GetSerializationRecord(member);
+        if (value is null)
+        {
+            return required ? throw new SaveFileDamagedException($"the list {member} is absent") : (null, 0);
+        }
+
+        if (value is not ClassRecord list || !list.HasMember(ListItems) || !list.HasMember(ListSize))
+        {
+            throw new SaveFileDamagedException($"the member {member} is not a list");
+        }
+
+        if (list.GetSerializationRecord(ListItems) is not SZArrayRecord<T> items)
+        {
+            throw new SaveFileDamagedException($"the entries of {member} are not of the right type");
+        }
+
+        if (items.Length > MaxListLength)
+        {
+            throw new SaveFileDamagedException($"the list {member} declares {items.Length} entries");
+        }
+
+        var size = Get<int>(list, ListSize);
+        if (size < 0 || size > items.Length)
+        {
+            throw new SaveFileDamagedException($"the list {member} counts {size} of {items.Length} entries");
+        }
+
+        return (items, size);
+    }
+
+    /// <summary>True for the bare class name and for it inside a namespace or an enclosing class.</summary>
+    private static bool IsNamed(string fullName, string name) =>
+        fullName.Length >= name.Length
+        && fullName.EndsWith(name, StringComparison.Ordinal)
+        && (fullName.Length == name.Length || fullName[^(name.Length + 1)] is '.' or '+');
+}

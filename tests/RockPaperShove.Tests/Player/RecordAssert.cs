@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Reflection;
+using RockPaperShove.Player;
+
+namespace RockPaperShove.Tests.Player;
+
+internal static class RecordAssert
+{
+    /// <summary>Every stored field of the two records is equal, lists entry by entry and in capacity too.</summary>
+    public static void Same(UserLocalData expected, UserLocalData actual)
+    {
+        foreach (var field in typeof(UserLocalData).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var e = field.GetValue(expected);
+            var a = field.GetValue(actual);
+            if (e is IList expectedList && a is IList actualList)
+            {
+                Assert.True(expectedList.Count == actualList.Count, $"{field.Name}: {expectedList.Count} entries, not {actualList.Count}");
+                Assert.Equal(Capacity(expectedList), Capacity(actualList));
+                for (var i = 0; i < expectedList.Count; i++)
+                {
+                    Assert.Equal(Describe(expectedList[i]), Describe(actualList[i]));
+                }
+            }
+            else
+            {
+                // object.Equals holds NaN equal to NaN, which is what a round trip must keep.
+                Assert.True(Equals(e, a), $"{field.Name}: expected {e ?? "null"}, got {a ?? "null"}");
+            }
+        }
+    }
+
+    public static UserLocalData FullyChanged()
+    {
+        var r = new UserLocalData
+        {
+            currentLevel = 41,
+            currentPlayDay = 6,
+            lastRewardTime = 638_712_345_678_901_234,
+            lastVipRewardTime = long.MaxValue,
+            systemTime = long.MinValue,
+            isVibrationEnabled = false,
+            volume = 0.35f,
+            willAskForRate = false,
+            willAskForEmail = false,
+            hasPurchasedRemoveAdIAP = false,
+            hasPurchasedVip = false,
+            hasUnlockedPiggyBank = true,
+            hasUnlockedWheel = true,
+            hasUnlockedChallenge = true,
+            gold = 3.5e300,
+            goldOnHold = double.NaN,
+            diamond = double.PositiveInfinity,
+            ticket = double.NegativeInfinity,
+            enduranceLevel = 7,
+            energyLevel = -2,
+            speedLevel = int.MaxValue,
+            pushBackItem = 13,
+        };
+        r.addSkillLevel(UserLocalData.SkillType.DefChance, 5);
+        r.listSkillData[1].isUnlocked = false;
+        r.listSkillData.Add(new UserLocalData.SkillLevelData((UserLocalData.SkillType)9) { skillLevel = 2 });
+        r.skinUnlockData[0] = true;
+        r.skinUnlockData[9] = true;
+        r.skinUnlockData.AddRange([true, false, true]);
+        return r;
+    }
+
+    private static int Capacity(IList list) => (int)list.GetType().GetProperty("Capacity")!.GetValue(list)!;
+
+    private static string Describe(object? entry) => entry switch
+    {
+        UserLocalData.SkillLevelData s => $"{s.skillType}/{s.skillLevel}/{s.isUnlocked}",
+        _ => entry?.ToString() ?? "null",
+    };
+}
