@@ -175,6 +175,27 @@ public class AnimationPlayerTests
         Assert.Single(log.Texts(LogLevel.Warning), t => t.Contains("nobodyHasThis", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AClonedTemplateKeepsItsStatesButPlaysOnItsOwn()
+    {
+        var (host, template, _) = Rig(p => p.AddState("grow", ScaleClip("grow", 0.5f, 1, 2, endEvent: "doneShow")));
+        template.SceneObject.AddComponent<ParticleEmitter>().Settings.Lifetime = 2f;
+
+        var copy = template.SceneObject.Clone();
+        var player = copy.GetComponent<AnimationPlayer>()!;
+        Assert.True(player.Play("grow"));
+        host.RunSeconds(1f);
+
+        Assert.Equal(1, copy.GetComponent<EventCounter>()!.DoneShow);
+        Assert.Equal(2f, copy.Transform.LocalScale.X);
+        Assert.Null(template.CurrentState(0));
+        Assert.Equal(1f, template.Transform.LocalScale.X);
+
+        // The clone's emitter settings are its own.
+        copy.GetComponent<ParticleEmitter>()!.Settings.Lifetime = 5f;
+        Assert.Equal(2f, template.SceneObject.GetComponent<ParticleEmitter>()!.Settings.Lifetime);
+    }
+
     private sealed class EventCounter : Component
     {
         public int DoneShow { get; private set; }
