@@ -30,6 +30,11 @@ internal static class SceneParts
             Ui.Ink.WithAlpha(0.35f), TextAlignment.Center);
         Ui.Label(title, "TitleBottom", new Rect(0, 140 * pScale, Ui.Reference.X, 240 * pScale), "SHOVE!", 210 * pScale, Color.White,
             TextAlignment.Center, Ui.Outline);
+        // The name pops in like a panel when the screen opens.
+        var pop = title.AddComponent<AnimationPlayer>();
+        pop.UseRealTime = true;
+        pop.AddState("show", StandardClips.PanelShow());
+        title.AddComponent<PlayOnStart>();
     }
 
     /// <summary>Rock, paper and scissors side by side, bobbing out of step.</summary>
