@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Murel;
 
 /// <summary>
@@ -9,7 +11,9 @@ public sealed class Deliver
     private static Deliver? instance;
 
     private readonly List<Subscriber> subscribers = [];
-    private readonly BookedActions bookedEvents = new();
+    // The booking window: open while a publish is running. The list is kept between windows.
+    private readonly List<Action> bookedEvents = [];
+    private bool publishing;
 
     private Deliver()
     {
@@ -29,25 +33,46 @@ public sealed class Deliver
     /// </summary>
     public int Publish(string topic, object?[] args)
     {
-        args ??= [];
-        var opened = bookedEvents.Open();
+        args ??= Publisher.NoArgs;
+        var opened = !publishing;
+        publishing = true;
         var count = 0;
+        // The owner whose own window this call opened and has not yet closed.
+        Subscriber? delivering = null;
         try
         {
             // The list cannot change during the walk: every change to it is booked while the window is open.
-            for (var i = 0; i < subscribers.Count; i++)
+            foreach (var subscriber in CollectionsMarshal.AsSpan(subscribers))
             {
-                count += subscribers[i].Call(topic, args);
+                // Each owner's delivery is its Call, written out here so that a publish pays for one guard, not
+                // one per owner; the finally below closes the window of an owner whose delivery failed.
+                if (subscriber.OpenWindow())
+                {
+                    delivering = subscriber;
+                    count += subscriber.Walk(topic, args);
+                    delivering = null;
+                    subscriber.CloseWindow();
+                }
+                else
+                {
+                    count += subscriber.Walk(topic, args);
+                }
             }
         }
         finally
         {
-            // A failing callback ends the delivery, but the window must not stay open, or every later change to
-            // the registry would wait for ever. What was booked before the failure was asked for legitimately,
-            // so it is applied, in booking order, as after a delivery that succeeded.
+            // A failing callback ends the delivery, but no window may stay open, or every later change to that
+            // owner or to the registry would wait for ever. What was booked before the failure was asked for
+            // legitimately, so it is applied, in booking order, as after a delivery that succeeded: first the
+            // failing owner's, then the registry's.
+            delivering?.CloseWindow();
             if (opened)
             {
-                bookedEvents.CloseAndApply();
+                publishing = false;
+                if (bookedEvents.Count != 0)
+                {
+                    BookedActions.Apply(bookedEvents);
+                }
             }
         }
 
@@ -58,9 +83,9 @@ public sealed class Deliver
     public void Subscribe(Subscriber subscriber)
     {
         ArgumentNullException.ThrowIfNull(subscriber);
-        if (bookedEvents.IsOpen)
+        if (publishing)
         {
-            bookedEvents.Book(() => Subscribe(subscriber));
+            bookedEvents.Add(() => Subscribe(subscriber));
             return;
         }
 
@@ -70,9 +95,9 @@ public sealed class Deliver
     /// <summary>Removes the first entry of the owner, if any (booked while a publish is running).</summary>
     public void Unsubscribe(Subscriber subscriber)
     {
-        if (bookedEvents.IsOpen)
+        if (publishing)
         {
-            bookedEvents.Book(() => Unsubscribe(subscriber));
+            bookedEvents.Add(() => Unsubscribe(subscriber));
             return;
         }
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Murel;
 
 /// <summary>
@@ -8,7 +11,10 @@ namespace Murel;
 public sealed class Subscriber : IDisposable
 {
     private readonly List<ISubscribeEvent> subscribeEvents = [];
-    private readonly BookedActions bookedEvents = new();
+    // The booking window: open while this owner is delivering. The list is kept between windows, and a flag
+    // marks the window rather than the list's presence, so that opening it stores no reference.
+    private readonly List<Action> bookedEvents = [];
+    private bool delivering;
     private bool registered;
 
     /// <summary>True while the owner is entered in the registry (or its entry is booked).</summary>
@@ -52,9 +58,9 @@ public sealed class Subscriber : IDisposable
     public SubscribeEventChain Subscribe(ISubscribeEvent se)
     {
         ArgumentNullException.ThrowIfNull(se);
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Subscribe(se));
+            bookedEvents.Add(() => Subscribe(se));
         }
         else
         {
@@ -73,9 +79,9 @@ public sealed class Subscriber : IDisposable
     /// <summary>Ends every subscription of this owner and leaves the registry; it may subscribe again later.</summary>
     public void Unsubscribe()
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(Unsubscribe);
+            bookedEvents.Add(Unsubscribe);
             return;
         }
 
@@ -92,9 +98,9 @@ public sealed class Subscriber : IDisposable
     /// <summary>Removes the pattern <paramref name="topic"/> (exact text) from every subscription, and the subscriptions left without one.</summary>
     public void Unsubscribe(string topic)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Unsubscribe(topic));
+            bookedEvents.Add(() => Unsubscribe(topic));
             return;
         }
 
@@ -110,9 +116,9 @@ public sealed class Subscriber : IDisposable
     /// <summary>Removes that very subscription.</summary>
     public void Unsubscribe(ISubscribeEvent se)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Unsubscribe(se));
+            bookedEvents.Add(() => Unsubscribe(se));
             return;
         }
 
@@ -134,9 +140,9 @@ public sealed class Subscriber : IDisposable
     /// <summary>Mutes or unmutes every subscription of this owner.</summary>
     public void Mute(bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(mute));
+            bookedEvents.Add(() => Mute(mute));
             return;
         }
 
@@ -155,9 +161,9 @@ public sealed class Subscriber : IDisposable
     /// </summary>
     public void Mute(string topic, bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(topic, mute));
+            bookedEvents.Add(() => Mute(topic, mute));
             return;
         }
 
@@ -179,9 +185,9 @@ public sealed class Subscriber : IDisposable
     /// <summary>Mutes or unmutes that very subscription.</summary>
     public void Mute(ISubscribeEvent se, bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(se, mute));
+            bookedEvents.Add(() => Mute(se, mute));
             return;
         }
 
@@ -211,37 +217,82 @@ public sealed class Subscriber : IDisposable
     public int Call(string topic, object?[] args)
     {
         args ??= Publisher.NoArgs;
-        var opened = bookedEvents.Open();
-        var count = 0;
+        if (!OpenWindow())
+        {
+            // A nested delivery to this owner: the outer one keeps the window open and closes it.
+            return Walk(topic, args);
+        }
+
         try
         {
-            // Changes to this list are booked while the window is open, so the walk sees a fixed list.
-            for (var i = 0; i < subscribeEvents.Count; i++)
-            {
-                var se = subscribeEvents[i];
-                if (se.Muting)
-                {
-                    continue;
-                }
-
-                var patterns = se.Topics;
-                for (var p = 0; p < patterns.Length; p++)
-                {
-                    if (MiniRegex.IsMatch(topic, patterns[p]))
-                    {
-                        count++;
-                        se.Call(topic, args);
-                        break;
-                    }
-                }
-            }
+            return Walk(topic, args);
         }
         finally
         {
             // As for the registry: a failure closes the window and applies what was booked before it, in order.
-            if (opened)
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Opens this owner's booking window; true when this call opened it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool OpenWindow()
+    {
+        if (delivering)
+        {
+            return false;
+        }
+
+        delivering = true;
+        return true;
+    }
+
+    /// <summary>Closes this owner's booking window and applies what was booked in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void CloseWindow()
+    {
+        delivering = false;
+        if (bookedEvents.Count != 0)
+        {
+            BookedActions.Apply(bookedEvents);
+        }
+    }
+
+    /// <summary>
+    /// Calls each unmuted subscription with a matching pattern once, in order, and counts them. The caller holds
+    /// the window open: every change to the list is booked meanwhile, so the walk sees a fixed list.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int Walk(string topic, object?[] args)
+    {
+        var count = 0;
+        foreach (var se in CollectionsMarshal.AsSpan(subscribeEvents))
+        {
+            // The bus's own subscription classes are read through their base class: no interface calls on the
+            // path every publish takes.
+            var known = se as SubscribeEventBase;
+            if (known?.Muting ?? se.Muting)
             {
-                bookedEvents.CloseAndApply();
+                continue;
+            }
+
+            foreach (var pattern in known?.Topics ?? se.Topics)
+            {
+                // The game publishes the same literal it subscribed with: the same string, matched without a call.
+                if (ReferenceEquals(pattern, topic) || MiniRegex.IsMatch(topic, pattern))
+                {
+                    count++;
+                    if (known is not null)
+                    {
+                        known.Call(topic, args);
+                    }
+                    else
+                    {
+                        se.Call(topic, args);
+                    }
+
+                    break;
+                }
             }
         }
 

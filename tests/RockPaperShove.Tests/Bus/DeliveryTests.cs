@@ -289,6 +289,23 @@ public class DeliveryTests : BusTest
     }
 
     [Fact]
+    public void A_failure_while_calling_one_owner_closes_its_window()
+    {
+        var owner = Owner();
+        owner.Subscribe("Boom", () =>
+        {
+            owner.Subscribe("Later", () => { });
+            throw new InvalidOperationException("callback failed");
+        });
+
+        Assert.Throws<InvalidOperationException>(() => owner.Call("Boom"));
+        Assert.Equal(2, owner.Count);
+        owner.Subscribe("Later", () => { });
+        Assert.Equal(3, owner.Count);
+        Assert.Equal(2, owner.Call("Later"));
+    }
+
+    [Fact]
     public void A_failing_post_hook_fails_the_publish_like_its_callback()
     {
         var owner = Owner();
