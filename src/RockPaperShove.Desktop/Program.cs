@@ -1,5 +1,6 @@
 using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Engine;
+using RockPaperShove.Scenes;
 
 namespace RockPaperShove.Desktop;
 
@@ -20,8 +21,8 @@ public static class Program
             return 0;
         }
 
-        var catalog = DevDemo.AddTo(new SceneCatalog());
-        var firstScene = options.Scene ?? DevDemo.SceneName;
+        var catalog = DevDemo.AddTo(GameScenes.Catalog());
+        var firstScene = options.Scene ?? GameScenes.FirstScene;
         if (!catalog.Contains(firstScene))
         {
             return Fail($"There is no scene called '{firstScene}'. The scenes are: {string.Join(", ", catalog.Names)}.");
@@ -55,8 +56,7 @@ public static class Program
         var host = new EngineHost(catalog, new SystemClock(), seed);
         host.App.DataFolder = dataFolder;
         host.Services.Register<ILinkOpener>(new SystemLinkOpener());
-        host.Services.Register<IAnalytics>(new JsonLinesAnalytics(Path.Combine(dataFolder, "analytics.jsonl"), enabled: true, host.Clock));
-        host.Services.Register<ISocialSdk>(new LocalSocialSdk());
+        GameScenes.ConfigureHost(host, new GameServices());
 
         using (var window = new GameWindow(options, host))
         {

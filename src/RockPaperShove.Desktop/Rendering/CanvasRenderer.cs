@@ -76,7 +76,9 @@ public sealed class CanvasRenderer
             }
         }
 
-        if (selectable is Button { IsPressed: true, Interactable: true } && o.GetComponent<RectTransform>() is { } pressedRect)
+        // A button that something in the game already scales as it is pressed keeps that; others shrink here.
+        if (selectable is Button { IsPressed: true, Interactable: true } && o.Transform.LocalScale == System.Numerics.Vector3.One
+            && o.GetComponent<RectTransform>() is { } pressedRect)
         {
             var r = press.Apply(pressedRect.ScreenRect);
             // The button's rectangle already carries any press further up; shrink this subtree about its centre.

@@ -175,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
 
         var (mesh, scale) = MeshFor(r);
         var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale) * r.Transform.LocalToWorld);
-        var material = r.Shape == MeshShape.Custom && r.MeshId == "water" ? _water : _lit;
+        var material = IsWater(r) ? _water : _lit;
         material.SetColor(color);
         material.Draw(mesh.Mesh, model);
         DrawnMeshes++;
@@ -203,7 +203,7 @@ public sealed class SceneRenderer : IDisposable
         float? waterZ = null;
         foreach (var r in _meshRenderers)
         {
-            if (r.MeshId == "water")
+            if (IsWater(r))
             {
                 waterZ = r.Transform.Position.Z;
                 break;
@@ -357,6 +357,10 @@ public sealed class SceneRenderer : IDisposable
             _text.DrawRuns(_oneRun, px, 1f, t.Color, rect, TextAlignment.Center, false, t.Outline);
         }
     }
+
+    /// <summary>The water body moves: the "water" mesh, or a flat plane on the object tagged "Water".</summary>
+    private static bool IsWater(MeshRenderer r) =>
+        (r.Shape == MeshShape.Custom && r.MeshId == "water") || (r.Shape == MeshShape.Plane && r.SceneObject.CompareTag("Water"));
 
     private static bool IsPlayerHand(MeshRenderer r)
     {
