@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RockPaperShove.Desktop.Audio;
 using RockPaperShove.Desktop.Input;
@@ -12,7 +13,7 @@ namespace RockPaperShove.Desktop;
 /// The native window and its frame loop: input in, one engine tick, then the world, the interface and the
 /// overlay drawn, paced to the game's frame rate. Owns every native resource and releases them on Dispose.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -26,6 +27,7 @@ public sealed class GameWindow : IDisposable
     private readonly OverlayRenderer _overlay;
     private readonly RaylibAudioBackend? _audio;
     private readonly FrameTimes _times = new();
+    private readonly RenderBatch* _batch;
     private bool _open;
     private bool _audioOpen;
 
@@ -40,6 +42,11 @@ public sealed class GameWindow : IDisposable
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
+        // CPU wait for it, which a software renderer feels at every change of texture or shader.
+        _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(8, 8192);
+        Rlgl.SetRenderBatchActive(_batch);
 
         _textures = new TextureCache();
         _text = new TextDrawer();
@@ -217,6 +224,9 @@ public sealed class GameWindow : IDisposable
 
         if (_open)
         {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
             Raylib.CloseWindow();
             _open = false;
         }

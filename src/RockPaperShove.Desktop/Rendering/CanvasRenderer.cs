@@ -19,17 +19,21 @@ public sealed class CanvasRenderer
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly List<Canvas> _canvases = [];
+    private readonly Shapes2D _shapes;
+    private System.Numerics.Vector2 _screen;
 
     public CanvasRenderer(TextureCache textures, TextDrawer text)
     {
         _textures = textures;
         _text = text;
+        _shapes = new Shapes2D(textures);
     }
 
     public float Time { get; set; }
 
     public void Draw(Scene scene)
     {
+        _screen = scene.Host?.Screen.Size ?? new Vector2(1080, 1920);
         Canvas.CollectInDrawOrder(scene, _canvases);
         foreach (var canvas in _canvases)
         {
@@ -120,115 +124,90 @@ public sealed class CanvasRenderer
             color = Disabled.WithAlpha(color.A);
         }
 
-        if (color.A <= 0.003f || rect.Width <= 0 || rect.Height <= 0)
-        {
-            return;
-        }
-
         var fill = image.FillAmount;
-        if (fill <= 0f)
+        if (color.A <= 0.003f || rect.Width <= 0 || rect.Height <= 0 || fill <= 0f || OffScreen(rect, unit))
         {
             return;
-        }
-
-        var clip = fill < 1f;
-        if (clip)
-        {
-            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
         }
 
         if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
         {
-            DrawPicture(texture, rect, color, ZRotation(image.SceneObject));
-        }
-        else
-        {
-            var radius = image.Shape switch
-            {
-                ImageShape.RoundedRectangle => image.CornerRadius * unit,
-                ImageShape.Pill => MathF.Min(rect.Width, rect.Height) / 2,
-                _ => 0f,
-            };
-            if (image.Shape == ImageShape.Circle)
-            {
-                DrawEllipse(rect, color, unit);
-            }
-            else
-            {
-                DrawBox(rect, radius, color, unit, image.Shape);
-            }
+            Clipped(rect, fill, () => DrawPicture(texture, rect, color, ZRotation(image.SceneObject)));
+            return;
         }
 
-        if (clip)
+        switch (image.Shape)
         {
-            Raylib.EndScissorMode();
+            case ImageShape.Circle:
+                Clipped(rect, fill, () => DrawEllipse(rect, color, unit));
+                break;
+            case ImageShape.Rectangle:
+                _shapes.Rect(rect with { Width = rect.Width * fill }, color);
+                break;
+            default:
+                var radius = image.Shape == ImageShape.Pill ? MathF.Min(rect.Width, rect.Height) / 2 : image.CornerRadius * unit;
+                // A bar fills from the left and keeps its round end.
+                var width = fill < 1f ? MathF.Max(rect.Width * fill, MathF.Min(rect.Width, 2 * radius)) : rect.Width;
+                DrawBox(rect with { Width = width }, radius, color, unit, image.Shape);
+                break;
         }
     }
 
-    private static void DrawBox(Rect rect, float radius, Color color, float unit, ImageShape shape)
+    /// <summary>Wholly outside the window, shadows and lips included (menus parked far away when hidden).</summary>
+    private bool OffScreen(Rect r, float unit)
+    {
+        var margin = 60 * unit;
+        return r.X > _screen.X + margin || r.Y > _screen.Y + margin || r.X + r.Width < -margin || r.Y + r.Height < -margin;
+    }
+
+    private static void Clipped(Rect rect, float fill, Action draw)
+    {
+        if (fill >= 1f)
+        {
+            draw();
+            return;
+        }
+
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+        draw();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawBox(Rect rect, float radius, Color color, float unit, ImageShape shape)
     {
         var big = rect.Width > 300 * unit && rect.Height > 240 * unit;
         if (shape == ImageShape.RoundedRectangle && big && color.A > 0.5f)
         {
-            // A panel: a soft shadow in a few widening layers, offset down.
-            for (var i = 3; i >= 1; i--)
-            {
-                var grow = i * 6 * unit;
-                var shadow = new Rect(rect.X - grow, rect.Y - grow + (14 * unit), rect.Width + (2 * grow), rect.Height + (2 * grow));
-                RoundRect(shadow, radius + grow, new Color(0.05f, 0.1f, 0.2f, 0.07f * color.A));
-            }
+            // A panel: one soft shadow, offset down.
+            _shapes.Shadow(rect with { Y = rect.Y + (16 * unit) }, radius, 28 * unit, new Color(0.04f, 0.09f, 0.18f, 0.32f * color.A));
         }
         else if (shape == ImageShape.Pill && color.A > 0.5f)
         {
             // A button: a darker lip under it gives it the look of a toy key.
-            var lip = new Rect(rect.X, rect.Y + (8 * unit), rect.Width, rect.Height);
-            RoundRect(lip, radius, new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.72f, color.A));
+            _shapes.RoundRect(rect with { Y = rect.Y + (8 * unit) }, radius, Shade(color));
         }
 
-        RoundRect(rect, radius, color);
-        if (shape == ImageShape.Pill && color.A > 0.5f)
+        _shapes.RoundRect(rect, radius, color);
+        if (shape == ImageShape.Pill && color.A > 0.5f && rect.Height > 40 * unit)
         {
-            // A soft highlight across the top half.
+            // A soft highlight across the top.
             var gloss = new Rect(rect.X + (radius * 0.5f), rect.Y + (rect.Height * 0.1f), rect.Width - radius, rect.Height * 0.32f);
-            RoundRect(gloss, gloss.Height / 2, Color.White.WithAlpha(0.16f * color.A));
+            _shapes.RoundRect(gloss, gloss.Height / 2, Color.White.WithAlpha(0.16f * color.A));
         }
     }
 
-    private static void RoundRect(Rect rect, float radius, Color color)
+    private void DrawEllipse(Rect rect, Color color, float unit)
     {
-        var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
-        var c = Colors.ToRaylib(color);
-        var shorter = MathF.Min(rect.Width, rect.Height);
-        if (radius <= 0.5f || shorter <= 0)
-        {
-            Raylib.DrawRectangleRec(r, c);
-            return;
-        }
-
-        var roundness = Math.Clamp(2 * radius / shorter, 0f, 1f);
-        Raylib.DrawRectangleRounded(r, roundness, Segments(radius), c);
-    }
-
-    private static void DrawEllipse(Rect rect, Color color, float unit)
-    {
-        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
-        var c = Colors.ToRaylib(color);
-        if (color.A > 0.5f && rect.Width < 400 * unit)
+        if (color.A > 0.5f && rect.Width > 60 * unit && rect.Width < 400 * unit)
         {
             // Round buttons get the same lip as pills.
-            var lip = Colors.ToRaylib(new Color(color.R * 0.68f, color.G * 0.68f, color.B * 0.72f, color.A));
-            Raylib.DrawEllipse((int)centre.X, (int)(centre.Y + (6 * unit)), rect.Width / 2, rect.Height / 2, lip);
+            _shapes.Ellipse(rect with { Y = rect.Y + (6 * unit) }, Shade(color));
         }
 
-        if (MathF.Abs(rect.Width - rect.Height) < 1f)
-        {
-            Raylib.DrawCircleV(centre, rect.Width / 2, c);
-        }
-        else
-        {
-            Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width / 2, rect.Height / 2, c);
-        }
+        _shapes.Ellipse(rect, color);
     }
+
+    private static Color Shade(Color c) => new(c.R * 0.68f, c.G * 0.68f, c.B * 0.72f, c.A);
 
     private static void DrawPicture(Texture2D texture, Rect rect, Color color, float degrees)
     {
@@ -249,7 +228,7 @@ public sealed class CanvasRenderer
         {
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
             var x = inner.X + _text.Measure(before, size) + 2;
-            Raylib.DrawRectangleRec(new Rectangle(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Colors.ToRaylib(Color.FromHex("#3A8DFF")));
+            _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Color.FromHex("#3A8DFF"));
         }
     }
 
@@ -265,6 +244,4 @@ public sealed class CanvasRenderer
         // The interface's y points up, the screen's down: a positive turn is anticlockwise on screen.
         return -degrees;
     }
-
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 3), 6, 24);
 }

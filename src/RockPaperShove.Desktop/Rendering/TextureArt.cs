@@ -25,7 +25,7 @@ public static class TextureArt
 
     public static readonly IReadOnlyList<string> Names =
     [
-        "white", "black", "glow", "circle", "ring", "hexagon", "star", "spark", "puff", "shadow", "splash",
+        "white", "black", "disc", "softdisc", "glow", "circle", "ring", "hexagon", "star", "spark", "puff", "shadow", "splash",
         "heart", "coin", "diamond", "ticket", "gear", "play", "pause", "sound", "mute", "lock", "check", "close",
         "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback",
     ];
@@ -40,6 +40,10 @@ public static class TextureArt
         {
             "white" => _ => Vector4.One,
             "black" => _ => new Vector4(0, 0, 0, 1),
+            // A disc filling the picture, for the corners of rounded shapes; its centre is solid white.
+            "disc" => p => Fill(Vector4.One, Circle(p, 0.5f - (1f / Size))),
+            // A disc whose edge fades over its whole radius: the corners of soft shadows.
+            "softdisc" => p => new Vector4(1, 1, 1, SmoothFall(p.Length() / 0.5f)),
             "glow" => p => new Vector4(1, 1, 1, MathF.Pow(Math.Clamp(1 - (p.Length() / 0.5f), 0, 1), 2.2f)),
             "circle" => p => Fill(Vector4.One, Circle(p, 0.46f)),
             "ring" => p => Fill(Vector4.One, MathF.Abs(Circle(p, 0.38f)) - 0.08f),
@@ -285,6 +289,12 @@ public static class TextureArt
         var b = Soft(p - new Vector2(0.13f, -0.06f), 0.24f);
         var c = Soft(p - new Vector2(0.0f, 0.12f), 0.25f);
         return new Vector4(1, 1, 1, MathF.Min(1, a + b + c) * 0.9f);
+    }
+
+    private static float SmoothFall(float t)
+    {
+        var x = Math.Clamp(1 - t, 0, 1);
+        return x * x * (3 - (2 * x));
     }
 
     private static float Soft(Vector2 p, float r) => MathF.Pow(Math.Clamp(1 - (p.Length() / r), 0, 1), 1.5f);
