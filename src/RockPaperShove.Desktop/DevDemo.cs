@@ -15,7 +15,27 @@ public static class DevDemo
     private static readonly Color Paper = Color.FromHex("#F4D35E");
     private static readonly Color Scissors = Color.FromHex("#5B9BE6");
 
-    public static SceneCatalog AddTo(SceneCatalog catalog) => catalog.Add(SceneName, Build);
+    /// <summary>Every picture the window can draw, in a grid with its name.</summary>
+    public const string PicturesSceneName = "Pictures";
+
+    public static SceneCatalog AddTo(SceneCatalog catalog) => catalog.Add(SceneName, Build).Add(PicturesSceneName, BuildPictures);
+
+    public static void BuildPictures(Scene scene)
+    {
+        var canvasObject = scene.CreateObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var back = Widget(scene, canvasObject, "Back", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Img(back, ImageShape.Rectangle, Color.FromHex("#2B3A4A"));
+        var names = Rendering.TextureArt.Names;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var x = 90 + (i % 5 * 210);
+            var y = -120 - (i / 5 * 260);
+            var cell = Widget(scene, canvasObject, names[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(x + 60, y), new Vector2(170, 170));
+            Img(cell, ImageShape.Rectangle, Color.White).Sprite = names[i];
+            Label(scene, canvasObject, "Name", names[i], 30, TextAlignment.Center, new Vector2(0, 1), new Vector2(x + 60, y - 110), new Vector2(200, 40));
+        }
+    }
 
     public static void Build(Scene scene)
     {

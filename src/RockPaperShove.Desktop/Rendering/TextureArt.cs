@@ -131,9 +131,7 @@ public static class TextureArt
 
     private static float StarShape(Vector2 p, float outer, float inner)
     {
-        // Distance to a five-pointed star as a polygon of ten corners.
-        var best = float.MaxValue;
-        var inside = false;
+        // A five-pointed star as a polygon of ten corners.
         var corners = new Vector2[10];
         for (var i = 0; i < 10; i++)
         {
@@ -142,7 +140,15 @@ public static class TextureArt
             corners[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
         }
 
-        for (int i = 0, j = 9; i < 10; j = i++)
+        return Shape(p, corners);
+    }
+
+    /// <summary>Signed distance to any simple polygon.</summary>
+    private static float Shape(Vector2 p, Vector2[] corners)
+    {
+        var best = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = corners.Length - 1; i < corners.Length; j = i++)
         {
             var a = corners[j];
             var b = corners[i];
@@ -166,11 +172,32 @@ public static class TextureArt
         return MathF.Min(lobe, MathF.Max(tip, p.Y - 0.2f));
     }
 
-    private static float Diamond(Vector2 p)
+    private static readonly Vector2[] GemCorners =
+        [new(-0.2f, 0.3f), new(0.2f, 0.3f), new(0.42f, 0.08f), new(0f, -0.42f), new(-0.42f, 0.08f)];
+
+    private static float Diamond(Vector2 p) => Shape(p, GemCorners);
+
+    private static readonly Vector2[] ShieldCorners = ShieldOutline();
+
+    private static Vector2[] ShieldOutline()
     {
-        var top = MathF.Max(Polygon(p - new Vector2(0, 0.0f), 6, 0.38f, MathF.PI / 6), p.Y - 0.16f);
-        var bottom = MathF.Max((MathF.Abs(p.X) * 0.9f) - (p.Y + 0.4f) * 0.8f, p.Y - 0.16f);
-        return MathF.Max(MathF.Min(top, bottom), -0.42f - p.Y);
+        // Straight top and sides, then a curve down to the point.
+        var points = new List<Vector2> { new(-0.36f, 0.38f), new(0.36f, 0.38f), new(0.36f, 0.05f) };
+        for (var i = 1; i < 8; i++)
+        {
+            var t = i / 8f;
+            points.Add(new Vector2(0.36f * (1 - t) * (1 - (t * 0.3f)), 0.05f - (0.47f * MathF.Sin(t * MathF.PI / 2))));
+        }
+
+        points.Add(new Vector2(0, -0.42f));
+        for (var i = 7; i >= 1; i--)
+        {
+            var t = i / 8f;
+            points.Add(new Vector2(-0.36f * (1 - t) * (1 - (t * 0.3f)), 0.05f - (0.47f * MathF.Sin(t * MathF.PI / 2))));
+        }
+
+        points.Add(new Vector2(-0.36f, 0.05f));
+        return [.. points];
     }
 
     private static float Ticket(Vector2 p)
@@ -232,13 +259,7 @@ public static class TextureArt
     private static float Chevron(Vector2 p) =>
         MathF.Min(Segment(p, new Vector2(-0.1f, 0.28f), new Vector2(0.16f, 0), 0.07f), Segment(p, new Vector2(0.16f, 0), new Vector2(-0.1f, -0.28f), 0.07f));
 
-    private static float Shield(Vector2 p)
-    {
-        var top = Box(p - new Vector2(0, 0.12f), new Vector2(0.32f, 0.24f));
-        var bottom = Circle(p - new Vector2(0, -0.02f), 0.34f);
-        var point = MathF.Max(MathF.Abs(p.X) - (0.34f * (p.Y + 0.42f) / 0.42f), -0.42f - p.Y);
-        return MathF.Min(top, MathF.Max(MathF.Min(bottom, point), p.Y - 0.2f));
-    }
+    private static float Shield(Vector2 p) => Shape(p, ShieldCorners);
 
     private static float Trophy(Vector2 p)
     {
@@ -285,10 +306,11 @@ public static class TextureArt
     private static Vector4 Puff(Vector2 p)
     {
         // Three overlapping soft blobs: a dust cloud.
-        var a = Soft(p - new Vector2(-0.12f, -0.04f), 0.26f);
-        var b = Soft(p - new Vector2(0.13f, -0.06f), 0.24f);
-        var c = Soft(p - new Vector2(0.0f, 0.12f), 0.25f);
-        return new Vector4(1, 1, 1, MathF.Min(1, a + b + c) * 0.9f);
+        var a = Soft(p - new Vector2(-0.16f, -0.06f), 0.24f);
+        var b = Soft(p - new Vector2(0.16f, -0.08f), 0.23f);
+        var c = Soft(p - new Vector2(0.0f, 0.1f), 0.28f);
+        var d = Soft(p - new Vector2(0.02f, -0.14f), 0.22f);
+        return new Vector4(1, 1, 1, MathF.Min(1, (a + b + c + d) * 1.2f) * 0.85f);
     }
 
     private static float SmoothFall(float t)
