@@ -35,10 +35,12 @@ internal static class MenuScene
         soundSwitch.caption = sound.SceneObject.GetComponentsInChildren<TextLabel>().First();
 
         var fullScreen = Ui.PillButton(canvas, FullScreenButtonName, new Rect(560, 1560, 410, 130), "FULL SCREEN", 44, Ui.Blue);
+        var fullScreenCaption = fullScreen.SceneObject.GetComponentsInChildren<TextLabel>().First();
         fullScreen.Clicked += () =>
         {
             var app = fullScreen.Host.App;
             app.SetResolution(app.RenderWidth, app.RenderHeight, !app.FullScreen);
+            fullScreenCaption.Text = app.FullScreen ? "WINDOW" : "FULL SCREEN";
         };
 
         Ui.Label(canvas, "Hint", new Rect(90, 1405, 900, 120), "Steer with your finger. Shove the others off the land!", 42,
@@ -61,20 +63,19 @@ internal static class MenuScene
     {
         var canvas = Ui.Canvas(pScene, "DailyRewardCanvas", 10).SceneObject;
         var panel = Ui.Panel(canvas, DailyRewardPanelName, new Rect(110, 540, 860, 820), "DAILY REWARD", Ui.Blue, pDim: true).SceneObject;
-        var root = panel;
         Gift(panel, new Rect(300, 130, 260, 240));
         Ui.Label(panel, "Message", new Rect(50, 390, 760, 150), "A daily reward awaits you!", 56, Ui.Ink);
         Ui.Label(panel, "Detail", new Rect(70, 540, 720, 110), "Come back every day for another gift.", 42, Ui.Shade(Ui.Ink, 1.6f));
         var close = Ui.PillButton(panel, DailyRewardCloseName, new Rect(230, 660, 400, 130), "CLOSE", 60, Ui.Green);
 
-        var anim = root.AddComponent<AnimationPlayer>();
+        var anim = panel.AddComponent<AnimationPlayer>();
         anim.UseRealTime = true;
         StandardClips.AddPanelStates(anim);
-        var behavior = root.AddComponent<DailyRewardPanelBehavior>();
+        var behavior = panel.AddComponent<DailyRewardPanelBehavior>();
         behavior.anim = anim;
         close.Clicked += pClick.Play;
         close.Clicked += behavior.hide;
-        root.SetActive(false);
+        panel.SetActive(false);
         return behavior;
     }
 
