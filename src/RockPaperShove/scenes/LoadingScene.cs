@@ -16,7 +16,7 @@ internal static class LoadingScene
 
         var bar = Ui.Widget(canvas, "LoadingBar", new Rect(140, 700, 800, 96)).SceneObject;
         Ui.Image(bar, "Track", new Rect(0, 0, 800, 96), Ui.Ink.WithAlpha(0.45f), ImageShape.Pill);
-        var fill = Ui.Image(bar, "Fill", new Rect(12, 12, 776, 72), Ui.Green, ImageShape.Pill);
+        var fill = Ui.Image(bar, "Fill", new Rect(12, 12, 776, 72), Ui.Green, ImageShape.RoundedRectangle, 36);
         fill.FillAmount = 0;
         Ui.Image(bar, "Shine", new Rect(40, 22, 720, 16), Color.White.WithAlpha(0.25f), ImageShape.Pill);
         var percent = Ui.Label(canvas, "LoadingPercent", new Rect(0, 810, 1080, 80), "0%", 56, Color.White, TextAlignment.Center, Ui.Outline);
@@ -24,8 +24,7 @@ internal static class LoadingScene
         barBehavior.fill = fill;
         barBehavior.percent = percent;
 
-        Ui.Label(canvas, "Tip", new Rect(90, 900, 900, 130),
-            "Rock beats scissors, scissors beat paper, paper beats rock. Shove the hands you beat!", 44, Ui.Ink);
+        Ui.Label(canvas, "Tip", new Rect(90, 880, 900, 120), "Rock beats scissors, scissors beat paper, paper beats rock.", 44, Ui.Ink);
         pScene.CreateObject("Loader").AddComponent<LoadingTextBehavior>();
         SceneParts.FrameTime(pScene);
     }

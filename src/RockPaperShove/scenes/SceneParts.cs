@@ -1,3 +1,4 @@
+using System.Numerics;
 using RockPaperShove.Engine;
 using RockPaperShove.Presentation;
 
@@ -33,8 +34,21 @@ internal static class SceneParts
         // The name pops in like a panel when the screen opens.
         var pop = title.AddComponent<AnimationPlayer>();
         pop.UseRealTime = true;
-        pop.AddState("show", StandardClips.PanelShow());
+        pop.AddState("show", PopIn());
         title.AddComponent<PlayOnStart>();
+    }
+
+    /// <summary>Scale 0.6 to 1.05 to 1 with a fade in, like a panel's "show", but with no end event to answer.</summary>
+    private static AnimationClip PopIn()
+    {
+        var clip = new AnimationClip("show", StandardClips.PanelShowLength)
+        {
+            ScaleTrack = new Vector3Track { Interpolation = Interpolation.Smooth },
+            AlphaTrack = new FloatTrack { Interpolation = Interpolation.Linear },
+        };
+        clip.ScaleTrack.Add(0f, new Vector3(0.6f, 0.6f, 1f)).Add(0.24f, new Vector3(1.05f, 1.05f, 1f)).Add(StandardClips.PanelShowLength, Vector3.One);
+        clip.AlphaTrack.Add(0f, 0f).Add(0.25f, 1f);
+        return clip;
     }
 
     /// <summary>Rock, paper and scissors side by side, bobbing out of step.</summary>

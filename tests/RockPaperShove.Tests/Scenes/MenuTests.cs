@@ -101,6 +101,23 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_full_screen_button_asks_the_window_for_full_screen_and_back()
+    {
+        using var game = GameFixture.Start(GameScenes.Menu);
+        var asked = new List<bool>();
+        game.Host.App.ResolutionRequested += (_, _, full) => asked.Add(full);
+        game.Host.RunFrame();
+
+        game.Host.Click(MenuScene.FullScreenButtonName);
+        var caption = game.Scene.Find(MenuScene.FullScreenButtonName)!.GetComponentsInChildren<TextLabel>().First();
+        Assert.Equal("WINDOW", caption.Text);
+        game.Host.Click(MenuScene.FullScreenButtonName);
+
+        Assert.Equal([true, false], asked);
+        Assert.Equal("FULL SCREEN", caption.Text);
+    }
+
+    [Fact]
     public void The_start_button_shrinks_while_pressed_and_breathes_while_idle()
     {
         using var game = GameFixture.Start(GameScenes.Menu);

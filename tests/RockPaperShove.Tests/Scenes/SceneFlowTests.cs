@@ -21,7 +21,9 @@ public class SceneFlowTests
         Assert.Equal(1f, logoFade.alpha, 4);
 
         var menuFade = game.Scene.Find("_GM")!.GetComponent<Fading>()!;
-        Assert.Equal((1f, -1), (menuFade.alpha, menuFade.fadeDir));
+        // Covered from its first picture on, and fading in.
+        Assert.Equal(-1, menuFade.fadeDir);
+        Assert.Equal(1f - (1f / 60f), menuFade.alpha, 4);
         Assert.True(game.Social.IsInitialized);
         Assert.Equal(1, game.Social.Activations);
 
