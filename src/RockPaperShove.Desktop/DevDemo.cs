@@ -109,10 +109,27 @@ public static class DevDemo
         };
         e.EmissionRate = 20;
 
+        var faller = Hand(scene, "Obstacle", "hand.scissors", Scissors, new Vector3(-0.5f, 11.5f, 2.5f), 160, null);
+        faller.AddComponent<Faller>();
+
         Interface(scene);
     }
 
-    private static void Hand(Scene scene, string tag, string mesh, Color color, Vector3 at, float yaw, string? hp)
+    /// <summary>Drops its hand off the land into the water, again and again, to show the splash.</summary>
+    private sealed class Faller : Component
+    {
+        private float _t;
+
+        protected override void OnFrame()
+        {
+            _t = (_t + Time.DeltaTime) % 1.6f;
+            var fall = MathF.Max(0, _t - 0.4f);
+            var p = Transform.Position;
+            Transform.Position = p with { Z = 2.5f + (0.5f * 9.81f * fall * fall) };
+        }
+    }
+
+    private static SceneObject Hand(Scene scene, string tag, string mesh, Color color, Vector3 at, float yaw, string? hp)
     {
         var hand = scene.CreateObject(tag == "Pad" ? "Pad" : "Enemy");
         hand.Tag = tag;
@@ -134,6 +151,8 @@ public static class DevDemo
             t.FontSize = 0.45f;
             t.Outline = Color.FromHex("#1B2A3A");
         }
+
+        return hand;
     }
 
     private static void Interface(Scene scene)

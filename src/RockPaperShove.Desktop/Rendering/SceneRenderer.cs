@@ -34,6 +34,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<TextRun> _oneRun = [new TextRun("", false, null, null)];
 
+    // Splashes where hands fall into the water: the renderer's own little effect, drawn in real time.
+    private readonly Dictionary<MeshRenderer, float> _lastBottom = [];
+    private readonly Dictionary<MeshRenderer, float> _bottomNow = [];
+    private readonly List<Splash> _splashes = [];
+    private readonly Random _splashRandom = new(17);
+
+    private sealed record Splash(Vector3 At, float Width, float Born, Vector3[] DropVelocities);
+
+    public const float SplashSeconds = 0.9f;
+
     public SceneRenderer(TextureCache textures, TextDrawer text)
     {
         _textures = textures;
@@ -76,10 +86,11 @@ public sealed class SceneRenderer : IDisposable
         _water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
 
         DrawOpaque(view);
-        DrawGroundMarks();
+        var waterZ = DrawGroundMarks();
         DrawTransparent(view);
         DrawSprites(cam3D);
         DrawParticles(cam3D);
+        DrawSplashes(cam3D, waterZ, time);
         Raylib.EndMode3D();
 
         DrawWorldText(camera, host);
@@ -198,7 +209,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Shadows of the tiles on the water, blob shadows under hands and the player's ring.</summary>
-    private void DrawGroundMarks()
+    private float? DrawGroundMarks()
     {
         float? waterZ = null;
         foreach (var r in _meshRenderers)
@@ -212,7 +223,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (_textures.Get("shadow") is not { } shadow)
         {
-            return;
+            return waterZ;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -246,6 +257,97 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        return waterZ;
+    }
+
+    /// <summary>
+    /// A white ring spreading on the water and droplets thrown up where a hand's base goes through the
+    /// surface. Hands are found by their mesh ("hand.*") or by the tags the game gives them.
+    /// </summary>
+    private void DrawSplashes(Camera3D cam, float? waterZ, float time)
+    {
+        _bottomNow.Clear();
+        if (waterZ is { } wz)
+        {
+            foreach (var r in _meshRenderers)
+            {
+                if (!IsHand(r))
+                {
+                    continue;
+                }
+
+                var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
+                var p = r.Transform.Position;
+                var bottom = p.Z + (size.Z / 2);
+                _bottomNow[r] = bottom;
+                if (_lastBottom.TryGetValue(r, out var before) && before < wz && bottom >= wz)
+                {
+                    var drops = new Vector3[12];
+                    for (var i = 0; i < drops.Length; i++)
+                    {
+                        var a = (i * MathF.Tau / drops.Length) + (float)(_splashRandom.NextDouble() * 0.4);
+                        var out_ = 1.2f + (float)(_splashRandom.NextDouble() * 1.6f);
+                        drops[i] = new Vector3(MathF.Cos(a) * out_, MathF.Sin(a) * out_, -(3.2f + (float)(_splashRandom.NextDouble() * 2.5f)));
+                    }
+
+                    _splashes.Add(new Splash(new Vector3(p.X, p.Y, wz), MathF.Max(size.X, size.Y), time, drops));
+                }
+            }
+        }
+
+        _lastBottom.Clear();
+        foreach (var (r, b) in _bottomNow)
+        {
+            _lastBottom[r] = b;
+        }
+
+        _splashes.RemoveAll(s => time - s.Born > SplashSeconds);
+        if (_splashes.Count == 0 || _textures.Get("ring") is not { } ring || _textures.Get("circle") is not { } drop)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var s in _splashes)
+        {
+            var t = (time - s.Born) / SplashSeconds;
+            var fade = 1f - t;
+            var spread = s.Width * (0.6f + (2.2f * MathF.Sqrt(t)));
+            FlatQuad(ring, s.At with { Z = s.At.Z - 0.03f }, new Vector2(spread), Color.White.WithAlpha(0.9f * fade));
+            var seconds = t * SplashSeconds;
+            foreach (var v in s.DropVelocities)
+            {
+                var p = s.At + (v * seconds) + (new Vector3(0, 0, 9.81f) * (0.5f * seconds * seconds));
+                if (p.Z > s.At.Z)
+                {
+                    continue;
+                }
+
+                Billboard(cam, drop, RenderCamera.ToRender(p), new Vector2(0.16f * s.Width), Color.White.WithAlpha(MathF.Min(1f, fade * 1.5f)));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool IsHand(MeshRenderer r)
+    {
+        if (r.MeshId is { } id && id.StartsWith("hand.", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        for (var o = r.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.CompareTag("Pad") || o.CompareTag("Obstacle"))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A picture lying flat in the world's x-y plane at a height.</summary>

@@ -72,14 +72,12 @@ public static class Shaders
         {
             float d = length(viewPos.xy - fragPos.xy);
             vec3 color = mix(nearColor, farColor, smoothstep(4.0, 28.0, d));
-            // Slow crossing swells, and bright bands where they meet.
-            float w1 = sin(fragPos.x * 0.9 + fragPos.y * 0.35 + time * 1.1);
-            float w2 = sin(fragPos.y * 1.3 - fragPos.x * 0.25 - time * 0.8);
-            float w = w1 * 0.5 + w2 * 0.5;
-            color += vec3(0.05, 0.08, 0.08) * w;
-            float crest = smoothstep(0.82, 0.98, w);
-            color = mix(color, vec3(0.85, 0.97, 1.0), crest * 0.35);
-            color *= colDiffuse.rgb;
+            // Long gentle bands rolling towards the viewer, bent by a slower cross swell, with bright crests.
+            float bend = sin(fragPos.x * 0.32 + time * 0.45) * 1.3 + sin(fragPos.x * 0.11 - time * 0.2) * 2.0;
+            float band = sin(fragPos.y * 0.75 + bend - time * 1.1);
+            color += vec3(0.025, 0.04, 0.04) * band;
+            float crest = smoothstep(0.93, 1.0, band) * (0.55 + 0.45 * sin(fragPos.x * 0.9 + fragPos.y * 0.2 + time * 0.6));
+            color = mix(color, vec3(0.86, 0.97, 1.0), crest * 0.3);
             float haze = clamp((length(viewPos - fragPos) - hazeRange.x) / (hazeRange.y - hazeRange.x), 0.0, 1.0) * 0.7;
             finalColor = vec4(mix(color, hazeColor, haze), colDiffuse.a);
         }
