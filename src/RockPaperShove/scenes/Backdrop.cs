@@ -14,7 +14,7 @@ internal static class Backdrop
         Ui.SkyBackdrop(pCanvas);
         var sky = Ui.Widget(pCanvas, "Decor", new Rect(0, 0, Ui.Reference.X, Ui.Reference.Y)).SceneObject;
         Ui.Image(sky, "SunGlow", new Rect(700, 120, 320, 320), Color.FromHex("#FFF6C8").WithAlpha(0.5f), ImageShape.Circle);
-        Ui.Image(sky, "Sun", new Rect(760, 180, 200, 200), Color.FromHex("#FFE680"), ImageShape.Circle);
+        Ui.Disc(sky, "Sun", new Rect(760, 180, 200, 200), Color.FromHex("#FFE680"));
         Cloud(sky, "Cloud0", 60, 140, 1f, 0f);
         Cloud(sky, "Cloud1", 560, 420, 0.8f, 1.7f);
         Cloud(sky, "Cloud2", 180, 980, 0.65f, 3.1f);
@@ -50,12 +50,12 @@ internal static class Backdrop
     public static void Island(SceneObject pCanvas, float pTop)
     {
         var island = Ui.Widget(pCanvas, "Island", new Rect(110, pTop, 860, 300)).SceneObject;
-        Ui.Image(island, "Shadow", new Rect(40, 210, 800, 80), Ui.WaterFar.WithAlpha(0.55f), ImageShape.Circle);
+        Ui.Image(island, "Shadow", new Rect(40, 210, 800, 80), Ui.WaterFar.WithAlpha(0.5f), ImageShape.Circle);
         Ui.Image(island, "EarthEdge", new Rect(0, 40, 860, 190), Ui.Shade(Ui.Earth, 0.7f), ImageShape.RoundedRectangle, 60);
         Ui.Image(island, "Earth", new Rect(8, 40, 844, 172), Ui.Earth, ImageShape.RoundedRectangle, 56);
         for (var i = 0; i < 5; i++)
         {
-            Ui.Image(island, $"Stone{i}", new Rect(90 + (i * 160), 120 + ((i % 2) * 36), 48, 26), Ui.Shade(Ui.Earth, 0.82f), ImageShape.Pill);
+            Ui.Disc(island, $"Stone{i}", new Rect(90 + (i * 160), 120 + ((i % 2) * 36), 48, 26), Ui.Shade(Ui.Earth, 0.82f));
         }
 
         Ui.Image(island, "GrassEdge", new Rect(0, 0, 860, 96), Ui.Shade(Ui.Grass, 0.7f), ImageShape.RoundedRectangle, 48);
@@ -69,9 +69,9 @@ internal static class Backdrop
         var h = 170 * pScale;
         var cloud = Ui.Widget(pParent, pName, new Rect(pX, pY, w, h)).SceneObject;
         var white = Color.White.WithAlpha(0.92f);
-        Ui.Image(cloud, "Base", new Rect(0, h * 0.45f, w, h * 0.55f), white, ImageShape.Pill);
-        Ui.Image(cloud, "PuffA", new Rect(w * 0.12f, h * 0.18f, w * 0.36f, h * 0.7f), white, ImageShape.Circle);
-        Ui.Image(cloud, "PuffB", new Rect(w * 0.38f, 0, w * 0.42f, h * 0.85f), white, ImageShape.Circle);
+        Ui.Disc(cloud, "Base", new Rect(0, h * 0.45f, w, h * 0.55f), white);
+        Ui.Disc(cloud, "PuffA", new Rect(w * 0.12f, h * 0.18f, w * 0.36f, w * 0.36f), white);
+        Ui.Disc(cloud, "PuffB", new Rect(w * 0.38f, 0, w * 0.42f, w * 0.42f), white);
         var bob = cloud.AddComponent<Bobbing>();
         bob.height = 10;
         bob.rate = 0.15f;

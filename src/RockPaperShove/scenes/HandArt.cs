@@ -41,7 +41,7 @@ internal static class HandArt
                     art.Bump($"Knuckle{i}", 0.15f + (i * 0.18f), 0.17f, 0.2f);
                 }
 
-                art.Finger("Thumb", new Vector2(0.26f, 0.64f), new Vector2(0.66f, 0.64f), 0.16f);
+                art.Finger("Thumb", new Vector2(0.2f, 0.56f), new Vector2(0.6f, 0.74f), 0.16f);
                 break;
             case Kind.Paper:
                 art.Block("Palm", 0.2f, 0.44f, 0.62f, 0.48f, 0.2f);
@@ -57,7 +57,7 @@ internal static class HandArt
                 art.Block("Fist", 0.16f, 0.46f, 0.7f, 0.46f, 0.2f);
                 art.Bump("Knuckle0", 0.52f, 0.37f, 0.18f);
                 art.Bump("Knuckle1", 0.68f, 0.39f, 0.17f);
-                art.Finger("Thumb", new Vector2(0.28f, 0.72f), new Vector2(0.64f, 0.72f), 0.15f);
+                art.Finger("Thumb", new Vector2(0.22f, 0.64f), new Vector2(0.6f, 0.8f), 0.15f);
                 break;
         }
 
@@ -81,16 +81,16 @@ internal static class HandArt
             var face = Box(pX, pY, pW, pH);
             Ui.Image(pRoot, pName, new Rect(face.X + rim, face.Y + rim, face.Width - (2 * rim), face.Height - (2.6f * rim)),
                 pColor, ImageShape.RoundedRectangle, (pRadius * pWidth) - rim);
-            Ui.Image(pRoot, pName + "Light", new Rect(face.X + (3 * rim), face.Y + (2 * rim), face.Width * 0.45f, face.Height * 0.16f),
-                _light.WithAlpha(0.7f), ImageShape.Pill);
+            Ui.Disc(pRoot, pName + "Light", new Rect(face.X + (3 * rim), face.Y + (2 * rim), face.Width * 0.45f, face.Height * 0.16f),
+                _light.WithAlpha(0.7f));
         }
 
         public void Bump(string pName, float pX, float pY, float pSize)
         {
             var d = pSize * pWidth;
             var rim = pWidth * 0.035f;
-            Ui.Image(pRoot, pName + "Rim", new Rect(pX * pWidth, pY * pHeight, d, d), _rim, ImageShape.Circle);
-            Ui.Image(pRoot, pName, new Rect((pX * pWidth) + rim, (pY * pHeight) + rim, d - (2 * rim), d - (2.4f * rim)), pColor, ImageShape.Circle);
+            Ui.Disc(pRoot, pName + "Rim", new Rect(pX * pWidth, pY * pHeight, d, d), _rim);
+            Ui.Disc(pRoot, pName, new Rect((pX * pWidth) + rim, (pY * pHeight) + rim, d - (2 * rim), d - (2.4f * rim)), pColor);
         }
 
         /// <summary>A rounded finger from base to tip, as a chain of discs (so it can lean any way).</summary>
@@ -108,14 +108,13 @@ internal static class HandArt
                 {
                     var c = Vector2.Lerp(from, to, (float)i / steps);
                     var size = pass == 0 ? d : d - (2 * rim);
-                    Ui.Image(group, $"{pName}{pass}_{i}", new Rect(c.X - (size / 2), c.Y - (size / 2), size, size),
-                        pass == 0 ? _rim : pColor, ImageShape.Circle);
+                    Ui.Disc(group, $"{pName}{pass}_{i}", new Rect(c.X - (size / 2), c.Y - (size / 2), size, size), pass == 0 ? _rim : pColor);
                 }
             }
 
             var tip = Vector2.Lerp(from, to, 0.92f);
             var nail = d * 0.42f;
-            Ui.Image(group, pName + "Nail", new Rect(tip.X - (nail / 2), tip.Y - (nail / 2), nail, nail), _light, ImageShape.Circle);
+            Ui.Disc(group, pName + "Nail", new Rect(tip.X - (nail / 2), tip.Y - (nail / 2), nail, nail), _light);
         }
 
         private Rect Box(float pX, float pY, float pW, float pH) => new(pX * pWidth, pY * pHeight, pW * pWidth, pH * pHeight);

@@ -23,7 +23,7 @@ public class LoadingBarBehavior : Component
 
         if (percent is not null)
         {
-            percent.Text = $"{(int)(shown * 100)} %";
+            percent.Text = $"{(int)(shown * 100)}%";
         }
     }
 }

@@ -11,8 +11,8 @@ internal static class LogoScene
         SceneParts.GameManager(pScene);
         var canvas = Ui.Canvas(pScene, "LogoCanvas").SceneObject;
         Backdrop.Build(canvas, 1250);
-        SceneParts.Title(canvas, 330, 1.15f);
-        Ui.Label(canvas, "Tagline", new Rect(60, 850, 960, 90), "Shove them all into the water!", 56, Ui.Ink);
+        SceneParts.Title(canvas, 360, 1f);
+        Ui.Label(canvas, "Tagline", new Rect(60, 820, 960, 90), "Shove them all into the water!", 48, Ui.Ink);
         SceneParts.HandRow(canvas, 990, 270);
         pScene.CreateObject("Logo").AddComponent<LogoScreen>();
         SceneParts.FrameTime(pScene);

@@ -40,10 +40,15 @@ internal static class MainGameScene
         "XXXXX",
         "XXXXX",
         "XXXXX",
+        "XX.XX",
         "XXXXX",
         "XXXXX",
         ".XXX.",
+        "..X..",
     ];
+
+    // Loose tiles drifting off the island's sides, in grid steps from the first tile of the nearest row.
+    private static readonly (float Column, float Row)[] LooseTiles = [(-1.25f, 3.3f), (5.3f, 6.6f), (-1.2f, 8.4f)];
 
     public static void Build(Scene pScene)
     {
@@ -118,6 +123,12 @@ internal static class MainGameScene
 
                 Tile(pScene, land, $"Tile{row}_{col}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), (row + col) % 2 == 0);
             }
+        }
+
+        for (var i = 0; i < LooseTiles.Length; i++)
+        {
+            var (col, row) = LooseTiles[i];
+            Tile(pScene, land, $"LooseTile{i}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), i % 2 == 0);
         }
     }
 

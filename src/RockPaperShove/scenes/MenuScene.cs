@@ -23,25 +23,27 @@ internal static class MenuScene
         var click = SceneParts.ClickSound(pScene);
         var canvas = Ui.Canvas(pScene, "MenuCanvas").SceneObject;
         Backdrop.Build(canvas, 1010);
-        SceneParts.Title(canvas, 170, 0.95f);
+        SceneParts.Title(canvas, 190, 0.95f);
         SceneParts.HandRow(canvas, 780, 220);
 
-        var start = Ui.PillButton(canvas, StartButtonName, new Rect(210, 1130, 660, 230), "PLAY", 120, Ui.Green, Ui.GreenDark);
+        var start = Ui.PillButton(canvas, StartButtonName, new Rect(210, 1130, 660, 230), "PLAY", 120, Ui.Green);
         start.SceneObject.GetComponent<ButtonFeel>()!.breathAmount = 0.035f;
 
-        var sound = Ui.PillButton(canvas, SoundButtonName, new Rect(110, 1560, 410, 130), "SOUND ON", 52, Ui.Blue, Ui.BlueDark);
+        var sound = Ui.PillButton(canvas, SoundButtonName, new Rect(110, 1560, 410, 130), "SOUND ON", 46, Ui.Blue);
         var soundSwitch = sound.SceneObject.AddComponent<SoundButtonBehavior>();
         soundSwitch.button = sound;
         soundSwitch.caption = sound.SceneObject.GetComponentsInChildren<TextLabel>().First();
 
-        var fullScreen = Ui.PillButton(canvas, FullScreenButtonName, new Rect(560, 1560, 410, 130), "FULL SCREEN", 52, Ui.Blue, Ui.BlueDark);
+        var fullScreen = Ui.PillButton(canvas, FullScreenButtonName, new Rect(560, 1560, 410, 130), "FULL SCREEN", 44, Ui.Blue);
+        var fullScreenCaption = fullScreen.SceneObject.GetComponentsInChildren<TextLabel>().First();
         fullScreen.Clicked += () =>
         {
             var app = fullScreen.Host.App;
             app.SetResolution(app.RenderWidth, app.RenderHeight, !app.FullScreen);
+            fullScreenCaption.Text = app.FullScreen ? "WINDOW" : "FULL SCREEN";
         };
 
-        Ui.Label(canvas, "Hint", new Rect(60, 1420, 960, 80), "Steer with your finger. Shove the others off the land!", 42,
+        Ui.Label(canvas, "Hint", new Rect(90, 1405, 900, 120), "Steer with your finger. Shove the others off the land!", 42,
             Ui.Ink, TextAlignment.Center);
 
         var dailyReward = DailyRewardPanel(pScene, click);
@@ -60,21 +62,20 @@ internal static class MenuScene
     private static DailyRewardPanelBehavior DailyRewardPanel(Scene pScene, SoundSource pClick)
     {
         var canvas = Ui.Canvas(pScene, "DailyRewardCanvas", 10).SceneObject;
-        var panel = Ui.Panel(canvas, DailyRewardPanelName, new Rect(110, 560, 860, 760), "DAILY REWARD", Ui.Blue, pDim: true).SceneObject;
-        var root = panel;
+        var panel = Ui.Panel(canvas, DailyRewardPanelName, new Rect(110, 540, 860, 820), "DAILY REWARD", Ui.Blue, pDim: true).SceneObject;
         Gift(panel, new Rect(300, 130, 260, 240));
-        Ui.Label(panel, "Message", new Rect(50, 400, 760, 110), "A daily reward awaits you!", 60, Ui.Ink);
-        Ui.Label(panel, "Detail", new Rect(70, 500, 720, 80), "Come back every day for another gift.", 42, Ui.Shade(Ui.Ink, 1.6f));
-        var close = Ui.PillButton(panel, DailyRewardCloseName, new Rect(230, 600, 400, 130), "CLOSE", 60, Ui.Green, Ui.GreenDark);
+        Ui.Label(panel, "Message", new Rect(50, 390, 760, 150), "A daily reward awaits you!", 56, Ui.Ink);
+        Ui.Label(panel, "Detail", new Rect(70, 540, 720, 110), "Come back every day for another gift.", 42, Ui.Shade(Ui.Ink, 1.6f));
+        var close = Ui.PillButton(panel, DailyRewardCloseName, new Rect(230, 660, 400, 130), "CLOSE", 60, Ui.Green);
 
-        var anim = root.AddComponent<AnimationPlayer>();
+        var anim = panel.AddComponent<AnimationPlayer>();
         anim.UseRealTime = true;
         StandardClips.AddPanelStates(anim);
-        var behavior = root.AddComponent<DailyRewardPanelBehavior>();
+        var behavior = panel.AddComponent<DailyRewardPanelBehavior>();
         behavior.anim = anim;
         close.Clicked += pClick.Play;
         close.Clicked += behavior.hide;
-        root.SetActive(false);
+        panel.SetActive(false);
         return behavior;
     }
 
@@ -89,9 +90,9 @@ internal static class MenuScene
         Ui.Image(gift, "Box", new Rect(w * 0.08f, h * 0.38f, w * 0.84f, h * 0.56f), red, ImageShape.RoundedRectangle, 18);
         Ui.Image(gift, "Lid", new Rect(0, h * 0.26f, w, h * 0.18f), Ui.Shade(red, 0.85f), ImageShape.RoundedRectangle, 14);
         Ui.Image(gift, "RibbonDown", new Rect(w * 0.43f, h * 0.26f, w * 0.14f, h * 0.68f), gold, ImageShape.Rectangle);
-        Ui.Image(gift, "BowLeft", new Rect(w * 0.18f, h * 0.04f, w * 0.3f, h * 0.24f), gold, ImageShape.Circle);
-        Ui.Image(gift, "BowRight", new Rect(w * 0.52f, h * 0.04f, w * 0.3f, h * 0.24f), gold, ImageShape.Circle);
-        Ui.Image(gift, "Knot", new Rect(w * 0.41f, h * 0.12f, w * 0.18f, h * 0.18f), Ui.Shade(gold, 0.85f), ImageShape.Circle);
+        Ui.Disc(gift, "BowLeft", new Rect(w * 0.18f, h * 0.04f, w * 0.3f, h * 0.24f), gold);
+        Ui.Disc(gift, "BowRight", new Rect(w * 0.52f, h * 0.04f, w * 0.3f, h * 0.24f), gold);
+        Ui.Disc(gift, "Knot", new Rect(w * 0.41f, h * 0.12f, w * 0.18f, w * 0.18f), Ui.Shade(gold, 0.85f));
         var bob = gift.AddComponent<Bobbing>();
         bob.height = 10;
         bob.rate = 0.7f;

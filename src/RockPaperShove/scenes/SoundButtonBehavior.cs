@@ -13,6 +13,9 @@ public class SoundButtonBehavior : Component
 
     public TextLabel? caption;
 
+    /// <summary>The volume to come back to when the sound is turned on again.</summary>
+    public float volumeBeforeMute = 1f;
+
     protected override void OnStart()
     {
         if (button is not null)
@@ -29,7 +32,16 @@ public class SoundButtonBehavior : Component
     public void toggle()
     {
         var record = UserLocalData.getInstance();
-        record.volume = record.volume > 0 ? 0f : 1f;
+        if (record.volume > 0)
+        {
+            volumeBeforeMute = record.volume;
+            record.volume = 0f;
+        }
+        else
+        {
+            record.volume = volumeBeforeMute > 0 ? volumeBeforeMute : 1f;
+        }
+
         Host.Audio.Volume = record.volume;
         refresh();
     }

@@ -16,11 +16,7 @@ internal static class Ui
 
     public static readonly Color Green = Color.FromHex("#34C759");
 
-    public static readonly Color GreenDark = Color.FromHex("#23963F");
-
     public static readonly Color Blue = Color.FromHex("#3A8DFF");
-
-    public static readonly Color BlueDark = Color.FromHex("#2566C4");
 
     public static readonly Color Sky = Color.FromHex("#8EE3F5");
 
@@ -111,27 +107,29 @@ internal static class Ui
     }
 
     /// <summary>
-    /// A pill button with a darker lip under it and a white caption; it shrinks while pressed. The button
-    /// object carries <paramref name="pName"/>, so a test can tap it by name.
+    /// A pill button with a white caption; the window gives pills their lip and gloss. It grows under the
+    /// pointer and shrinks while pressed. The button object carries <paramref name="pName"/>, so a test can tap
+    /// it by name.
     /// </summary>
-    public static Button PillButton(
-        SceneObject pParent, string pName, Rect pRect, string pCaption, float pFontSize, Color pFace, Color pLip)
+    public static Button PillButton(SceneObject pParent, string pName, Rect pRect, string pCaption, float pFontSize, Color pFace)
     {
         var root = Widget(pParent, pName, pRect).SceneObject;
         var face = root.AddComponent<Image>();
-        face.Color = pLip;
+        face.Color = pFace;
         face.Shape = ImageShape.Pill;
         face.RaycastTarget = true;
         var button = root.AddComponent<Button>();
-        var lift = pRect.Height * 0.08f;
-        var top = Image(root, "Face", new Rect(0, 0, pRect.Width, pRect.Height - lift), pFace, ImageShape.Pill);
-        Image(top.SceneObject, "Shine", new Rect(pRect.Height * 0.3f, pRect.Height * 0.1f, pRect.Width - (pRect.Height * 0.6f), pRect.Height * 0.22f),
-            Color.White.WithAlpha(0.28f), ImageShape.Pill);
-        Label(top.SceneObject, "Caption", new Rect(0, 0, pRect.Width, pRect.Height - lift), pCaption, pFontSize, Color.White,
-            TextAlignment.Center, Outline);
+        Label(root, "Caption", new Rect(0, 0, pRect.Width, pRect.Height), pCaption, pFontSize, Color.White, TextAlignment.Center, Outline);
         root.AddComponent<ButtonFeel>();
         return button;
     }
+
+    /// <summary>
+    /// A plain round shape for drawings: a rounded rectangle whose corners meet, so the window draws it flat,
+    /// without the lip it gives buttons.
+    /// </summary>
+    public static Image Disc(SceneObject pParent, string pName, Rect pRect, Color pColor) =>
+        Image(pParent, pName, pRect, pColor, ImageShape.RoundedRectangle, MathF.Min(pRect.Width, pRect.Height) / 2);
 
     /// <summary>
     /// A rounded panel with a soft shadow and a coloured title ribbon. With <paramref name="pDim"/> it carries a
@@ -141,6 +139,7 @@ internal static class Ui
     public static RectTransform Panel(SceneObject pParent, string pName, Rect pRect, string pTitle, Color pRibbon, bool pDim = false)
     {
         var root = Widget(pParent, pName, pRect).SceneObject;
+        // The window lays a soft shadow under large rounded panels itself.
         if (pDim)
         {
             var dim = Image(root, "Dim", new Rect(-2 * Reference.X, -2 * Reference.Y, (4 * Reference.X) + pRect.Width, (4 * Reference.Y) + pRect.Height),
@@ -148,14 +147,13 @@ internal static class Ui
             dim.RaycastTarget = true;
         }
 
-        Image(root, "Shadow", new Rect(12, 24, pRect.Width, pRect.Height), Color.Black.WithAlpha(0.25f), ImageShape.RoundedRectangle, 48);
         var body = Image(root, "Body", new Rect(0, 0, pRect.Width, pRect.Height), Color.FromHex("#FFF8EC"), ImageShape.RoundedRectangle, 48);
         body.RaycastTarget = true;
         var ribbonWidth = pRect.Width * 0.78f;
         var ribbonX = (pRect.Width - ribbonWidth) / 2;
         Image(root, "RibbonLip", new Rect(ribbonX, -54, ribbonWidth, 140), Shade(pRibbon, 0.75f), ImageShape.RoundedRectangle, 36);
         Image(root, "Ribbon", new Rect(ribbonX, -60, ribbonWidth, 128), pRibbon, ImageShape.RoundedRectangle, 36);
-        Label(root, "Title", new Rect(ribbonX, -60, ribbonWidth, 128), pTitle, 72, Color.White, TextAlignment.Center, Outline);
+        Label(root, "Title", new Rect(ribbonX, -60, ribbonWidth, 128), pTitle, 64, Color.White, TextAlignment.Center, Outline);
         return root.GetComponent<RectTransform>()!;
     }
 

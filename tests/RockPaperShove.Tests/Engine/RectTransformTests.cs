@@ -62,6 +62,14 @@ public class RectTransformTests
         AssertRect(new Rect(300, 510, 50, 50), item.ScreenRect);
         Assert.Equal(0.25f, item.EffectiveAlpha);
         Assert.Equal(new Vector2(0.5f, 0.5f), item.EffectiveScale);
+
+        // Parked far away by its local position, and back.
+        panel.Transform.LocalScale = Vector3.One;
+        panel.Transform.LocalPosition = new Vector3(2000, 2000, 0);
+        AssertRect(new Rect(2050, -1950, 980, 1820), panel.ScreenRect);
+        AssertRect(new Rect(2060, -1940, 100, 100), item.ScreenRect);
+        panel.Transform.LocalPosition = Vector3.Zero;
+        AssertRect(new Rect(60, 60, 100, 100), item.ScreenRect);
     }
 
     [Fact]

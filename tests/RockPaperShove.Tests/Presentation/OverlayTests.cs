@@ -90,13 +90,18 @@ public class OverlayTests
         host.Scenes.Load("B");
         host.RunFrame();
 
-        var (_, second) = (host, host.Scene!.Find("_GM")!.GetComponent<Fading>()!);
+        var second = host.Scene!.Find("_GM")!.GetComponent<Fading>()!;
         Assert.NotSame(first, second);
         Assert.Equal(-1, second.fadeDir);
 
-        host.RunFrames(30);
+        // Covered from the very frame it was loaded in, before its components have started: the cover was
+        // put at full opacity and has faded by one frame's step.
+        var cover = Assert.Single(host.Overlay.Commands);
+        Assert.Equal(1f - (1f / 60f), cover.Color.A, 4);
+
+        host.RunFrames(29);
         Assert.Equal(0.5f, second.alpha, 3);
-        host.RunFrames(40);
+        host.RunFrames(31);
         Assert.Equal(0f, second.alpha);
     }
 }

@@ -79,10 +79,13 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_sound_button_turns_the_volume_off_and_on_again()
+    public void The_sound_button_turns_the_volume_off_and_back_to_where_it_was()
     {
-        using var game = GameFixture.Start(GameScenes.Menu);
+        using var game = GameFixture.Prepare();
+        UserLocalData.getInstance().volume = 0.6f;
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
         game.Host.RunFrame();
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
         var caption = game.Scene.Find(MenuScene.SoundButtonName)!.GetComponentsInChildren<TextLabel>().First();
         Assert.Equal("SOUND ON", caption.Text);
 
@@ -92,8 +95,26 @@ public class MenuTests
         Assert.Equal("SOUND OFF", caption.Text);
 
         game.Host.Click(MenuScene.SoundButtonName);
-        Assert.Equal(1f, game.Host.Audio.Volume);
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
+        Assert.Equal(0.6f, UserLocalData.getInstance().volume);
         Assert.Equal("SOUND ON", caption.Text);
+    }
+
+    [Fact]
+    public void The_full_screen_button_asks_the_window_for_full_screen_and_back()
+    {
+        using var game = GameFixture.Start(GameScenes.Menu);
+        var asked = new List<bool>();
+        game.Host.App.ResolutionRequested += (_, _, full) => asked.Add(full);
+        game.Host.RunFrame();
+
+        game.Host.Click(MenuScene.FullScreenButtonName);
+        var caption = game.Scene.Find(MenuScene.FullScreenButtonName)!.GetComponentsInChildren<TextLabel>().First();
+        Assert.Equal("WINDOW", caption.Text);
+        game.Host.Click(MenuScene.FullScreenButtonName);
+
+        Assert.Equal([true, false], asked);
+        Assert.Equal("FULL SCREEN", caption.Text);
     }
 
     [Fact]

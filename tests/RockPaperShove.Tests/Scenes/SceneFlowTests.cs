@@ -21,7 +21,9 @@ public class SceneFlowTests
         Assert.Equal(1f, logoFade.alpha, 4);
 
         var menuFade = game.Scene.Find("_GM")!.GetComponent<Fading>()!;
-        Assert.Equal((1f, -1), (menuFade.alpha, menuFade.fadeDir));
+        // Covered from its first picture on, and fading in.
+        Assert.Equal(-1, menuFade.fadeDir);
+        Assert.Equal(1f - (1f / 60f), menuFade.alpha, 4);
         Assert.True(game.Social.IsInitialized);
         Assert.Equal(1, game.Social.Activations);
 
@@ -56,6 +58,20 @@ public class SceneFlowTests
         game.Host.RunFrame();
 
         Assert.Equal(GameScenes.MainGame, game.SceneName);
+    }
+
+    [Fact]
+    public void The_loading_bar_fills_with_the_background_load()
+    {
+        using var game = GameFixture.Start(GameScenes.Loading);
+        var fill = game.Scene.Find("Fill")!.GetComponent<Image>()!;
+        var percent = game.Scene.Find("LoadingPercent")!.GetComponent<TextLabel>()!;
+
+        game.Host.RunFrames(3);
+
+        // Two of the six preparing frames are done: a third of the way to ready.
+        Assert.Equal(1f / 3f, fill.FillAmount, 3);
+        Assert.Equal("33%", percent.Text);
     }
 
     [Theory]
