@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Murel;
 
 /// <summary>
@@ -10,7 +8,7 @@ public sealed class Deliver
 {
     private static Deliver? instance;
 
-    private readonly List<Subscriber> subscribers = [];
+    private Subscriber[] subscribers = [];
     // The booking window: open while a publish is running. The list is kept between windows.
     private readonly List<Action> bookedEvents = [];
     private bool publishing;
@@ -23,9 +21,9 @@ public sealed class Deliver
     public static Deliver Instance => instance ??= new Deliver();
 
     /// <summary>Owners in the registry, for checks.</summary>
-    internal int SubscriberCount => subscribers.Count;
+    internal int SubscriberCount => subscribers.Length;
 
-    internal bool Contains(Subscriber subscriber) => subscribers.Contains(subscriber);
+    internal bool Contains(Subscriber subscriber) => Array.IndexOf(subscribers, subscriber) >= 0;
 
     /// <summary>
     /// Delivers a message to every registered owner in order and returns how many subscription callbacks ran.
@@ -42,7 +40,7 @@ public sealed class Deliver
         try
         {
             // The list cannot change during the walk: every change to it is booked while the window is open.
-            foreach (var subscriber in CollectionsMarshal.AsSpan(subscribers))
+            foreach (var subscriber in subscribers)
             {
                 // Each owner's delivery is its Call, written out here so that a publish pays for one guard, not
                 // one per owner; the finally below closes the window of an owner whose delivery failed.
@@ -89,7 +87,7 @@ public sealed class Deliver
             return;
         }
 
-        subscribers.Add(subscriber);
+        subscribers = CopyOnWrite.Append(subscribers, subscriber);
     }
 
     /// <summary>Removes the first entry of the owner, if any (booked while a publish is running).</summary>
@@ -101,6 +99,10 @@ public sealed class Deliver
             return;
         }
 
-        subscribers.Remove(subscriber);
+        var index = Array.IndexOf(subscribers, subscriber);
+        if (index >= 0)
+        {
+            subscribers = CopyOnWrite.RemoveAt(subscribers, index);
+        }
     }
 }

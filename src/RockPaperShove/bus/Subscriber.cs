@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Murel;
 
@@ -10,17 +9,17 @@ namespace Murel;
 /// </summary>
 public sealed class Subscriber : IDisposable
 {
-    private readonly List<ISubscribeEvent> subscribeEvents = [];
+    // In the order added. Each entry keeps the subscription also as the bus's own base class when it is one, so
+    // that a publish reads it without interface calls or casts.
+    private Entry[] subscribeEvents = [];
     // The booking window: open while this owner is delivering. The list is kept between windows, and a flag
     // marks the window rather than the list's presence, so that opening it stores no reference.
     private readonly List<Action> bookedEvents = [];
     private bool delivering;
+    // True from the first subscription until a full unsubscribe: the owner is in the registry or its entry is booked.
     private bool registered;
 
-    /// <summary>True while the owner is entered in the registry (or its entry is booked).</summary>
-    internal bool Registered => registered;
-
-    internal int Count => subscribeEvents.Count;
+    internal int Count => subscribeEvents.Length;
 
     public SubscribeEventChain Subscribe(string topic, Action callback) => Subscribe(SubscribeEvent.Create(topic, callback));
 
@@ -70,7 +69,7 @@ public sealed class Subscriber : IDisposable
                 Deliver.Instance.Subscribe(this);
             }
 
-            subscribeEvents.Add(se);
+            subscribeEvents = CopyOnWrite.Append(subscribeEvents, new Entry(se, se as SubscribeEventBase));
         }
 
         return new SubscribeEventChain(this, se);
@@ -85,10 +84,7 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
-        {
-            subscribeEvents.RemoveAt(i);
-        }
+        subscribeEvents = [];
 
         Deliver.Instance.Unsubscribe(this);
         // Cleared at once even when the registry's removal is booked, so that a new subscription books a new entry.
@@ -104,11 +100,11 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (subscribeEvents[i].RemoveTopic(topic))
+            if (subscribeEvents[i].Event.RemoveTopic(topic))
             {
-                subscribeEvents.RemoveAt(i);
+                subscribeEvents = CopyOnWrite.RemoveAt(subscribeEvents, i);
             }
         }
     }
@@ -122,11 +118,11 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(subscribeEvents[i], se))
+            if (ReferenceEquals(subscribeEvents[i].Event, se))
             {
-                subscribeEvents.RemoveAt(i);
+                subscribeEvents = CopyOnWrite.RemoveAt(subscribeEvents, i);
             }
         }
     }
@@ -146,9 +142,9 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            subscribeEvents[i].Muting = mute;
+            subscribeEvents[i].Event.Muting = mute;
         }
     }
 
@@ -167,9 +163,9 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            var se = subscribeEvents[i];
+            var se = subscribeEvents[i].Event;
             foreach (var pattern in se.Topics)
             {
                 if (MiniRegex.IsMatch(topic, pattern))
@@ -191,11 +187,11 @@ public sealed class Subscriber : IDisposable
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(subscribeEvents[i], se))
+            if (ReferenceEquals(subscribeEvents[i].Event, se))
             {
-                subscribeEvents[i].Muting = mute;
+                subscribeEvents[i].Event.Muting = mute;
             }
         }
     }
@@ -266,33 +262,20 @@ public sealed class Subscriber : IDisposable
     internal int Walk(string topic, object?[] args)
     {
         var count = 0;
-        foreach (var se in CollectionsMarshal.AsSpan(subscribeEvents))
+        foreach (var entry in subscribeEvents)
         {
-            // The bus's own subscription classes are read through their base class: no interface calls on the
-            // path every publish takes.
-            var known = se as SubscribeEventBase;
-            if (known?.Muting ?? se.Muting)
+            if (entry.Known is { } known)
             {
-                continue;
-            }
-
-            foreach (var pattern in known?.Topics ?? se.Topics)
-            {
-                // The game publishes the same literal it subscribed with: the same string, matched without a call.
-                if (ReferenceEquals(pattern, topic) || MiniRegex.IsMatch(topic, pattern))
+                if (!known.Muting && Matches(topic, known.Topics))
                 {
                     count++;
-                    if (known is not null)
-                    {
-                        known.Call(topic, args);
-                    }
-                    else
-                    {
-                        se.Call(topic, args);
-                    }
-
-                    break;
+                    known.Call(topic, args);
                 }
+            }
+            else if (!entry.Event.Muting && Matches(topic, entry.Event.Topics))
+            {
+                count++;
+                entry.Event.Call(topic, args);
             }
         }
 
@@ -300,4 +283,22 @@ public sealed class Subscriber : IDisposable
     }
 
     public void Dispose() => Unsubscribe();
+
+    /// <summary>Whether some pattern matches the topic; a subscription is called once however many do.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Matches(string topic, string[] patterns)
+    {
+        foreach (var pattern in patterns)
+        {
+            // The game publishes the same literal it subscribed with: the same string, matched without a call.
+            if (ReferenceEquals(pattern, topic) || MiniRegex.IsMatch(topic, pattern))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct Entry(ISubscribeEvent Event, SubscribeEventBase? Known);
 }
