@@ -109,10 +109,38 @@ public static class DevDemo
         };
         e.EmissionRate = 20;
 
+        var music = scene.CreateObject("Music");
+        var bgm = music.AddComponent<SoundSource>();
+        bgm.Clip = "BGM";
+        bgm.Loop = true;
+        bgm.Volume = 0.6f;
+        bgm.PlayOnStart = true;
+        music.AddComponent<Jukebox>();
+
         var faller = Hand(scene, "Obstacle", "hand.scissors", Scissors, new Vector3(-0.5f, 11.5f, 2.5f), 160, null);
         faller.AddComponent<Faller>();
 
         Interface(scene);
+    }
+
+    /// <summary>Plays every effect in turn, so a listener (or a test) hears each of them.</summary>
+    private sealed class Jukebox : Component
+    {
+        private static readonly string[] Clips = ["CLICK", "PUMP", "RESPAWN", "WHEEL", "PIGGY", "GAMEOVER"];
+        private float _next = 0.2f;
+        private int _index;
+
+        protected override void OnFrame()
+        {
+            if (Time.Time < _next)
+            {
+                return;
+            }
+
+            Host.Audio.PlayOneShot(Clips[_index % Clips.Length]);
+            _index++;
+            _next = Time.Time + 0.35f;
+        }
     }
 
     /// <summary>Drops its hand off the land into the water, again and again, to show the splash.</summary>

@@ -73,6 +73,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     public FrameTimes Times => _times;
 
+    /// <summary>What the player hears: the device and its sounds, or silence.</summary>
+    public string SoundStatus => _audio is null ? "silent (no sound device)" : $"{_audio.Clips.Count} sounds on the sound device, {_audio.LiveVoices} voices live";
+
     public int FramesRun { get; private set; }
 
     /// <summary>Runs until the window is closed or the asked-for number of frames is done.</summary>

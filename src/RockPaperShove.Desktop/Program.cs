@@ -62,7 +62,7 @@ public static class Program
         {
             host.Scenes.LoadNow(firstScene);
             window.Run();
-            Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames.");
+            Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
             if (options.FrameTimes is { } path)
             {
                 File.WriteAllText(path, window.Times.ToCsv());

@@ -17,6 +17,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<string, Sound> _sounds = [];
     private readonly Dictionary<string, (nint Data, int Length)> _streamData = [];
     private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
     private bool _paused;
     private bool _disposed;
 
@@ -210,34 +211,50 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        foreach (var v in _voices.Values)
+        foreach (var (id, v) in _voices)
         {
-            if (!v.Playing)
+            if (v.Playing)
             {
-                continue;
+                if (v.HasMusic)
+                {
+                    Raylib.UpdateMusicStream(v.Music);
+                    if (!v.Loop && !Raylib.IsMusicStreamPlaying(v.Music))
+                    {
+                        v.Playing = false;
+                    }
+                }
+                else if (v.HasAlias && !Raylib.IsSoundPlaying(v.Alias))
+                {
+                    if (v.Loop)
+                    {
+                        Raylib.PlaySound(v.Alias);
+                    }
+                    else
+                    {
+                        v.Playing = false;
+                    }
+                }
             }
 
-            if (v.HasMusic)
+            if (!v.Playing)
             {
-                Raylib.UpdateMusicStream(v.Music);
-                if (!v.Loop && !Raylib.IsMusicStreamPlaying(v.Music))
-                {
-                    v.Playing = false;
-                }
-            }
-            else if (v.HasAlias && !Raylib.IsSoundPlaying(v.Alias))
-            {
-                if (v.Loop)
-                {
-                    Raylib.PlaySound(v.Alias);
-                }
-                else
-                {
-                    v.Playing = false;
-                }
+                _finished.Add(id);
             }
         }
+
+        // A voice that has finished gives its device handles back; playing on it again makes new ones. One-shot
+        // sounds take a fresh voice each time, so without this they would pile up all game long.
+        foreach (var id in _finished)
+        {
+            Release(_voices[id]);
+            _voices.Remove(id);
+        }
+
+        _finished.Clear();
     }
+
+    /// <summary>Voices holding device handles now (for tests and the frame-time read-out).</summary>
+    public int LiveVoices => _voices.Count;
 
     public void Dispose()
     {

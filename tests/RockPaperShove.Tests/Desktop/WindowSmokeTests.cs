@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         var r = DesktopProcess.Run(["--windowed", "--scene", "Menu", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "1"]);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
-        Assert.Contains("Ended in scene 'Menu' after 45 frames.", r.StdOut);
+        Assert.Contains("Ended in scene 'Menu' after 45 frames;", r.StdOut);
         Assert.True(File.Exists(shot), "no screenshot was written");
 
         var png = PngImage.Read(shot);
@@ -54,6 +54,35 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(green > 500, $"no green button in the lower half of the menu ({green} green samples)");
+    }
+
+    [Fact]
+    public void Every_sound_is_made_and_played_on_a_sound_device()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        // ALSA's null device accepts sound and throws it away: a sound card for machines without one.
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var realHome = Environment.GetEnvironmentVariable("HOME");
+        var r = DesktopProcess.Run(["--windowed", "--scene", "Demo", "--frames", "150", "--data-dir", Path.Combine(_dir, "data")], env =>
+        {
+            env["HOME"] = home;
+            env["DOTNET_CLI_HOME"] = realHome;
+        });
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        // The demo loops the music and plays each effect in turn over those frames.
+        Assert.Contains("sound: 7 sounds on the sound device", r.StdOut);
+        // Finished one-shots give their voices back: what is left is the music and the last effect or two.
+        var live = int.Parse(System.Text.RegularExpressions.Regex.Match(r.StdOut, @"(\d+) voices live").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(live, 1, 4);
+        Assert.DoesNotContain("[Error]", r.StdErr);
+        Assert.DoesNotContain("There is no sound called", r.StdErr);
     }
 
     [Fact]
