@@ -113,6 +113,14 @@ public sealed unsafe class GameWindow : IDisposable
 
             Pace(clock, start);
         }
+
+        if (_options.Frames is null && _options.Screenshot is { } closing)
+        {
+            // Closed by the player: the picture is the frame the window showed last, drawn once more.
+            Draw((float)clock.Elapsed.TotalSeconds);
+            Screenshot(closing);
+            Raylib.EndDrawing();
+        }
     }
 
     private void Draw(float time)
