@@ -74,6 +74,11 @@ public static class Program
             host.Scenes.LoadNow(firstScene);
             window.Run();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
+            if (window.ScreenshotFailed)
+            {
+                return 5;
+            }
+
             if (options.FrameTimes is { } path)
             {
                 try
