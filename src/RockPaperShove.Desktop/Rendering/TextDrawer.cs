@@ -29,13 +29,14 @@ public sealed unsafe class TextDrawer : IDisposable
         uniform sampler2D texture0;
         uniform vec4 outlineColor;
         uniform float outlineEdge;
+        uniform float fillEdge;
         out vec4 finalColor;
         void main()
         {
             float d = texture(texture0, fragTexCoord).a;
             float w = max(fwidth(d) * 0.7, 0.002);
-            float fill = smoothstep(0.5 - w, 0.5 + w, d);
-            float shape = smoothstep(outlineEdge - w, outlineEdge + w, d);
+            float fill = smoothstep(fillEdge - w, fillEdge + w, d);
+            float shape = smoothstep(min(outlineEdge, fillEdge) - w, min(outlineEdge, fillEdge) + w, d);
             vec4 c = mix(outlineColor, fragColor, fill);
             finalColor = vec4(c.rgb, c.a * shape);
         }
@@ -46,6 +47,7 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly Shader _shader;
     private readonly int _outlineColorLoc;
     private readonly int _outlineEdgeLoc;
+    private readonly int _fillEdgeLoc;
 
     public unsafe TextDrawer()
     {
@@ -59,6 +61,7 @@ public sealed unsafe class TextDrawer : IDisposable
                 {
                     _outlineColorLoc = Raylib.GetShaderLocation(_shader, "outlineColor");
                     _outlineEdgeLoc = Raylib.GetShaderLocation(_shader, "outlineEdge");
+                    _fillEdgeLoc = Raylib.GetShaderLocation(_shader, "fillEdge");
                     _ownsFont = true;
                     IsSystemFont = true;
                     return;
@@ -170,7 +173,7 @@ public sealed unsafe class TextDrawer : IDisposable
         {
             var oc = o.WithAlpha(o.A * alpha);
             // The drop: the outlined shape in the outline colour, a little lower.
-            SetOutline(oc, OutlineEdge);
+            SetOutline(oc, OutlineEdge, 0.5f);
             foreach (var p in pieces)
             {
                 if (p.Text != " ")
@@ -180,37 +183,51 @@ public sealed unsafe class TextDrawer : IDisposable
                 }
             }
 
-            Rlgl.DrawRenderBatchActive();
-            SetOutline(oc, OutlineEdge);
-            DrawPieces(pieces, alpha);
+            DrawPieces(pieces, alpha, oc, OutlineEdge);
         }
         else
         {
-            SetOutline(Color.Clear, 0.5f);
-            DrawPieces(pieces, alpha);
+            DrawPieces(pieces, alpha, Color.Clear, 0.5f);
         }
 
         Raylib.EndShaderMode();
     }
 
-    private void DrawPieces(IReadOnlyList<TextPiece> pieces, float alpha)
-    {
-        foreach (var p in pieces)
-        {
-            if (p.Text == " ")
-            {
-                continue;
-            }
+    /// <summary>Where a bold run's letters end: their edge moved out a little, so the strokes thicken.</summary>
+    private const float BoldEdge = 0.5f - (0.025f * BaseSize / (2f * Spread));
 
-            var c = Colors.ToRaylib(p.Color.WithAlpha(p.Color.A * alpha));
-            Raylib.DrawTextEx(Font, p.Text, Snap(p.Position), p.Size, 0, c);
+    private void DrawPieces(IReadOnlyList<TextPiece> pieces, float alpha, Color outline, float outlineEdge)
+    {
+        // Regular runs, then bold ones with their thicker strokes: one change of settings at most.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var bold = pass == 1;
+            var any = false;
+            foreach (var p in pieces)
+            {
+                if (p.Text == " " || p.Bold != bold)
+                {
+                    continue;
+                }
+
+                if (!any)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    SetOutline(outline, outlineEdge, bold ? BoldEdge : 0.5f);
+                    any = true;
+                }
+
+                var c = Colors.ToRaylib(p.Color.WithAlpha(p.Color.A * alpha));
+                Raylib.DrawTextEx(Font, p.Text, Snap(p.Position), p.Size, 0, c);
+            }
         }
     }
 
-    private void SetOutline(Color color, float edge)
+    private void SetOutline(Color color, float edge, float fillEdge)
     {
         Raylib.SetShaderValue(_shader, _outlineColorLoc, Colors.ToVector(color), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _outlineEdgeLoc, edge, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _fillEdgeLoc, fillEdge, ShaderUniformDataType.Float);
     }
 
     private void DrawWithBuiltInFont(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
