@@ -73,7 +73,7 @@ public static class DevDemo
             }
         }
 
-        Hand(scene, "Pad", "hand.rock", Rock, new Vector3(0, -1.5f, 2.5f), 0, null);
+        Hand(scene, "Pad", "hand.rock", Rock, new Vector3(0.2f, 1.4f, 2.5f), 0, null);
         Hand(scene, "Obstacle", "hand.paper", Paper, new Vector3(-2.6f, 2.2f, 2.5f), 20, "12");
         Hand(scene, "Obstacle", "hand.scissors", Scissors, new Vector3(2.4f, 1.6f, 2.5f), -30, "1.2K");
 

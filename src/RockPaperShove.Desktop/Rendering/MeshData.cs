@@ -77,14 +77,14 @@ public sealed class MeshData
         }
     }
 
-    /// <summary>Multiplies every vertex colour by a shade that depends on how the surface faces.</summary>
+    /// <summary>Multiplies every vertex colour by a shade that depends on how the surface faces: darker sides.</summary>
     public void ShadeSides(float sideShade)
     {
         for (var i = 0; i < Normals.Count; i++)
         {
-            // Faces looking up (towards -z) keep their colour; faces looking sideways get the darker shade.
-            var up = Math.Clamp(-Normals[i].Z, 0f, 1f);
-            var s = sideShade + ((1f - sideShade) * up);
+            // Faces looking left or right (along x) get the darker shade; the front, back and top keep the colour.
+            var side = MathF.Abs(Normals[i].X);
+            var s = 1f - ((1f - sideShade) * side);
             var c = Colors[i];
             Colors[i] = new Vector4(c.X * s, c.Y * s, c.Z * s, c.W);
         }

@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Color WaterFar = Color.FromHex("#0E6E8C");
 
     /// <summary>The sun's direction in the drawn (mirrored) world: from the upper left, a little from behind.</summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.55f, 0.35f, -0.8f));
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.6f, -0.66f));
 
     private readonly Dictionary<string, GpuMesh> _meshes = [];
     private readonly HashSet<string> _unknownMeshes = [];
@@ -250,7 +250,7 @@ public sealed class SceneRenderer : IDisposable
                 FlatQuad(shadow, new Vector3(p.X, p.Y, baseZ), new Vector2(foot * 1.3f), new Color(0, 0, 0, 0.55f));
                 if (IsPlayerHand(r) && _textures.Get("ring") is { } ring)
                 {
-                    FlatQuad(ring, new Vector3(p.X, p.Y, baseZ - 0.01f), new Vector2(foot * 1.7f), Color.White.WithAlpha(0.9f));
+                    FlatQuad(ring, new Vector3(p.X, p.Y, baseZ - 0.01f), new Vector2(foot * 1.45f), Color.White.WithAlpha(0.85f));
                 }
             }
         }

@@ -45,10 +45,10 @@ public static class Shaders
             vec3 base = fragColor.rgb * colDiffuse.rgb;
             float lambert = max(dot(n, -lightDir), 0.0);
             vec3 sun = vec3(1.0, 0.95, 0.84);
-            vec3 ambient = mix(vec3(0.36, 0.34, 0.38), vec3(0.50, 0.56, 0.64), n.z * 0.5 + 0.5);
+            vec3 ambient = mix(vec3(0.40, 0.38, 0.42), vec3(0.52, 0.58, 0.66), n.z * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPos);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vec3 color = base * (ambient + sun * lambert * 0.62) + vec3(1.0, 0.96, 0.88) * rim * 0.22;
+            vec3 color = base * (ambient + sun * lambert * 0.66) + vec3(1.0, 0.96, 0.88) * rim * 0.22;
             float d = length(viewPos - fragPos);
             float haze = clamp((d - hazeRange.x) / (hazeRange.y - hazeRange.x), 0.0, 1.0) * 0.6;
             finalColor = vec4(mix(color, hazeColor, haze), fragColor.a * colDiffuse.a);
