@@ -63,7 +63,7 @@ public static class SaveFileReader
         }
         catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or InvalidCastException)
         {
-            throw new SaveFileDamagedException($"its player record is incomplete ({ex.Message})", ex);
+            throw new SaveFileDamagedException($"its player record does not fit ({ex.Message})", ex);
         }
     }
 
@@ -99,19 +99,13 @@ public static class SaveFileReader
         return record;
     }
 
-    /// <summary>A member of exactly this primitive type; a missing, null or differently typed one is damage.</summary>
+    /// <summary>A member of exactly this primitive type; a null or differently typed one is damage.</summary>
+    /// <remarks>A missing member throws <see cref="KeyNotFoundException"/>, which <see cref="Read"/> reports.</remarks>
     private static T Get<T>(ClassRecord c, string member)
-        where T : struct
-    {
-        if (!c.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"the member {member} is missing");
-        }
-
-        return c.GetRawValue(member) is T value
+        where T : struct =>
+        c.GetRawValue(member) is T value
             ? value
             : throw new SaveFileDamagedException($"the member {member} is not a {typeof(T).Name}");
-    }
 
     private static List<UserLocalData.SkillLevelData> ReadSkillList(ClassRecord c, string member)
     {
@@ -138,11 +132,6 @@ public static class SaveFileReader
     private static UserLocalData.SkillType ReadSkillType(ClassRecord skill, string where)
     {
         const string member = "skillType";
-        if (!skill.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"{where} has no {member}");
-        }
-
         // An enumeration value is stored as a nested record holding the number; take a plain number too.
         return skill.GetRawValue(member) switch
         {
@@ -173,11 +162,6 @@ public static class SaveFileReader
     /// </summary>
     private static (SZArrayRecord<T>? Items, int Size) ReadListRecord<T>(ClassRecord c, string member, bool required)
     {
-        if (!c.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"the member {member} is missing");
-        }
-
         var value = c.GetSerializationRecord(member);
         if (value is null)
         {
