@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Reflection.Metadata;
 using static RockPaperShove.Player.SaveFileFormat;
 
 namespace RockPaperShove.Player;
@@ -30,7 +31,11 @@ public static class SaveFileReader
     /// <summary>The most entries a stored list may declare, checked before anything is made for them.</summary>
     public const int MaxListLength = 65_536;
 
-    private static readonly PayloadOptions DecodeOptions = new();
+    // Our type names are a list of one class at most; a name nested deeper than this is not ours.
+    private static readonly PayloadOptions DecodeOptions = new()
+    {
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
+    };
 
     /// <exception cref="SaveFileDamagedException">The stream does not hold a readable player record.</exception>
     public static UserLocalData Read(Stream stream)

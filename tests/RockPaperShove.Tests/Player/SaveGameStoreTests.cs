@@ -140,6 +140,24 @@ public sealed class SaveGameStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_saved_over()
+    {
+        Directory.CreateDirectory(_folder);
+        byte[] damaged = [0x00, 0x01, 0x02];
+        File.WriteAllBytes(_store.FilePath, damaged);
+        _store.MoveAside = (_, _) => throw new UnauthorizedAccessException("Access denied");
+
+        using var log = Log.Capture();
+        var result = _store.Load();
+        var saved = _store.Save(new UserLocalData());
+
+        Assert.Equal(SaveLoadStatus.LeftInPlace, result.Status);
+        Assert.False(saved);
+        Assert.Equal(damaged, File.ReadAllBytes(_store.FilePath));
+        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains(_store.FilePath, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_damaged_file_found_later_leaves_the_record_in_play_alone()
     {
         var inPlay = new UserLocalData { currentLevel = 30 };
