@@ -66,7 +66,7 @@ public static class SaveFileReader
         {
             return ReadRecord(rootClass);
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is not SaveFileDamagedException and not OutOfMemoryException)
         {
             throw new SaveFileDamagedException($"its player record does not fit ({ex.Message})", ex);
         }
