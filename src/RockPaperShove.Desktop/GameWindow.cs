@@ -1,59 +1,235 @@
-using System.Numerics;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using RockPaperShove.Desktop.Audio;
+using RockPaperShove.Desktop.Input;
 using RockPaperShove.Desktop.Platform;
+using RockPaperShove.Desktop.Rendering;
+using RockPaperShove.Engine;
 
 namespace RockPaperShove.Desktop;
 
-/// <summary>The native window and its frame loop.</summary>
-public sealed class GameWindow : IDisposable
+/// <summary>
+/// The native window and its frame loop: input in, one engine tick, then the world, the interface and the
+/// overlay drawn, paced to the game's frame rate. Owns every native resource and releases them on Dispose.
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
 {
-    private readonly DesktopOptions _options;
-    private bool _open;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
 
-    public GameWindow(DesktopOptions options)
+    private readonly DesktopOptions _options;
+    private readonly EngineHost _host;
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+    private readonly SceneRenderer _scene;
+    private readonly CanvasRenderer _canvas;
+    private readonly OverlayRenderer _overlay;
+    private readonly RaylibAudioBackend? _audio;
+    private readonly FrameTimes _times = new();
+    private readonly RenderBatch* _batch;
+    private bool _open;
+    private bool _audioOpen;
+
+    public GameWindow(DesktopOptions options, EngineHost host)
     {
         _options = options;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        _host = host;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Rock Paper Shove");
-        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rock Paper Shove");
         _open = true;
+        // Escape belongs to the game (its options menu), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
+        // CPU wait for it, which a software renderer feels at every change of texture or shader.
+        _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(8, 8192);
+        Rlgl.SetRenderBatchActive(_batch);
+
+        _textures = new TextureCache();
+        _text = new TextDrawer();
+        _scene = new SceneRenderer(_textures, _text);
+        _canvas = new CanvasRenderer(_textures, _text);
+        _overlay = new OverlayRenderer(_textures, _text);
+
+        Raylib.InitAudioDevice();
+        _audioOpen = true;
+        if (Raylib.IsAudioDeviceReady())
+        {
+            _audio = new RaylibAudioBackend(SoundSynth.All());
+            host.Audio.Backend = _audio;
+        }
+        else
+        {
+            Log.Warning("No sound device could be opened; the game plays on without sound.");
+            host.Audio.Backend = new SilentAudioBackend();
+        }
+
+        host.App.ResolutionRequested += OnResolutionRequested;
+        host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    public int Run()
+    public FrameTimes Times => _times;
+
+    /// <summary>What the player hears: the device and its sounds, or silence.</summary>
+    public string SoundStatus => _audio is null ? "silent (no sound device)" : $"{_audio.Clips.Count} sounds on the sound device, {_audio.LiveVoices} voices live";
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs until the window is closed or the asked-for number of frames is done.</summary>
+    public void Run()
     {
-        var frame = 0;
+        var clock = Stopwatch.StartNew();
+        var previousStart = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose())
         {
-            frame++;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(142, 227, 245, 255), new Color(232, 251, 255, 255));
-            Raylib.DrawText("Rock Paper Shove", 40, 400, 40, Color.DarkBlue);
-            var last = _options.Frames is { } n && frame >= n;
+            var start = clock.Elapsed;
+            var interval = FramesRun == 0 ? 0 : (start - previousStart).TotalSeconds;
+            previousStart = start;
+            FramesRun++;
+
+            HandleWindow();
+            RaylibInput.Feed(_host.Pointer);
+            // A long stall (a dragged window, a debugger) must not become one giant step.
+            var dt = FramesRun == 1 ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
+            _host.Tick(dt);
+
+            var last = _options.Frames is { } n && FramesRun >= n;
+            Draw((float)start.TotalSeconds);
             if (last && _options.Screenshot is { } path)
             {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
+                Screenshot(path);
             }
 
             Raylib.EndDrawing();
+            var work = clock.Elapsed - start;
+            _times.Add(work.TotalMilliseconds, interval * 1000);
             if (last)
             {
                 break;
             }
+
+            Pace(clock, start);
+        }
+    }
+
+    private void Draw(float time)
+    {
+        Raylib.BeginDrawing();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
+        SceneRenderer.DrawSky(w, h);
+        if (_host.Scene is { } scene)
+        {
+            _scene.Draw(scene, _host, time);
+            _canvas.Time = time;
+            _canvas.Draw(scene);
         }
 
-        _ = Vector2.Zero;
-        return 0;
+        _overlay.Draw(_host.Overlay);
+    }
+
+    private static void Screenshot(string path)
+    {
+        // Everything queued must reach the frame before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        if (!Raylib.ExportImage(image, full))
+        {
+            Log.Error($"The screenshot could not be written to {full}.");
+        }
+
+        Raylib.UnloadImage(image);
+    }
+
+    private void HandleWindow()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != _host.Screen.Width || h != _host.Screen.Height))
+        {
+            _host.Screen.Resize(w, h);
+        }
+
+        _host.SetFocus(Raylib.IsWindowFocused());
+        _host.SetPaused(Raylib.IsWindowMinimized());
+    }
+
+    private void OnResolutionRequested(int width, int height, bool fullScreen)
+    {
+        // The window keeps its own size (on a desktop the player sizes it); full screen is honoured unless
+        // the command line asked to stay in a window.
+        if (_options.Windowed)
+        {
+            return;
+        }
+
+        if (fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Waits out the rest of the frame: sleep most of it, then spin the last stretch for accuracy.</summary>
+    private void Pace(Stopwatch clock, TimeSpan start)
+    {
+        var target = start + TimeSpan.FromSeconds(1.0 / _host.App.TargetFrameRate);
+        while (true)
+        {
+            var left = target - clock.Elapsed;
+            if (left <= TimeSpan.Zero)
+            {
+                return;
+            }
+
+            if (left > TimeSpan.FromMilliseconds(2))
+            {
+                Thread.Sleep(left - TimeSpan.FromMilliseconds(1.5));
+            }
+            else
+            {
+                Thread.SpinWait(50);
+            }
+        }
     }
 
     public void Dispose()
     {
+        _host.App.ResolutionRequested -= OnResolutionRequested;
+        _scene.Dispose();
+        _textures.Dispose();
+        _text.Dispose();
+        if (_audio is not null)
+        {
+            _host.Audio.Backend = new SilentAudioBackend();
+            _audio.Dispose();
+        }
+
+        if (_audioOpen)
+        {
+            Raylib.CloseAudioDevice();
+            _audioOpen = false;
+        }
+
         if (_open)
         {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
             Raylib.CloseWindow();
             _open = false;
         }

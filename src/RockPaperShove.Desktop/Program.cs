@@ -1,4 +1,6 @@
 using RockPaperShove.Desktop.Platform;
+using RockPaperShove.Engine;
+using RockPaperShove.Scenes;
 
 namespace RockPaperShove.Desktop;
 
@@ -9,9 +11,7 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"RockPaperShove: {parsed.Error}");
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            return Fail(parsed.Error!);
         }
 
         var options = parsed.Options!;
@@ -21,13 +21,62 @@ public static class Program
             return 0;
         }
 
+        var catalog = DevDemo.AddTo(GameScenes.Catalog());
+        var firstScene = options.Scene ?? GameScenes.FirstScene;
+        if (!catalog.Contains(firstScene))
+        {
+            return Fail($"There is no scene called '{firstScene}'. The scenes are: {string.Join(", ", catalog.Names)}.");
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            return Fail($"The data folder cannot be used: {e.Message}");
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"RockPaperShove: {problem}");
             return 3;
         }
 
-        using var window = new GameWindow(options);
-        return window.Run();
+        using var logToConsole = Log.AddSink(line =>
+        {
+            if (line.Level >= LogLevel.Info)
+            {
+                Console.Error.WriteLine(line.ToString());
+            }
+        });
+
+        var seed = options.Seed ?? Random.Shared.Next();
+        var host = new EngineHost(catalog, new SystemClock(), seed);
+        host.App.DataFolder = dataFolder;
+        host.Services.Register<ILinkOpener>(new SystemLinkOpener());
+        GameScenes.ConfigureHost(host, new GameServices());
+
+        using (var window = new GameWindow(options, host))
+        {
+            host.Scenes.LoadNow(firstScene);
+            window.Run();
+            Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
+            if (options.FrameTimes is { } path)
+            {
+                File.WriteAllText(path, window.Times.ToCsv());
+                Console.WriteLine($"Frame times ({window.Times.Summary(skip: 60)}) written to {path}.");
+            }
+        }
+
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"RockPaperShove: {message}");
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
     }
 }

@@ -303,8 +303,10 @@ public sealed class AnimationPlayer : Component
         if (clip.ColorTrack is { Keys.Count: > 0 } color)
         {
             var c = color.Evaluate(time);
-            foreach (var comp in SceneObject.Components)
+            var components = SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var comp = components[i];
                 switch (comp)
                 {
                     case Graphic g:
@@ -326,8 +328,10 @@ public sealed class AnimationPlayer : Component
             }
             else
             {
-                foreach (var comp in SceneObject.Components)
+                var components = SceneObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
+                    var comp = components[i];
                     switch (comp)
                     {
                         case Graphic g:

@@ -49,7 +49,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Play(int voiceId, string clip, bool loop, float volume)
     {
-        _voices[voiceId] = new Voice(clip, loop, volume, 0f);
+        _voices[voiceId] = new Voice(clip, loop, volume);
         _played.Add(new PlayedSound(voiceId, clip, loop, volume));
     }
 
@@ -71,7 +71,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (_voices.TryGetValue(voiceId, out var v))
         {
-            _voices[voiceId] = v with { Volume = volume };
+            v.Volume = volume;
         }
     }
 
@@ -85,9 +85,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         _ended.Clear();
         foreach (var (id, v) in _voices)
         {
-            var played = v.Elapsed + realSeconds;
+            v.Elapsed += realSeconds;
             var length = _lengths.TryGetValue(v.Clip, out var l) ? l : DefaultClipLength;
-            if (!v.Loop && played >= length)
+            if (!v.Loop && v.Elapsed >= length)
             {
                 _ended.Add(id);
             }
@@ -97,12 +97,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             _voices.Remove(id);
         }
-
-        foreach (var id in _voices.Keys.ToArray())
-        {
-            _voices[id] = _voices[id] with { Elapsed = _voices[id].Elapsed + realSeconds };
-        }
     }
 
-    private readonly record struct Voice(string Clip, bool Loop, float Volume, float Elapsed);
+    private sealed class Voice(string clip, bool loop, float volume)
+    {
+        public string Clip { get; } = clip;
+
+        public bool Loop { get; } = loop;
+
+        public float Volume { get; set; } = volume;
+
+        public float Elapsed { get; set; }
+    }
 }

@@ -11,7 +11,8 @@ namespace RockPaperShove.Engine;
 /// <item>timed sequences;</item>
 /// <item>animation players (their events fire), particles, visibility, the sound device (modules);</item>
 /// <item>destroyed objects leave the tree; a due scene change happens;</item>
-/// <item>the overlay is rebuilt: grids are laid out, then every started live component's overlay hook runs.</item>
+/// <item>the overlay is rebuilt: grids are laid out, then every live component's overlay hook runs (also in a
+/// scene loaded this frame, whose components start in the next).</item>
 /// </list>
 /// The window draws after the tick. Hooks run in scene-tree order, so a run is reproducible.
 /// </summary>
@@ -253,7 +254,9 @@ public class EngineHost
             PointerInput.ArrangeGrids(this);
             foreach (var c in Scene.ComponentsInOrder())
             {
-                if (c.IsLive && c.Started)
+                // A scene loaded at the end of this frame has not started yet, but its overlay (a fade cover)
+                // must be drawn with its first picture, or the new scene shows uncovered for one frame.
+                if (c.IsLive)
                 {
                     Overlay.ResetState();
                     Guard(c, Overlay, static (component, overlay) => component.OnOverlay(overlay));

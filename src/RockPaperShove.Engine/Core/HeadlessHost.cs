@@ -116,7 +116,13 @@ public class HeadlessHost : EngineHost
             return rt.ScreenRect.Center;
         }
 
-        throw new InvalidOperationException($"'{o.Name}' is not a widget and no camera can place it on the screen.");
+        if (Scene is { } scene && Camera.MainIn(scene) is { } camera)
+        {
+            var p = camera.WorldToScreen(o.Transform.Position);
+            return new Vector2(p.X, p.Y);
+        }
+
+        throw new InvalidOperationException($"'{o.Name}' is not a widget and there is no camera to place it on the screen.");
     }
 
     /// <summary>Runs frames until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>

@@ -30,7 +30,7 @@ public readonly record struct OverlayCommand(
 
 /// <summary>
 /// The immediate-mode layer drawn last, over the 3D scene and the canvas. It is emptied and rebuilt at the
-/// end of every frame: the host calls <see cref="Component.OnOverlay"/> on every started live component in
+/// end of every frame: the host calls <see cref="Component.OnOverlay"/> on every live component in
 /// scene-tree order, with <see cref="Tint"/> reset to white and <see cref="Depth"/> to 0 before each one.
 /// <see cref="Commands"/> is then sorted by depth, higher depth first (drawn first, so further back), ties
 /// in the order they were asked for; depth -100 is in front of depth 0.

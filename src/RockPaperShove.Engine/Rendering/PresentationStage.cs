@@ -6,6 +6,8 @@ namespace RockPaperShove.Engine;
 /// </summary>
 internal sealed class PresentationStage : IEngineModule
 {
+    private readonly Visibility _visibility = new();
+
     public void Animate(EngineHost host)
     {
         if (host.Scene is { } scene)
@@ -28,7 +30,7 @@ internal sealed class PresentationStage : IEngineModule
                 }
             }
 
-            Visibility.Update(host, scene);
+            _visibility.Update(host, scene);
         }
 
         host.Audio.Update(host.Time.UnscaledDeltaTime);

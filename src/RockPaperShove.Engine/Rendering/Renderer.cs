@@ -13,6 +13,12 @@ public abstract class Renderer : Component
     /// <summary>Among renderers at the same depth, a higher order draws later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Where the middle of the drawn shape is, in the object's own space (0: on the object's origin).</summary>
+    public Vector3 BoundsOffset { get; set; }
+
+    /// <summary>The world box around the drawn shape: <see cref="LocalSize"/> about <see cref="BoundsOffset"/>, carried by the transform.</summary>
+    public BoundingBox WorldBounds => BoundingBox.FromCenterSize(BoundsOffset, LocalSize).Transform(Transform.LocalToWorld);
+
     /// <summary>Whether it is shown; a hidden renderer is not drawn and counts as seen by no camera.</summary>
     public bool Visible { get; set; } = true;
 

@@ -6,10 +6,21 @@ namespace RockPaperShove.Engine;
 /// components). A hidden or disabled renderer counts as unseen. Every renderer starts unseen, so the first
 /// frame it is in view tells its object "true".
 /// </summary>
-internal static class Visibility
+internal sealed class Visibility
 {
-    public static void Update(EngineHost host, Scene scene)
+    private readonly List<Camera> _cameras = [];
+
+    public void Update(EngineHost host, Scene scene)
     {
+        _cameras.Clear();
+        foreach (var c in scene.ComponentsInOrder())
+        {
+            if (c is Camera camera && camera.IsLive)
+            {
+                _cameras.Add(camera);
+            }
+        }
+
         foreach (var c in scene.ComponentsInOrder())
         {
             if (c is not Renderer r || r.SceneObject.IsDestroyed)
@@ -17,7 +28,7 @@ internal static class Visibility
                 continue;
             }
 
-            var seen = r.Visible && r.IsLive && SeenByAnyCamera(scene, r);
+            var seen = r.Visible && r.IsLive && SeenByAnyCamera(r);
             if (seen == r.IsVisibleToAnyCamera)
             {
                 continue;
@@ -34,6 +45,22 @@ internal static class Visibility
         }
     }
 
-    // The camera test arrives with the camera; until then everything shown counts as seen.
-    private static bool SeenByAnyCamera(Scene scene, Renderer renderer) => true;
+    private bool SeenByAnyCamera(Renderer renderer)
+    {
+        if (_cameras.Count == 0)
+        {
+            return false;
+        }
+
+        var bounds = renderer.WorldBounds;
+        foreach (var camera in _cameras)
+        {
+            if (camera.IsVisible(bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

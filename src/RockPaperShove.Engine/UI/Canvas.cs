@@ -58,10 +58,8 @@ public sealed class Canvas : Component
     /// <summary>The screen in pixels (the reference resolution for a scene no host runs).</summary>
     public Vector2 ScreenSize => SceneObject.Scene.Host is { } host ? host.Screen.Size : ReferenceResolution;
 
-    /// <summary>The canvas's own rectangle; added with the canvas.</summary>
+    /// <summary>The canvas's own rectangle (added if the object has none yet); it always covers the whole canvas.</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
-
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
 
     /// <summary>
     /// Fills <paramref name="into"/> with the live screen-space canvases of the scene that are not inside

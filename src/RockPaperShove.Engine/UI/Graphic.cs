@@ -8,13 +8,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit it (and so is stopped by it). Images: yes; text: no.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>The widget's rectangle, added with the graphic.</summary>
+    /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
 
     /// <summary>The colour to draw with: <see cref="Color"/> with the alphas of the tree above multiplied in.</summary>
     public Color EffectiveColor => Color.WithAlpha(Color.A * RectTransform.EffectiveAlpha);
 
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
 }
 
 /// <summary>The outline of an <see cref="Image"/> drawn without a sprite (or masking one).</summary>

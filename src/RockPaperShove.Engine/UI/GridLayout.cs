@@ -32,7 +32,11 @@ public sealed class GridLayout : Component
                 return Math.Max(1, fixedColumns);
             }
 
-            var rt = SceneObject.GetOrAddComponent<RectTransform>();
+            if (SceneObject.GetComponent<RectTransform>() is not { } rt)
+            {
+                return 1;
+            }
+
             var scale = rt.EffectiveScale.X;
             var width = (scale != 0 ? rt.CanvasRect.Width / scale : 0) - Padding.Left - Padding.Right;
             var step = CellSize.X + Spacing.X;
@@ -40,14 +44,14 @@ public sealed class GridLayout : Component
         }
     }
 
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
-
     public void Arrange()
     {
         var columns = Columns;
         var index = 0;
-        foreach (var child in SceneObject.Children)
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt)
             {
                 continue;

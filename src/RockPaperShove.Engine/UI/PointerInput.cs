@@ -161,8 +161,7 @@ public sealed class PointerInput : IEngineModule
 
         if (IsDown && !WentDown && Delta != Vector2.Zero && _dragTarget is { IsLive: true } drag)
         {
-            var e = Event();
-            host.Guard(drag, () => ((IDragHandler)drag).OnDrag(e));
+            host.Guard(drag, Event(), static (c, e) => ((IDragHandler)c).OnDrag(e));
         }
 
         if (WentUp)
@@ -185,7 +184,7 @@ public sealed class PointerInput : IEngineModule
         {
             if (c is GridLayout grid && grid.IsLive)
             {
-                host.Guard(grid, grid.Arrange);
+                host.Guard(grid, 0, static (g, _) => ((GridLayout)g).Arrange());
             }
         }
     }
@@ -287,8 +286,10 @@ public sealed class PointerInput : IEngineModule
     {
         for (var o = hit; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if ((c is TA || c is TB) && c.IsLive)
                 {
                     return c;
@@ -321,8 +322,10 @@ public sealed class PointerInput : IEngineModule
 
     private static bool IsHitTarget(SceneObject o)
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsLive && ((c is Graphic { RaycastTarget: true }) || c is Selectable))
             {
                 return true;

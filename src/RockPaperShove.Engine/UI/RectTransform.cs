@@ -10,7 +10,9 @@ namespace RockPaperShove.Engine;
 /// beyond the anchors' span (the whole size when both anchors are one point); <see cref="AnchoredPosition"/> is
 /// the pivot's offset from the anchors' reference point (the point between the anchors at the pivot's
 /// fractions). The results, <see cref="CanvasRect"/> (canvas units) and <see cref="ScreenRect"/> (pixels),
-/// are top-left rectangles with y pointing down. The object's <see cref="Transform.LocalScale"/> (x and y)
+/// are top-left rectangles with y pointing down. The object's <see cref="Transform.LocalPosition"/> (x, y) moves
+/// the widget on top of its anchored position, in the parent's units with y up (a menu put at (2000, 2000)
+/// leaves the screen, and comes back at (0, 0)). The object's <see cref="Transform.LocalScale"/> (x and y)
 /// scales the rectangle and everything inside it about the pivot; rotation is left to the drawing.
 /// <see cref="Alpha"/> fades the widget and everything under it. Rectangles are worked out when read, so
 /// they always follow the latest values.
@@ -164,7 +166,8 @@ public sealed class RectTransform : Component
         var anchorMax = new Vector2(AnchorMax.X * pw, AnchorMax.Y * ph);
         var span = anchorMax - anchorMin;
         var size = span + SizeDelta;
-        var pivotAt = anchorMin + (span * Pivot) + AnchoredPosition;
+        var moved = Transform.LocalPosition;
+        var pivotAt = anchorMin + (span * Pivot) + AnchoredPosition + new Vector2(moved.X, moved.Y);
 
         // Scaled about the pivot, then into the parent's drawn frame (top-left, y down).
         scale = parentScale * ownScale;

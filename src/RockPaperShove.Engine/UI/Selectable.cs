@@ -27,13 +27,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The finger is over it.</summary>
     public bool IsHovered { get; private set; }
 
-    /// <summary>The widget's rectangle, added with it.</summary>
+    /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
 
     /// <summary>Interactable and live: it reacts to the finger now.</summary>
     public bool CanInteract => Interactable && IsLive;
-
-    protected internal override void OnCreate() => SceneObject.GetOrAddComponent<RectTransform>();
 
     protected internal override void OnDisable()
     {
@@ -61,13 +59,23 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public event Action? Clicked;
 
+    /// <summary>A sound played on each click, "CLICK" by default; null for none.</summary>
+    public string? ClickSound { get; set; } = "CLICK";
+
     /// <summary>Clicks the button as the finger would: nothing happens unless it can be interacted with.</summary>
     public void Click()
     {
-        if (CanInteract)
+        if (!CanInteract)
         {
-            Clicked?.Invoke();
+            return;
         }
+
+        if (ClickSound is { Length: > 0 } sound && Scene.Host is { } host)
+        {
+            host.Audio.PlayOneShot(sound);
+        }
+
+        Clicked?.Invoke();
     }
 
     public void OnPointerClick(PointerEvent e) => Click();

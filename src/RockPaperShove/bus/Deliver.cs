@@ -8,8 +8,10 @@ public sealed class Deliver
 {
     private static Deliver? instance;
 
-    private readonly List<Subscriber> subscribers = [];
-    private readonly BookedActions bookedEvents = new();
+    private Subscriber[] subscribers = [];
+    // The booking window: open while a publish is running. The list is kept between windows.
+    private readonly List<Action> bookedEvents = [];
+    private bool publishing;
 
     private Deliver()
     {
@@ -19,9 +21,9 @@ public sealed class Deliver
     public static Deliver Instance => instance ??= new Deliver();
 
     /// <summary>Owners in the registry, for checks.</summary>
-    internal int SubscriberCount => subscribers.Count;
+    internal int SubscriberCount => subscribers.Length;
 
-    internal bool Contains(Subscriber subscriber) => subscribers.Contains(subscriber);
+    internal bool Contains(Subscriber subscriber) => Array.IndexOf(subscribers, subscriber) >= 0;
 
     /// <summary>
     /// Delivers a message to every registered owner in order and returns how many subscription callbacks ran.
@@ -29,25 +31,46 @@ public sealed class Deliver
     /// </summary>
     public int Publish(string topic, object?[] args)
     {
-        args ??= [];
-        var opened = bookedEvents.Open();
+        args ??= Publisher.NoArgs;
+        var opened = !publishing;
+        publishing = true;
         var count = 0;
+        // The owner whose own window this call opened and has not yet closed.
+        Subscriber? delivering = null;
         try
         {
             // The list cannot change during the walk: every change to it is booked while the window is open.
-            for (var i = 0; i < subscribers.Count; i++)
+            foreach (var subscriber in subscribers)
             {
-                count += subscribers[i].Call(topic, args);
+                // Each owner's delivery is its Call, written out here so that a publish pays for one guard, not
+                // one per owner; the finally below closes the window of an owner whose delivery failed.
+                if (subscriber.OpenWindow())
+                {
+                    delivering = subscriber;
+                    count += subscriber.Walk(topic, args);
+                    delivering = null;
+                    subscriber.CloseWindow();
+                }
+                else
+                {
+                    count += subscriber.Walk(topic, args);
+                }
             }
         }
         finally
         {
-            // A failing callback ends the delivery, but the window must not stay open, or every later change to
-            // the registry would wait for ever. What was booked before the failure was asked for legitimately,
-            // so it is applied, in booking order, as after a delivery that succeeded.
+            // A failing callback ends the delivery, but no window may stay open, or every later change to that
+            // owner or to the registry would wait for ever. What was booked before the failure was asked for
+            // legitimately, so it is applied, in booking order, as after a delivery that succeeded: first the
+            // failing owner's, then the registry's.
+            delivering?.CloseWindow();
             if (opened)
             {
-                bookedEvents.CloseAndApply();
+                publishing = false;
+                if (bookedEvents.Count != 0)
+                {
+                    BookedActions.Apply(bookedEvents);
+                }
             }
         }
 
@@ -58,24 +81,28 @@ public sealed class Deliver
     public void Subscribe(Subscriber subscriber)
     {
         ArgumentNullException.ThrowIfNull(subscriber);
-        if (bookedEvents.IsOpen)
+        if (publishing)
         {
-            bookedEvents.Book(() => Subscribe(subscriber));
+            bookedEvents.Add(() => Subscribe(subscriber));
             return;
         }
 
-        subscribers.Add(subscriber);
+        subscribers = CopyOnWrite.Append(subscribers, subscriber);
     }
 
     /// <summary>Removes the first entry of the owner, if any (booked while a publish is running).</summary>
     public void Unsubscribe(Subscriber subscriber)
     {
-        if (bookedEvents.IsOpen)
+        if (publishing)
         {
-            bookedEvents.Book(() => Unsubscribe(subscriber));
+            bookedEvents.Add(() => Unsubscribe(subscriber));
             return;
         }
 
-        subscribers.Remove(subscriber);
+        var index = Array.IndexOf(subscribers, subscriber);
+        if (index >= 0)
+        {
+            subscribers = CopyOnWrite.RemoveAt(subscribers, index);
+        }
     }
 }

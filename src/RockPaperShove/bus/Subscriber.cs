@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Murel;
 
 /// <summary>
@@ -7,14 +9,17 @@ namespace Murel;
 /// </summary>
 public sealed class Subscriber : IDisposable
 {
-    private readonly List<ISubscribeEvent> subscribeEvents = [];
-    private readonly BookedActions bookedEvents = new();
+    // In the order added. Each entry keeps the subscription also as the bus's own base class when it is one, so
+    // that a publish reads it without interface calls or casts.
+    private Entry[] subscribeEvents = [];
+    // The booking window: open while this owner is delivering. The list is kept between windows, and a flag
+    // marks the window rather than the list's presence, so that opening it stores no reference.
+    private readonly List<Action> bookedEvents = [];
+    private bool delivering;
+    // True from the first subscription until a full unsubscribe: the owner is in the registry or its entry is booked.
     private bool registered;
 
-    /// <summary>True while the owner is entered in the registry (or its entry is booked).</summary>
-    internal bool Registered => registered;
-
-    internal int Count => subscribeEvents.Count;
+    internal int Count => subscribeEvents.Length;
 
     public SubscribeEventChain Subscribe(string topic, Action callback) => Subscribe(SubscribeEvent.Create(topic, callback));
 
@@ -52,9 +57,9 @@ public sealed class Subscriber : IDisposable
     public SubscribeEventChain Subscribe(ISubscribeEvent se)
     {
         ArgumentNullException.ThrowIfNull(se);
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Subscribe(se));
+            bookedEvents.Add(() => Subscribe(se));
         }
         else
         {
@@ -64,7 +69,7 @@ public sealed class Subscriber : IDisposable
                 Deliver.Instance.Subscribe(this);
             }
 
-            subscribeEvents.Add(se);
+            subscribeEvents = CopyOnWrite.Append(subscribeEvents, new Entry(se, se as SubscribeEventBase));
         }
 
         return new SubscribeEventChain(this, se);
@@ -73,16 +78,13 @@ public sealed class Subscriber : IDisposable
     /// <summary>Ends every subscription of this owner and leaves the registry; it may subscribe again later.</summary>
     public void Unsubscribe()
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(Unsubscribe);
+            bookedEvents.Add(Unsubscribe);
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
-        {
-            subscribeEvents.RemoveAt(i);
-        }
+        subscribeEvents = [];
 
         Deliver.Instance.Unsubscribe(this);
         // Cleared at once even when the registry's removal is booked, so that a new subscription books a new entry.
@@ -92,17 +94,17 @@ public sealed class Subscriber : IDisposable
     /// <summary>Removes the pattern <paramref name="topic"/> (exact text) from every subscription, and the subscriptions left without one.</summary>
     public void Unsubscribe(string topic)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Unsubscribe(topic));
+            bookedEvents.Add(() => Unsubscribe(topic));
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (subscribeEvents[i].RemoveTopic(topic))
+            if (subscribeEvents[i].Event.RemoveTopic(topic))
             {
-                subscribeEvents.RemoveAt(i);
+                subscribeEvents = CopyOnWrite.RemoveAt(subscribeEvents, i);
             }
         }
     }
@@ -110,17 +112,17 @@ public sealed class Subscriber : IDisposable
     /// <summary>Removes that very subscription.</summary>
     public void Unsubscribe(ISubscribeEvent se)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Unsubscribe(se));
+            bookedEvents.Add(() => Unsubscribe(se));
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(subscribeEvents[i], se))
+            if (ReferenceEquals(subscribeEvents[i].Event, se))
             {
-                subscribeEvents.RemoveAt(i);
+                subscribeEvents = CopyOnWrite.RemoveAt(subscribeEvents, i);
             }
         }
     }
@@ -134,15 +136,15 @@ public sealed class Subscriber : IDisposable
     /// <summary>Mutes or unmutes every subscription of this owner.</summary>
     public void Mute(bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(mute));
+            bookedEvents.Add(() => Mute(mute));
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            subscribeEvents[i].Muting = mute;
+            subscribeEvents[i].Event.Muting = mute;
         }
     }
 
@@ -155,15 +157,15 @@ public sealed class Subscriber : IDisposable
     /// </summary>
     public void Mute(string topic, bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(topic, mute));
+            bookedEvents.Add(() => Mute(topic, mute));
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            var se = subscribeEvents[i];
+            var se = subscribeEvents[i].Event;
             foreach (var pattern in se.Topics)
             {
                 if (MiniRegex.IsMatch(topic, pattern))
@@ -179,17 +181,17 @@ public sealed class Subscriber : IDisposable
     /// <summary>Mutes or unmutes that very subscription.</summary>
     public void Mute(ISubscribeEvent se, bool mute)
     {
-        if (bookedEvents.IsOpen)
+        if (delivering)
         {
-            bookedEvents.Book(() => Mute(se, mute));
+            bookedEvents.Add(() => Mute(se, mute));
             return;
         }
 
-        for (var i = subscribeEvents.Count - 1; i >= 0; i--)
+        for (var i = subscribeEvents.Length - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(subscribeEvents[i], se))
+            if (ReferenceEquals(subscribeEvents[i].Event, se))
             {
-                subscribeEvents[i].Muting = mute;
+                subscribeEvents[i].Event.Muting = mute;
             }
         }
     }
@@ -211,37 +213,69 @@ public sealed class Subscriber : IDisposable
     public int Call(string topic, object?[] args)
     {
         args ??= Publisher.NoArgs;
-        var opened = bookedEvents.Open();
-        var count = 0;
+        if (!OpenWindow())
+        {
+            // A nested delivery to this owner: the outer one keeps the window open and closes it.
+            return Walk(topic, args);
+        }
+
         try
         {
-            // Changes to this list are booked while the window is open, so the walk sees a fixed list.
-            for (var i = 0; i < subscribeEvents.Count; i++)
-            {
-                var se = subscribeEvents[i];
-                if (se.Muting)
-                {
-                    continue;
-                }
-
-                var patterns = se.Topics;
-                for (var p = 0; p < patterns.Length; p++)
-                {
-                    if (MiniRegex.IsMatch(topic, patterns[p]))
-                    {
-                        count++;
-                        se.Call(topic, args);
-                        break;
-                    }
-                }
-            }
+            return Walk(topic, args);
         }
         finally
         {
             // As for the registry: a failure closes the window and applies what was booked before it, in order.
-            if (opened)
+            CloseWindow();
+        }
+    }
+
+    /// <summary>Opens this owner's booking window; true when this call opened it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool OpenWindow()
+    {
+        if (delivering)
+        {
+            return false;
+        }
+
+        delivering = true;
+        return true;
+    }
+
+    /// <summary>Closes this owner's booking window and applies what was booked in it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void CloseWindow()
+    {
+        delivering = false;
+        if (bookedEvents.Count != 0)
+        {
+            BookedActions.Apply(bookedEvents);
+        }
+    }
+
+    /// <summary>
+    /// Calls each unmuted subscription with a matching pattern once, in order, and counts them. The caller holds
+    /// the window open: every change to the list is booked meanwhile, so the walk sees a fixed list.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int Walk(string topic, object?[] args)
+    {
+        var count = 0;
+        foreach (var entry in subscribeEvents)
+        {
+            if (entry.Known is { } known)
             {
-                bookedEvents.CloseAndApply();
+                if (!known.Muting && Matches(topic, known.Topics))
+                {
+                    count++;
+                    known.Call(topic, args);
+                }
+            }
+            else if (!entry.Event.Muting && Matches(topic, entry.Event.Topics))
+            {
+                count++;
+                entry.Event.Call(topic, args);
             }
         }
 
@@ -249,4 +283,22 @@ public sealed class Subscriber : IDisposable
     }
 
     public void Dispose() => Unsubscribe();
+
+    /// <summary>Whether some pattern matches the topic; a subscription is called once however many do.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Matches(string topic, string[] patterns)
+    {
+        foreach (var pattern in patterns)
+        {
+            // The game publishes the same literal it subscribed with: the same string, matched without a call.
+            if (ReferenceEquals(pattern, topic) || MiniRegex.IsMatch(topic, pattern))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct Entry(ISubscribeEvent Event, SubscribeEventBase? Known);
 }

@@ -86,6 +86,46 @@ public class DeliveryTests : BusTest
         Assert.Equal((0, 1), (first, second));
     }
 
+    /// <summary>A subscription written outside the bus, reached only through the interface.</summary>
+    private sealed class CountingEvent(params string[] topics) : ISubscribeEvent
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool Muting { get; set; }
+
+        public string[] Topics { get; private set; } = topics;
+
+        public Action? PostHook { get; set; }
+
+        public void Call(string topic, object?[] args) => Calls.Add($"{topic}/{args.Length}");
+
+        public bool RemoveTopic(string topic)
+        {
+            Topics = [.. Topics.Where(t => t != topic)];
+            return Topics.Length == 0;
+        }
+
+        public override string ToString() => "CountingEvent";
+    }
+
+    [Fact]
+    public void A_subscription_of_another_kind_is_matched_muted_and_removed_like_the_bus_own()
+    {
+        var owner = Owner();
+        var custom = new CountingEvent("Match*", "MatchEnd");
+        owner.Subscribe(custom);
+
+        Assert.Equal(1, Publisher.Publish("MatchEnd", 1, true));
+        owner.Mute(custom, true);
+        Assert.Equal(0, Publisher.Publish("MatchEnd"));
+        owner.Unmute(custom);
+        Assert.Equal(1, owner.Call("MatchStart"));
+        owner.Unsubscribe(custom);
+        Assert.Equal(0, Publisher.Publish("MatchEnd"));
+
+        Assert.Equal(["MatchEnd/2", "MatchStart/0"], custom.Calls);
+    }
+
     [Fact]
     public void Describes_its_patterns_and_argument_types()
     {
@@ -286,6 +326,23 @@ public class DeliveryTests : BusTest
         Assert.True(Deliver.Instance.Contains(c));
         a.Subscribe("Check", () => { });
         Assert.Equal(2, a.Count);
+    }
+
+    [Fact]
+    public void A_failure_while_calling_one_owner_closes_its_window()
+    {
+        var owner = Owner();
+        owner.Subscribe("Boom", () =>
+        {
+            owner.Subscribe("Later", () => { });
+            throw new InvalidOperationException("callback failed");
+        });
+
+        Assert.Throws<InvalidOperationException>(() => owner.Call("Boom"));
+        Assert.Equal(2, owner.Count);
+        owner.Subscribe("Later", () => { });
+        Assert.Equal(3, owner.Count);
+        Assert.Equal(2, owner.Call("Later"));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void The_window_opens_draws_and_writes_a_screenshot()
+    public void The_window_opens_on_the_menu_and_writes_a_screenshot_of_it()
     {
         if (!DesktopProcess.HasDisplay)
         {
@@ -20,8 +20,9 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         var shot = Path.Combine(_dir, "shot.png");
-        var r = DesktopProcess.Run(["--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "1"]);
+        var r = DesktopProcess.Run(["--windowed", "--scene", "Menu", "--frames", "45", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "1"]);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("Ended in scene 'Menu' after 45 frames;", r.StdOut);
         Assert.True(File.Exists(shot), "no screenshot was written");
 
         var png = PngImage.Read(shot);
@@ -37,6 +38,51 @@ public sealed class WindowSmokeTests : IDisposable
         }
 
         Assert.True(colours.Count > 20, $"the screenshot is nearly blank: {colours.Count} colours");
+
+        // The menu's main button is green (#34C759) and sits in the lower half of the screen.
+        var green = 0;
+        for (var y = png.Height / 2; y < png.Height; y += 2)
+        {
+            for (var x = 0; x < png.Width; x += 2)
+            {
+                var (cr, cg, cb, _) = png[x, y];
+                if (cg > 150 && cr < 110 && cg > cr + 80 && cg > cb + 50)
+                {
+                    green++;
+                }
+            }
+        }
+
+        Assert.True(green > 500, $"no green button in the lower half of the menu ({green} green samples)");
+    }
+
+    [Fact]
+    public void Every_sound_is_made_and_played_on_a_sound_device()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        // ALSA's null device accepts sound and throws it away: a sound card for machines without one.
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var realHome = Environment.GetEnvironmentVariable("HOME");
+        var r = DesktopProcess.Run(["--windowed", "--scene", "Demo", "--frames", "150", "--data-dir", Path.Combine(_dir, "data")], env =>
+        {
+            env["HOME"] = home;
+            env["DOTNET_CLI_HOME"] = realHome;
+        });
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        // The demo loops the music and plays each effect in turn over those frames.
+        Assert.Contains("sound: 7 sounds on the sound device", r.StdOut);
+        // Finished one-shots give their voices back: what is left is the music and the last effect or two.
+        var live = int.Parse(System.Text.RegularExpressions.Regex.Match(r.StdOut, @"(\d+) voices live").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(live, 1, 4);
+        Assert.DoesNotContain("[Error]", r.StdErr);
+        Assert.DoesNotContain("There is no sound called", r.StdErr);
     }
 
     [Fact]

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Desktop.Input;
+
+/// <summary>
+/// Reads the window's input once a frame and hands it to the engine. The mouse and a touch screen are both
+/// the finger, read as held state: a click that goes down and up between two frames is not seen, as on a
+/// phone's touch screen polled each frame.
+/// </summary>
+public static class RaylibInput
+{
+    private static readonly (KeyboardKey Key, UiKey UiKey, bool Repeats)[] Keys =
+    [
+        (KeyboardKey.Escape, UiKey.Escape, false),
+        (KeyboardKey.F3, UiKey.F3, false),
+        (KeyboardKey.Backspace, UiKey.Backspace, true),
+        (KeyboardKey.Delete, UiKey.Delete, true),
+        (KeyboardKey.Left, UiKey.Left, true),
+        (KeyboardKey.Right, UiKey.Right, true),
+        (KeyboardKey.Home, UiKey.Home, false),
+        (KeyboardKey.End, UiKey.End, false),
+        (KeyboardKey.Enter, UiKey.Enter, false),
+        (KeyboardKey.KpEnter, UiKey.Enter, false),
+    ];
+
+    public static void Feed(PointerInput pointer)
+    {
+        Vector2 position;
+        bool down;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            position = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        else
+        {
+            position = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
+        pointer.SetFinger(position, down);
+
+        foreach (var (key, uiKey, repeats) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
+            {
+                pointer.PressKey(uiKey);
+            }
+        }
+
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        {
+            var clip = Raylib.GetClipboardText_();
+            if (!string.IsNullOrEmpty(clip))
+            {
+                pointer.Paste(clip);
+            }
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (!ctrl && ch >= 32)
+            {
+                typed.Append(char.ConvertFromUtf32(ch));
+            }
+        }
+
+        if (typed.Length > 0)
+        {
+            pointer.TypeText(typed.ToString());
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Raylib_cs;
+using RockPaperShove.Engine;
+using Color = RockPaperShove.Engine.Color;
+using Image = RockPaperShove.Engine.Image;
+
+namespace RockPaperShove.Desktop.Rendering;
+
+/// <summary>
+/// Draws every screen-space canvas over the world, back to front by sorting order, each tree depth first
+/// (later siblings on top). Images become rectangles, rounded rectangles, pills or circles (panels with a
+/// soft shadow, buttons with a darker lip), or pictures; labels their styled text. A pressed button and
+/// everything in it is drawn at 95 %, a button that cannot be used is grey.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    public static readonly Color Disabled = Color.FromHex("#A9AFB8");
+
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+    private readonly List<Canvas> _canvases = [];
+    private readonly Shapes2D _shapes;
+    private System.Numerics.Vector2 _screen;
+
+    public CanvasRenderer(TextureCache textures, TextDrawer text)
+    {
+        _textures = textures;
+        _text = text;
+        _shapes = new Shapes2D(textures);
+    }
+
+    public float Time { get; set; }
+
+    public void Draw(Scene scene)
+    {
+        _screen = scene.Host?.Screen.Size ?? new Vector2(1080, 1920);
+        Canvas.CollectInDrawOrder(scene, _canvases);
+        foreach (var canvas in _canvases)
+        {
+            Walk(canvas.SceneObject, new Press(Vector2.Zero, 1f), canvas.ScaleFactor);
+        }
+    }
+
+    /// <summary>A shrink about a point, for pressed buttons.</summary>
+    private readonly record struct Press(Vector2 Origin, float Scale)
+    {
+        public Rect Apply(Rect r) => Scale == 1f ? r : new Rect(
+            Origin.X + ((r.X - Origin.X) * Scale), Origin.Y + ((r.Y - Origin.Y) * Scale), r.Width * Scale, r.Height * Scale);
+    }
+
+    private void Walk(SceneObject o, Press press, float unit)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        Selectable? selectable = null;
+        Image? image = null;
+        TextLabel? label = null;
+        InputField? field = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case InputField f when f.Enabled:
+                    field = f;
+                    selectable = f;
+                    break;
+                case Selectable s when s.Enabled:
+                    selectable = s;
+                    break;
+                case Image img when img.Enabled:
+                    image = img;
+                    break;
+                case TextLabel l when l.Enabled:
+                    label = l;
+                    break;
+            }
+        }
+
+        // A button that something in the game already scales as it is pressed keeps that; others shrink here.
+        if (selectable is Button { IsPressed: true, Interactable: true } && o.Transform.LocalScale == System.Numerics.Vector3.One
+            && o.GetComponent<RectTransform>() is { } pressedRect)
+        {
+            var r = press.Apply(pressedRect.ScreenRect);
+            // The button's rectangle already carries any press further up; shrink this subtree about its centre.
+            press = new Press(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)), 0.95f);
+        }
+
+        if (image is not null)
+        {
+            var greyed = selectable is Button or Toggle && !selectable.Interactable;
+            DrawImage(image, press.Apply(image.RectTransform.ScreenRect), unit * press.Scale, greyed);
+        }
+
+        if (field is not null && label is null)
+        {
+            DrawField(field, press.Apply(field.RectTransform.ScreenRect), unit * press.Scale);
+        }
+
+        if (label is not null && label.Text.Length > 0)
+        {
+            var rect = press.Apply(label.RectTransform.ScreenRect);
+            var size = label.FontSize * unit * press.Scale * label.RectTransform.EffectiveScale.Y;
+            var color = label.EffectiveColor;
+            _text.DrawRuns(label.Runs, size, unit * press.Scale, color, rect, label.Alignment, label.WordWrap,
+                label.OutlineColor?.WithAlpha((label.OutlineColor?.A ?? 1) * label.RectTransform.EffectiveAlpha));
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], press, unit);
+        }
+    }
+
+    private void DrawImage(Image image, Rect rect, float unit, bool greyed)
+    {
+        var color = image.EffectiveColor;
+        if (greyed)
+        {
+            color = Disabled.WithAlpha(color.A);
+        }
+
+        var fill = image.FillAmount;
+        if (color.A <= 0.003f || rect.Width <= 0 || rect.Height <= 0 || fill <= 0f || OffScreen(rect, unit))
+        {
+            return;
+        }
+
+        if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
+        {
+            Clipped(rect, fill, () => DrawPicture(texture, rect, color, ZRotation(image.SceneObject)));
+            return;
+        }
+
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+                Clipped(rect, fill, () => DrawEllipse(rect, color, unit));
+                break;
+            case ImageShape.Rectangle:
+                _shapes.Rect(rect with { Width = rect.Width * fill }, color);
+                break;
+            default:
+                var radius = image.Shape == ImageShape.Pill ? MathF.Min(rect.Width, rect.Height) / 2 : image.CornerRadius * unit;
+                // A bar fills from the left and keeps its round end.
+                var width = fill < 1f ? MathF.Max(rect.Width * fill, MathF.Min(rect.Width, 2 * radius)) : rect.Width;
+                DrawBox(rect with { Width = width }, radius, color, unit, image.Shape);
+                break;
+        }
+    }
+
+    /// <summary>Wholly outside the window, shadows and lips included (menus parked far away when hidden).</summary>
+    private bool OffScreen(Rect r, float unit)
+    {
+        var margin = 60 * unit;
+        return r.X > _screen.X + margin || r.Y > _screen.Y + margin || r.X + r.Width < -margin || r.Y + r.Height < -margin;
+    }
+
+    private static void Clipped(Rect rect, float fill, Action draw)
+    {
+        if (fill >= 1f)
+        {
+            draw();
+            return;
+        }
+
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+        draw();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawBox(Rect rect, float radius, Color color, float unit, ImageShape shape)
+    {
+        var big = rect.Width > 300 * unit && rect.Height > 240 * unit;
+        if (shape == ImageShape.RoundedRectangle && big && color.A > 0.5f)
+        {
+            // A panel: one soft shadow, offset down.
+            _shapes.Shadow(rect with { Y = rect.Y + (16 * unit) }, radius, 28 * unit, new Color(0.04f, 0.09f, 0.18f, 0.32f * color.A));
+        }
+        else if (shape == ImageShape.Pill && color.A > 0.5f)
+        {
+            // A button: a darker lip under it gives it the look of a toy key.
+            _shapes.RoundRect(rect with { Y = rect.Y + (8 * unit) }, radius, Shade(color));
+        }
+
+        _shapes.RoundRect(rect, radius, color);
+        if (shape == ImageShape.Pill && color.A > 0.5f && rect.Height > 40 * unit)
+        {
+            // A soft highlight across the top.
+            var gloss = new Rect(rect.X + (radius * 0.5f), rect.Y + (rect.Height * 0.1f), rect.Width - radius, rect.Height * 0.32f);
+            _shapes.RoundRect(gloss, gloss.Height / 2, Color.White.WithAlpha(0.16f * color.A));
+        }
+    }
+
+    private void DrawEllipse(Rect rect, Color color, float unit)
+    {
+        if (color.A > 0.5f && rect.Width > 60 * unit && rect.Width < 400 * unit)
+        {
+            // Round buttons get the same lip as pills.
+            _shapes.Ellipse(rect with { Y = rect.Y + (6 * unit) }, Shade(color));
+        }
+
+        _shapes.Ellipse(rect, color);
+    }
+
+    private static Color Shade(Color c) => new(c.R * 0.68f, c.G * 0.68f, c.B * 0.72f, c.A);
+
+    private static void DrawPicture(Texture2D texture, Rect rect, Color color, float degrees)
+    {
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        var centre = new Vector2(rect.X + (rect.Width / 2), rect.Y + (rect.Height / 2));
+        var dest = new Rectangle(centre.X, centre.Y, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(texture, source, dest, new Vector2(rect.Width / 2, rect.Height / 2), degrees, Colors.ToRaylib(color));
+    }
+
+    private void DrawField(InputField field, Rect rect, float unit)
+    {
+        var size = 44f * unit;
+        var pad = 24f * unit;
+        var inner = new Rect(rect.X + pad, rect.Y, rect.Width - (2 * pad), rect.Height);
+        var runs = new[] { new TextRun(field.Text, false, null, null) };
+        _text.DrawRuns(runs, size, unit, Color.FromHex("#2B2F36"), inner, TextAlignment.MiddleLeft, false, null);
+        if (field.IsFocused && ((int)(Time * 2) % 2 == 0))
+        {
+            var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
+            var x = inner.X + _text.Measure(before, size) + 2;
+            _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Color.FromHex("#3A8DFF"));
+        }
+    }
+
+    /// <summary>The widget's turn on screen: the sum of the z turns up to its canvas (a spinning wheel).</summary>
+    private static float ZRotation(SceneObject o)
+    {
+        var degrees = 0f;
+        for (var p = o; p is not null && p.GetComponent<Canvas>() is null; p = p.Parent)
+        {
+            degrees += p.Transform.LocalEulerAngles.Z;
+        }
+
+        // The interface's y points up, the screen's down: a positive turn is anticlockwise on screen.
+        return -degrees;
+    }
+}

@@ -1,0 +1,56 @@
+using Raylib_cs;
+using RockPaperShove.Engine;
+using Color = RockPaperShove.Engine.Color;
+
+namespace RockPaperShove.Desktop.Rendering;
+
+/// <summary>Draws the engine's overlay commands last, back to front as the engine sorted them.</summary>
+public sealed class OverlayRenderer
+{
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+    private readonly TextRun[] _run = [new("", false, null, null)];
+
+    public OverlayRenderer(TextureCache textures, TextDrawer text)
+    {
+        _textures = textures;
+        _text = text;
+    }
+
+    public void Draw(Overlay overlay)
+    {
+        var commands = overlay.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Color.A <= 0.003f)
+            {
+                continue;
+            }
+
+            var rect = new Rectangle(c.ScreenRect.X, c.ScreenRect.Y, c.ScreenRect.Width, c.ScreenRect.Height);
+            switch (c.Kind)
+            {
+                case OverlayCommandKind.Texture:
+                    if (_textures.Get(c.Texture) is { } texture)
+                    {
+                        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, default, 0f, Colors.ToRaylib(c.Color));
+                    }
+                    else
+                    {
+                        // An unknown picture still covers its rectangle, so a fade is a fade.
+                        Raylib.DrawRectangleRec(rect, Colors.ToRaylib(new Color(0, 0, 0, c.Color.A)));
+                    }
+
+                    break;
+                case OverlayCommandKind.Fill:
+                    Raylib.DrawRectangleRec(rect, Colors.ToRaylib(c.Color));
+                    break;
+                case OverlayCommandKind.Label when !string.IsNullOrEmpty(c.Text):
+                    _run[0] = new TextRun(c.Text, false, null, null);
+                    _text.DrawRuns(_run, c.FontSize, 1f, c.Color, c.ScreenRect, c.Alignment, false, null);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,548 @@
+using System.Numerics;
+using Raylib_cs;
+using RockPaperShove.Engine;
+using Color = RockPaperShove.Engine.Color;
+
+namespace RockPaperShove.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world from the scene's main camera: the sky, every shown mesh (lit), sprites and particles
+/// as camera-facing quads, then the world's text over it. Meshes and materials are owned here.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public static readonly Color SkyTop = Color.FromHex("#8EE3F5");
+    public static readonly Color SkyBottom = Color.FromHex("#E8FBFF");
+    public static readonly Color WaterNear = Color.FromHex("#1FB6C9");
+    public static readonly Color WaterFar = Color.FromHex("#0E6E8C");
+
+    /// <summary>The sun's direction in the drawn (mirrored) world: from the upper left, a little from behind.</summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.55f, 0.35f, -0.8f));
+
+    private readonly Dictionary<string, GpuMesh> _meshes = [];
+    private readonly HashSet<string> _unknownMeshes = [];
+    private readonly LitMaterial _lit;
+    private readonly LitMaterial _water;
+    private readonly TextureCache _textures;
+    private readonly TextDrawer _text;
+
+    // Reused every frame so drawing makes no garbage.
+    private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<WorldText> _texts = [];
+    private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<TextRun> _oneRun = [new TextRun("", false, null, null)];
+
+    // Splashes where hands fall into the water: the renderer's own little effect, drawn in real time.
+    private readonly Dictionary<MeshRenderer, float> _lastBottom = [];
+    private readonly Dictionary<MeshRenderer, float> _bottomNow = [];
+    private readonly List<Splash> _splashes = [];
+    private readonly Random _splashRandom = new(17);
+
+    private sealed record Splash(Vector3 At, float Width, float Born, Vector3[] DropVelocities);
+
+    public const float SplashSeconds = 0.9f;
+
+    public SceneRenderer(TextureCache textures, TextDrawer text)
+    {
+        _textures = textures;
+        _text = text;
+        _lit = new LitMaterial(Shaders.LitVertex, Shaders.LitFragment);
+        _water = new LitMaterial(Shaders.LitVertex, Shaders.WaterFragment);
+    }
+
+    /// <summary>Meshes drawn in the last frame, for the frame-time overlay and tests.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public static void DrawSky(int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
+
+    public void Draw(Scene scene, EngineHost host, float time)
+    {
+        DrawnMeshes = 0;
+        if (Camera.MainIn(scene) is not { } camera)
+        {
+            return;
+        }
+
+        Collect(scene);
+        var view = RenderCamera.From(camera);
+        var cam3D = view.ToCamera3D();
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(cam3D);
+
+        var haze = new Vector2(camera.Far * 0.06f + 18f, camera.Far * 0.2f + 60f);
+        foreach (var m in new[] { _lit, _water })
+        {
+            m.Set("viewPos", view.Position);
+            m.Set("hazeColor", Colors.ToVector(SkyBottom).AsVector3());
+            m.Set("hazeRange", haze);
+        }
+
+        _lit.Set("lightDir", LightDirection);
+        _water.Set("time", time);
+        _water.Set("nearColor", Colors.ToVector(WaterNear).AsVector3());
+        _water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
+
+        DrawOpaque(view);
+        var waterZ = DrawGroundMarks();
+        DrawTransparent(view);
+        DrawSprites(cam3D);
+        DrawParticles(cam3D);
+        DrawSplashes(cam3D, waterZ, time);
+        Raylib.EndMode3D();
+
+        DrawWorldText(camera, host);
+    }
+
+    private void Collect(Scene scene)
+    {
+        _meshRenderers.Clear();
+        _sprites.Clear();
+        _texts.Clear();
+        _emitters.Clear();
+        foreach (var root in scene.Roots)
+        {
+            Walk(root);
+        }
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer m when m.ShouldDraw:
+                    _meshRenderers.Add(m);
+                    break;
+                case SpriteRenderer s when s.ShouldDraw:
+                    _sprites.Add(s);
+                    break;
+                case WorldText t when t.ShouldDraw && t.Text.Length > 0:
+                    _texts.Add(t);
+                    break;
+                case ParticleEmitter e when e.IsLive && e.AliveCount > 0:
+                    _emitters.Add(e);
+                    break;
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i]);
+        }
+    }
+
+    private void DrawOpaque(RenderCamera view)
+    {
+        _transparent.Clear();
+        foreach (var r in _meshRenderers)
+        {
+            if (r.Color.A < 0.999f)
+            {
+                _transparent.Add((r, Vector3.Distance(RenderCamera.ToRender(r.Transform.Position), view.Position)));
+                continue;
+            }
+
+            if (IsPlayerHand(r))
+            {
+                DrawOutline(r);
+            }
+
+            DrawMesh(r, r.Color);
+        }
+    }
+
+    private void DrawTransparent(RenderCamera view)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in _transparent)
+        {
+            DrawMesh(r, r.Color);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer r, Color color)
+    {
+
+        var (mesh, scale) = MeshFor(r);
+        var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale) * r.Transform.LocalToWorld);
+        var material = IsWater(r) ? _water : _lit;
+        material.SetColor(color);
+        material.Draw(mesh.Mesh, model);
+        DrawnMeshes++;
+    }
+
+    /// <summary>The player's hand wears a thin white outline: its mesh drawn a little larger, inside out, unlit.</summary>
+    private void DrawOutline(MeshRenderer r)
+    {
+        var (mesh, scale) = MeshFor(r);
+        var grow = Matrix4x4.CreateScale(scale * 1.08f) * Matrix4x4.CreateTranslation(0, 0, 0);
+        var model = RenderCamera.ModelMatrix(grow * r.Transform.LocalToWorld);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0); // cull front faces: only the back shell shows, as a rim around the hand
+        _lit.Set("unlit", 1f);
+        _lit.SetColor(Color.White);
+        _lit.Draw(mesh.Mesh, model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        _lit.Set("unlit", 0f);
+    }
+
+    /// <summary>Shadows of the tiles on the water, blob shadows under hands and the player's ring.</summary>
+    private float? DrawGroundMarks()
+    {
+        float? waterZ = null;
+        foreach (var r in _meshRenderers)
+        {
+            if (IsWater(r))
+            {
+                waterZ = r.Transform.Position.Z;
+                break;
+            }
+        }
+
+        if (_textures.Get("shadow") is not { } shadow)
+        {
+            return waterZ;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var r in _meshRenderers)
+        {
+            if (r.MeshId is not { } id)
+            {
+                continue;
+            }
+
+            var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
+            var p = r.Transform.Position;
+            if (id == "tile" && waterZ is { } wz)
+            {
+                // Offset along the sun so the shadow falls away from the light.
+                var centre = new Vector3(p.X + (size.X * 0.06f), p.Y + (size.Y * 0.04f), wz - 0.02f);
+                FlatQuad(shadow, centre, new Vector2(size.X * 1.3f, size.Y * 1.3f), new Color(0, 0.1f, 0.15f, 0.7f));
+            }
+            else if (id.StartsWith("hand.", StringComparison.Ordinal))
+            {
+                var baseZ = p.Z + (size.Z / 2) - 0.02f;
+                var foot = MathF.Max(size.X, size.Y);
+                FlatQuad(shadow, new Vector3(p.X, p.Y, baseZ), new Vector2(foot * 1.3f), new Color(0, 0, 0, 0.55f));
+                if (IsPlayerHand(r) && _textures.Get("ring") is { } ring)
+                {
+                    FlatQuad(ring, new Vector3(p.X, p.Y, baseZ - 0.01f), new Vector2(foot * 1.7f), Color.White.WithAlpha(0.9f));
+                }
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        return waterZ;
+    }
+
+    /// <summary>
+    /// A white ring spreading on the water and droplets thrown up where a hand's base goes through the
+    /// surface. Hands are found by their mesh ("hand.*") or by the tags the game gives them.
+    /// </summary>
+    private void DrawSplashes(Camera3D cam, float? waterZ, float time)
+    {
+        _bottomNow.Clear();
+        if (waterZ is { } wz)
+        {
+            foreach (var r in _meshRenderers)
+            {
+                if (!IsHand(r))
+                {
+                    continue;
+                }
+
+                var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
+                var p = r.Transform.Position;
+                var bottom = p.Z + (size.Z / 2);
+                _bottomNow[r] = bottom;
+                if (_lastBottom.TryGetValue(r, out var before) && before < wz && bottom >= wz)
+                {
+                    var drops = new Vector3[12];
+                    for (var i = 0; i < drops.Length; i++)
+                    {
+                        var a = (i * MathF.Tau / drops.Length) + (float)(_splashRandom.NextDouble() * 0.4);
+                        var out_ = 1.2f + (float)(_splashRandom.NextDouble() * 1.6f);
+                        drops[i] = new Vector3(MathF.Cos(a) * out_, MathF.Sin(a) * out_, -(3.2f + (float)(_splashRandom.NextDouble() * 2.5f)));
+                    }
+
+                    _splashes.Add(new Splash(new Vector3(p.X, p.Y, wz), MathF.Max(size.X, size.Y), time, drops));
+                }
+            }
+        }
+
+        _lastBottom.Clear();
+        foreach (var (r, b) in _bottomNow)
+        {
+            _lastBottom[r] = b;
+        }
+
+        _splashes.RemoveAll(s => time - s.Born > SplashSeconds);
+        if (_splashes.Count == 0 || _textures.Get("ring") is not { } ring || _textures.Get("circle") is not { } drop)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var s in _splashes)
+        {
+            var t = (time - s.Born) / SplashSeconds;
+            var fade = 1f - t;
+            var spread = s.Width * (0.6f + (2.2f * MathF.Sqrt(t)));
+            FlatQuad(ring, s.At with { Z = s.At.Z - 0.03f }, new Vector2(spread), Color.White.WithAlpha(0.9f * fade));
+            var seconds = t * SplashSeconds;
+            foreach (var v in s.DropVelocities)
+            {
+                var p = s.At + (v * seconds) + (new Vector3(0, 0, 9.81f) * (0.5f * seconds * seconds));
+                if (p.Z > s.At.Z)
+                {
+                    continue;
+                }
+
+                Billboard(cam, drop, RenderCamera.ToRender(p), new Vector2(0.16f * s.Width), Color.White.WithAlpha(MathF.Min(1f, fade * 1.5f)));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static bool IsHand(MeshRenderer r)
+    {
+        if (r.MeshId is { } id && id.StartsWith("hand.", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        for (var o = r.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.CompareTag("Pad") || o.CompareTag("Obstacle"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A picture lying flat in the world's x-y plane at a height.</summary>
+    private static void FlatQuad(Texture2D texture, Vector3 centre, Vector2 size, Color color)
+    {
+        var h = size / 2;
+        var c = Colors.ToRaylib(color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // Mirrored z; corners run counter-clockwise seen from above.
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(centre.X - h.X, centre.Y + h.Y, -centre.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(centre.X - h.X, centre.Y - h.Y, -centre.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(centre.X + h.X, centre.Y - h.Y, -centre.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(centre.X + h.X, centre.Y + h.Y, -centre.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawSprites(Camera3D cam)
+    {
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var s in _sprites)
+        {
+            var texture = _textures.Get(s.Sprite ?? "white") ?? _textures.Get("white")!.Value;
+            var scale = s.Transform.LossyScale;
+            var size = new Vector2(s.Size.X * MathF.Abs(scale.X), s.Size.Y * MathF.Abs(scale.Y));
+            Billboard(cam, texture, RenderCamera.ToRender(s.Transform.Position), size, s.Color);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Camera3D cam)
+    {
+        if (_emitters.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var e in _emitters)
+        {
+            var sprite = e.Settings.Sprite ?? "glow";
+            var texture = _textures.Get(sprite) ?? _textures.Get("glow")!.Value;
+            var additive = sprite is "glow" or "spark" or "star";
+            if (additive)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+            }
+
+            var particles = e.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                var p = particles[i];
+                Billboard(cam, texture, RenderCamera.ToRender(p.Position), new Vector2(p.Size), p.Color);
+            }
+
+            if (additive)
+            {
+                Raylib.EndBlendMode();
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Billboard(Camera3D cam, Texture2D texture, Vector3 position, Vector2 size, Color color)
+    {
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawBillboardPro(cam, texture, source, position, cam.Up, size, size / 2, 0f, Colors.ToRaylib(color));
+    }
+
+    /// <summary>Text in the world is drawn flat over the picture, sized by its distance, like a label held up.</summary>
+    private void DrawWorldText(Camera camera, EngineHost host)
+    {
+        var height = host.Screen.Height;
+        foreach (var t in _texts)
+        {
+            var s = camera.WorldToScreen(t.Transform.Position);
+            if (s.Z <= camera.Near)
+            {
+                continue;
+            }
+
+            var unitsHigh = camera.Orthographic ? 2f * camera.OrthographicSize : 2f * s.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var px = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) * height / unitsHigh;
+            if (px < 4f)
+            {
+                continue;
+            }
+
+            _oneRun[0] = new TextRun(t.Text, false, null, null);
+            var rect = new Rect(s.X - 400, s.Y - px, 800, px * 2);
+            _text.DrawRuns(_oneRun, px, 1f, t.Color, rect, TextAlignment.Center, false, t.Outline);
+        }
+    }
+
+    /// <summary>The water body moves: the "water" mesh, or a flat plane on the object tagged "Water".</summary>
+    private static bool IsWater(MeshRenderer r) =>
+        (r.Shape == MeshShape.Custom && r.MeshId == "water") || (r.Shape == MeshShape.Plane && r.SceneObject.CompareTag("Water"));
+
+    private static bool IsPlayerHand(MeshRenderer r)
+    {
+        if (r.MeshId is null || !r.MeshId.StartsWith("hand.", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        for (var o = r.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.CompareTag("Pad"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private (GpuMesh Mesh, Vector3 Scale) MeshFor(MeshRenderer r)
+    {
+        var size = r.Size;
+        switch (r.Shape)
+        {
+            case MeshShape.Box:
+                return (Cached("box", () => Primitives.Box(Vector3.One)), size);
+            case MeshShape.Sphere:
+                return (Cached("sphere", () => Primitives.Sphere()), size);
+            case MeshShape.Cylinder:
+                return (Cached("cylinder", () => Primitives.Cylinder(0.5f, 1f)), size);
+            case MeshShape.Capsule:
+                // A capsule keeps round ends: build one per length-to-width ratio and scale it evenly.
+                var width = MathF.Max(1e-3f, MathF.Max(size.X, size.Y));
+                var ratio = MathF.Max(1f, MathF.Round(size.Z / width * 10f) / 10f);
+                return (Cached($"capsule:{ratio}", () => Primitives.Capsule(0.5f, ratio)), new Vector3(size.X, size.Y, size.Z / ratio));
+            case MeshShape.Plane:
+                return (Cached("plane", () => Primitives.Plane(Vector2.One)), new Vector3(size.X, size.Y, 1f));
+            default:
+                var id = r.MeshId ?? "";
+                if (_meshes.TryGetValue(id, out var known))
+                {
+                    return (known, size);
+                }
+
+                if (ProceduralMeshes.Build(id) is { } data)
+                {
+                    var mesh = new GpuMesh(data);
+                    _meshes[id] = mesh;
+                    return (mesh, size);
+                }
+
+                if (_unknownMeshes.Add(id))
+                {
+                    Log.Warning($"There is no mesh called '{id}'; a box is drawn instead.");
+                }
+
+                return (Cached("box", () => Primitives.Box(Vector3.One)), size);
+        }
+    }
+
+    private GpuMesh Cached(string key, Func<MeshData> build)
+    {
+        if (!_meshes.TryGetValue(key, out var mesh))
+        {
+            mesh = new GpuMesh(build());
+            _meshes[key] = mesh;
+        }
+
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values)
+        {
+            m.Dispose();
+        }
+
+        _meshes.Clear();
+        _lit.Dispose();
+        _water.Dispose();
+    }
+}

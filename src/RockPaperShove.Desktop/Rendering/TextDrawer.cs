@@ -1,0 +1,257 @@
+using System.Numerics;
+using Raylib_cs;
+using RockPaperShove.Engine;
+using Color = RockPaperShove.Engine.Color;
+
+namespace RockPaperShove.Desktop.Rendering;
+
+/// <summary>
+/// The interface's font, owned: DejaVu Sans Bold from the system when it is installed, else Raylib's own
+/// font. Draws laid-out text with an optional dark outline.
+/// </summary>
+public sealed unsafe class TextDrawer : IDisposable
+{
+    public const string SystemFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    // Glyphs are rasterised once at this size into a distance field that reaches Spread pixels out from each
+    // edge; any size is then drawn sharp from it, outline included, in one pass.
+    private const int BaseSize = 72;
+    private const int Padding = 12;
+    private const float Spread = 10f;
+
+    /// <summary>Where the outline ends, as a field value: about 7 % of the letter height outside the edge.</summary>
+    private const float OutlineEdge = 0.5f - (0.07f * BaseSize / (2f * Spread));
+
+    private const string SdfFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        uniform float outlineEdge;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a;
+            float w = max(fwidth(d) * 0.7, 0.002);
+            float fill = smoothstep(0.5 - w, 0.5 + w, d);
+            float shape = smoothstep(outlineEdge - w, outlineEdge + w, d);
+            vec4 c = mix(outlineColor, fragColor, fill);
+            finalColor = vec4(c.rgb, c.a * shape);
+        }
+        """;
+
+    private readonly bool _ownsFont;
+    private readonly Dictionary<(string, float), float> _widths = [];
+    private readonly Shader _shader;
+    private readonly int _outlineColorLoc;
+    private readonly int _outlineEdgeLoc;
+
+    public unsafe TextDrawer()
+    {
+        if (File.Exists(SystemFontPath))
+        {
+            try
+            {
+                Font = LoadDistanceFieldFont(SystemFontPath);
+                _shader = Raylib.LoadShaderFromMemory(null, SdfFragment);
+                if (Raylib.IsShaderValid(_shader))
+                {
+                    _outlineColorLoc = Raylib.GetShaderLocation(_shader, "outlineColor");
+                    _outlineEdgeLoc = Raylib.GetShaderLocation(_shader, "outlineEdge");
+                    _ownsFont = true;
+                    IsSystemFont = true;
+                    return;
+                }
+
+                Raylib.UnloadFont(Font);
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"The interface font {SystemFontPath} could not be read ({e.Message}); using the built-in font.");
+            }
+        }
+        else
+        {
+            Log.Warning($"The interface font {SystemFontPath} is not installed (Debian: fonts-dejavu-core); using the built-in font.");
+        }
+
+        Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>The characters the interface can show: Latin text, the game's punctuation and a few symbols.</summary>
+    public static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA1, 0x5F), 0x2013, 0x2014,
+        0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713];
+
+    private static unsafe Font LoadDistanceFieldFont(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas;
+        fixed (byte* data = bytes)
+        fixed (int* cps = Codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, Codepoints.Length, FontType.Default);
+            atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+        }
+
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        var n = atlas.Width * atlas.Height;
+        var pixels = (byte*)atlas.Data;
+        var coverage = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            coverage[i] = pixels[(i * 4) + 3] / 255f;
+        }
+
+        var field = DistanceField.FromCoverage(coverage, atlas.Width, atlas.Height, Spread);
+        for (var i = 0; i < n; i++)
+        {
+            pixels[(i * 4) + 0] = 255;
+            pixels[(i * 4) + 1] = 255;
+            pixels[(i * 4) + 2] = 255;
+            pixels[(i * 4) + 3] = (byte)MathF.Round(field[i] * 255f);
+        }
+
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    public Font Font { get; }
+
+    public bool IsSystemFont { get; }
+
+    /// <summary>Spacing between letters for a size: the built-in font needs some, the system font none.</summary>
+    public float Spacing(float size) => IsSystemFont ? 0f : size / 10f;
+
+    public float Measure(string text, float size)
+    {
+        // Widths are asked for every frame; the same words come back, so keep them (the cache is bounded).
+        var key = (text, MathF.Round(size, 1));
+        if (_widths.TryGetValue(key, out var w))
+        {
+            return w;
+        }
+
+        if (_widths.Count > 4096)
+        {
+            _widths.Clear();
+        }
+
+        w = Raylib.MeasureTextEx(Font, text, size, Spacing(size)).X;
+        _widths[key] = w;
+        return w;
+    }
+
+    /// <summary>Draws the pieces; with an outline colour each letter is ringed in it, with a soft drop below.</summary>
+    public void Draw(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
+    {
+        if (!IsSystemFont)
+        {
+            DrawWithBuiltInFont(pieces, outline, alpha);
+            return;
+        }
+
+        // The shader's settings change per label: what is queued must be drawn with the old ones first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shader);
+        if (outline is { } o)
+        {
+            var oc = o.WithAlpha(o.A * alpha);
+            // The drop: the outlined shape in the outline colour, a little lower.
+            SetOutline(oc, OutlineEdge);
+            foreach (var p in pieces)
+            {
+                if (p.Text != " ")
+                {
+                    var drop = new Vector2(0, MathF.Max(1f, p.Size * 0.09f));
+                    Raylib.DrawTextEx(Font, p.Text, Snap(p.Position + drop), p.Size, 0, Colors.ToRaylib(oc.WithAlpha(oc.A * p.Color.A * 0.8f)));
+                }
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            SetOutline(oc, OutlineEdge);
+            DrawPieces(pieces, alpha);
+        }
+        else
+        {
+            SetOutline(Color.Clear, 0.5f);
+            DrawPieces(pieces, alpha);
+        }
+
+        Raylib.EndShaderMode();
+    }
+
+    private void DrawPieces(IReadOnlyList<TextPiece> pieces, float alpha)
+    {
+        foreach (var p in pieces)
+        {
+            if (p.Text == " ")
+            {
+                continue;
+            }
+
+            var c = Colors.ToRaylib(p.Color.WithAlpha(p.Color.A * alpha));
+            Raylib.DrawTextEx(Font, p.Text, Snap(p.Position), p.Size, 0, c);
+        }
+    }
+
+    private void SetOutline(Color color, float edge)
+    {
+        Raylib.SetShaderValue(_shader, _outlineColorLoc, Colors.ToVector(color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _outlineEdgeLoc, edge, ShaderUniformDataType.Float);
+    }
+
+    private void DrawWithBuiltInFont(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
+    {
+        foreach (var p in pieces)
+        {
+            if (p.Text == " ")
+            {
+                continue;
+            }
+
+            if (outline is { } o)
+            {
+                var t = MathF.Max(1f, p.Size * 0.07f);
+                var oc = Colors.ToRaylib(o.WithAlpha(o.A * alpha * p.Color.A));
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    Raylib.DrawTextEx(Font, p.Text, Snap(p.Position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * t)), p.Size, Spacing(p.Size), oc);
+                }
+            }
+
+            Raylib.DrawTextEx(Font, p.Text, Snap(p.Position), p.Size, Spacing(p.Size), Colors.ToRaylib(p.Color.WithAlpha(p.Color.A * alpha)));
+        }
+    }
+
+    /// <summary>Lays out and draws plain or styled text in a rectangle.</summary>
+    public void DrawRuns(IReadOnlyList<TextRun> runs, float sizePx, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap, Color? outline, float alpha = 1f)
+    {
+        var pieces = TextLayout.Layout(runs, sizePx, unitScale, color, rect, alignment, wrap, Measure);
+        Draw(pieces, outline, alpha);
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(Font);
+            Raylib.UnloadShader(_shader);
+        }
+    }
+
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+}

@@ -1,0 +1,22 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Scenes;
+
+/// <summary>
+/// How the game's outside services are set up for one host. The defaults are the desktop's: analytics written
+/// as JSON lines into the data folder, and the local social layer, which only logs.
+/// </summary>
+public sealed record GameServices
+{
+    /// <summary>The analytics file inside the data folder.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>Whether analytics events are recorded at all (the player's setting).</summary>
+    public bool AnalyticsEnabled { get; init; } = true;
+
+    /// <summary>Replaces the analytics file, e.g. with a recorder in a test.</summary>
+    public IAnalytics? Analytics { get; init; }
+
+    /// <summary>Replaces the local social layer.</summary>
+    public ISocialSdk? SocialSdk { get; init; }
+}

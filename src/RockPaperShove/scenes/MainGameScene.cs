@@ -1,0 +1,159 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Presentation;
+
+namespace RockPaperShove.Scenes;
+
+/// <summary>
+/// The match scene: the match controller on "GameMonitor", the match camera, the sound player and the stage,
+/// floating land tiles over the water. The land's top faces lie at z = 2.5 and the water's surface at z = 5
+/// (+z points down into the water).
+/// </summary>
+internal static class MainGameScene
+{
+    /// <summary>The camera's place behind and above the hand's start, as the match controller puts it.</summary>
+    public static readonly Vector3 CameraPosition = new(0, -9.69f, -6.02f);
+
+    /// <summary>Tilted forward from looking straight down, so the land runs away up the screen.</summary>
+    public const float CameraPitch = -52f;
+
+    public const float LandTop = 2.5f;
+
+    public const float WaterSurface = 5f;
+
+    public const float TileSize = 1.3f;
+
+    public const float TileGap = 0.1f;
+
+    public const float TileDepth = 1.1f;
+
+    /// <summary>The sounds of the match, in the order of the sound sources on the sound player.</summary>
+    public static readonly SFX[] Sounds = [SFX.BGM, SFX.GAMEOVER, SFX.PUMP, SFX.RESPAWN, SFX.WHEEL, SFX.PIGGY];
+
+    // Which tiles of the grid carry land, nearest row first: an island with its corners cut, narrow enough
+    // that the water shows on both sides of the nearest rows.
+    private static readonly string[] LandMap =
+    [
+        ".XXX.",
+        "XXXXX",
+        "XXXXX",
+        "XXXXX",
+        "XXXXX",
+        "XX.XX",
+        "XXXXX",
+        "XXXXX",
+        ".XXX.",
+        "..X..",
+    ];
+
+    // Loose tiles drifting off the island's sides, in grid steps from the first tile of the nearest row.
+    private static readonly (float Column, float Row)[] LooseTiles = [(-1.25f, 3.3f), (5.3f, 6.6f), (-1.2f, 8.4f)];
+
+    public static void Build(Scene pScene)
+    {
+        SceneParts.GameManager(pScene);
+        var monitorObject = pScene.CreateObject(GameMonitor.ObjectName);
+        MainCamera(pScene);
+        SoundPlayer(pScene);
+        Water(pScene);
+        Land(pScene);
+        monitorObject.AddComponent<GameMonitor>();
+        SceneParts.FrameTime(pScene);
+    }
+
+    private static Camera MainCamera(Scene pScene)
+    {
+        var o = pScene.CreateObject("Main Camera");
+        o.Tag = Camera.MainCameraTag;
+        o.Transform.LocalPosition = CameraPosition;
+        o.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0, 0);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Far = 200f;
+        var shaker = o.AddComponent<BetterShakerBehavior>();
+        shaker.shakeDivider = 1.25f;
+        shaker.zoomDivider = 1.25f;
+        return camera;
+    }
+
+    private static SoundManager SoundPlayer(Scene pScene)
+    {
+        var o = pScene.CreateObject("SoundPlayer");
+        foreach (var id in Sounds)
+        {
+            var source = o.AddComponent<SoundSource>();
+            source.Clip = id.ToString();
+            source.Loop = id == SFX.BGM;
+            source.Volume = id == SFX.BGM ? 0.6f : 1f;
+        }
+
+        var manager = o.AddComponent<SoundManager>();
+        manager.listSFX = [.. Sounds];
+        return manager;
+    }
+
+    private static void Water(Scene pScene)
+    {
+        var water = pScene.CreateObject("Water");
+        water.Tag = "Water";
+        water.Transform.LocalPosition = new Vector3(0, 20, WaterSurface);
+        var surface = water.AddComponent<MeshRenderer>();
+        surface.Shape = MeshShape.Plane;
+        surface.Size = new Vector3(160, 160, 0);
+        surface.Color = Ui.WaterNear;
+    }
+
+    private static void Land(Scene pScene)
+    {
+        var land = pScene.CreateObject("Land");
+        var columns = LandMap[0].Length;
+        var pitch = TileSize + TileGap;
+        var x0 = -(columns - 1) * pitch / 2;
+        // The hand starts at the origin, on the middle tile of the third row.
+        var y0 = -2 * pitch;
+        for (var row = 0; row < LandMap.Length; row++)
+        {
+            for (var col = 0; col < columns; col++)
+            {
+                if (LandMap[row][col] != 'X')
+                {
+                    continue;
+                }
+
+                Tile(pScene, land, $"Tile{row}_{col}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), (row + col) % 2 == 0);
+            }
+        }
+
+        for (var i = 0; i < LooseTiles.Length; i++)
+        {
+            var (col, row) = LooseTiles[i];
+            Tile(pScene, land, $"LooseTile{i}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), i % 2 == 0);
+        }
+    }
+
+    private static void Tile(Scene pScene, SceneObject pLand, string pName, Vector3 pCentre, bool pLight)
+    {
+        var tile = pScene.CreateObject(pName, pLand);
+        tile.Tag = "Land";
+        tile.Transform.LocalPosition = pCentre with { Z = LandTop + (TileDepth / 2) };
+        var earth = tile.AddComponent<MeshRenderer>();
+        earth.Shape = MeshShape.Box;
+        earth.Size = new Vector3(TileSize, TileSize, TileDepth);
+        earth.Color = Ui.Earth;
+
+        var grass = pScene.CreateObject("Grass", tile);
+        grass.Transform.LocalPosition = new Vector3(0, 0, -(TileDepth / 2) + 0.09f);
+        var top = grass.AddComponent<MeshRenderer>();
+        top.Shape = MeshShape.Box;
+        top.Size = new Vector3(TileSize + 0.04f, TileSize + 0.04f, 0.2f);
+        top.Color = pLight ? Ui.Grass : Ui.Shade(Ui.Grass, 0.93f);
+
+        var shadow = pScene.CreateObject("Shadow", tile);
+        shadow.Transform.LocalPosition = new Vector3(0.25f, -0.25f, WaterSurface - LandTop - (TileDepth / 2) - 0.02f);
+        var shade = shadow.AddComponent<MeshRenderer>();
+        shade.Shape = MeshShape.Plane;
+        shade.Size = new Vector3(TileSize * 1.05f, TileSize * 1.05f, 0);
+        shade.Color = Ui.WaterFar.WithAlpha(0.45f);
+    }
+}

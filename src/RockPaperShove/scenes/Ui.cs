@@ -1,0 +1,180 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Scenes;
+
+/// <summary>
+/// Builds interface widgets from rectangles written the way a layout is drawn on paper: top-left origin, y down,
+/// in the parent's units. Widgets directly under a canvas are placed on the 1080 x 1920 reference area and
+/// stay centred in a window of another shape; widgets under another widget follow its top-left corner.
+/// </summary>
+internal static class Ui
+{
+    public static readonly Vector2 Reference = new(1080, 1920);
+
+    public static readonly Color Ink = Color.FromHex("#1B2A3A");
+
+    public static readonly Color Green = Color.FromHex("#34C759");
+
+    public static readonly Color Blue = Color.FromHex("#3A8DFF");
+
+    public static readonly Color Sky = Color.FromHex("#8EE3F5");
+
+    public static readonly Color SkyLight = Color.FromHex("#E8FBFF");
+
+    public static readonly Color WaterNear = Color.FromHex("#1FB6C9");
+
+    public static readonly Color WaterFar = Color.FromHex("#0E6E8C");
+
+    public static readonly Color Grass = Color.FromHex("#8BD35F");
+
+    public static readonly Color Earth = Color.FromHex("#C49A63");
+
+    public static readonly Color Outline = Color.FromHex("#1B2A3AE6");
+
+    public static Canvas Canvas(Scene pScene, string pName, int pSortingOrder = 0)
+    {
+        var o = pScene.CreateObject(pName);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortingOrder = pSortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty widget: a rectangle to hang others on.</summary>
+    public static RectTransform Widget(SceneObject pParent, string pName, Rect pRect)
+    {
+        var o = pParent.Scene.CreateObject(pName, pParent);
+        var rt = o.AddComponent<RectTransform>();
+        Place(rt, pRect);
+        return rt;
+    }
+
+    /// <summary>A widget covering its whole parent.</summary>
+    public static RectTransform Fill(SceneObject pParent, string pName)
+    {
+        var o = pParent.Scene.CreateObject(pName, pParent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    public static void Place(RectTransform pRt, Rect pRect)
+    {
+        var centre = new Vector2(pRect.X + (pRect.Width / 2), pRect.Y + (pRect.Height / 2));
+        pRt.Pivot = new Vector2(0.5f, 0.5f);
+        pRt.SizeDelta = new Vector2(pRect.Width, pRect.Height);
+        if (pRt.SceneObject.Parent?.GetComponent<Canvas>() is not null)
+        {
+            pRt.SetAnchor(new Vector2(0.5f, 0.5f));
+            pRt.AnchoredPosition = new Vector2(centre.X - (Reference.X / 2), (Reference.Y / 2) - centre.Y);
+        }
+        else
+        {
+            pRt.SetAnchor(new Vector2(0, 1));
+            pRt.AnchoredPosition = new Vector2(centre.X, -centre.Y);
+        }
+    }
+
+    public static Image Image(SceneObject pParent, string pName, Rect pRect, Color pColor, ImageShape pShape = ImageShape.Rectangle, float pRadius = 0)
+    {
+        var image = Widget(pParent, pName, pRect).SceneObject.AddComponent<Image>();
+        image.Color = pColor;
+        image.Shape = pShape;
+        image.CornerRadius = pRadius;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Image FullImage(SceneObject pParent, string pName, Color pColor)
+    {
+        var image = Fill(pParent, pName).SceneObject.AddComponent<Image>();
+        image.Color = pColor;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static TextLabel Label(
+        SceneObject pParent, string pName, Rect pRect, string pText, float pSize, Color pColor,
+        TextAlignment pAlignment = TextAlignment.Center, Color? pOutline = null)
+    {
+        var label = Widget(pParent, pName, pRect).SceneObject.AddComponent<TextLabel>();
+        label.Text = pText;
+        label.FontSize = pSize;
+        label.Color = pColor;
+        label.Alignment = pAlignment;
+        label.OutlineColor = pOutline;
+        return label;
+    }
+
+    /// <summary>
+    /// A pill button with a white caption; the window gives pills their lip and gloss. It grows under the
+    /// pointer and shrinks while pressed. The button object carries <paramref name="pName"/>, so a test can tap
+    /// it by name.
+    /// </summary>
+    public static Button PillButton(SceneObject pParent, string pName, Rect pRect, string pCaption, float pFontSize, Color pFace)
+    {
+        var root = Widget(pParent, pName, pRect).SceneObject;
+        var face = root.AddComponent<Image>();
+        face.Color = pFace;
+        face.Shape = ImageShape.Pill;
+        face.RaycastTarget = true;
+        var button = root.AddComponent<Button>();
+        Label(root, "Caption", new Rect(0, 0, pRect.Width, pRect.Height), pCaption, pFontSize, Color.White, TextAlignment.Center, Outline);
+        root.AddComponent<ButtonFeel>();
+        return button;
+    }
+
+    /// <summary>
+    /// A plain round shape for drawings: a rounded rectangle whose corners meet, so the window draws it flat,
+    /// without the lip it gives buttons.
+    /// </summary>
+    public static Image Disc(SceneObject pParent, string pName, Rect pRect, Color pColor) =>
+        Image(pParent, pName, pRect, pColor, ImageShape.RoundedRectangle, MathF.Min(pRect.Width, pRect.Height) / 2);
+
+    /// <summary>
+    /// A rounded panel with a soft shadow and a coloured title ribbon. With <paramref name="pDim"/> it carries a
+    /// dimmed backdrop far larger than the screen, so the backdrop fades and scales with the panel and still
+    /// covers everything behind it, and stops presses from reaching the screen under it.
+    /// </summary>
+    public static RectTransform Panel(SceneObject pParent, string pName, Rect pRect, string pTitle, Color pRibbon, bool pDim = false)
+    {
+        var root = Widget(pParent, pName, pRect).SceneObject;
+        // The window lays a soft shadow under large rounded panels itself.
+        if (pDim)
+        {
+            var dim = Image(root, "Dim", new Rect(-2 * Reference.X, -2 * Reference.Y, (4 * Reference.X) + pRect.Width, (4 * Reference.Y) + pRect.Height),
+                Color.Black.WithAlpha(0.55f));
+            dim.RaycastTarget = true;
+        }
+
+        var body = Image(root, "Body", new Rect(0, 0, pRect.Width, pRect.Height), Color.FromHex("#FFF8EC"), ImageShape.RoundedRectangle, 48);
+        body.RaycastTarget = true;
+        var ribbonWidth = pRect.Width * 0.78f;
+        var ribbonX = (pRect.Width - ribbonWidth) / 2;
+        Image(root, "RibbonLip", new Rect(ribbonX, -54, ribbonWidth, 140), Shade(pRibbon, 0.75f), ImageShape.RoundedRectangle, 36);
+        Image(root, "Ribbon", new Rect(ribbonX, -60, ribbonWidth, 128), pRibbon, ImageShape.RoundedRectangle, 36);
+        Label(root, "Title", new Rect(ribbonX, -60, ribbonWidth, 128), pTitle, 64, Color.White, TextAlignment.Center, Outline);
+        return root.GetComponent<RectTransform>()!;
+    }
+
+    public static Color Shade(Color pColor, float pFactor) =>
+        new(pColor.R * pFactor, pColor.G * pFactor, pColor.B * pFactor, pColor.A);
+
+    /// <summary>A sky that goes from blue at the top to almost white at the horizon, in soft bands.</summary>
+    public static void SkyBackdrop(SceneObject pCanvas, int pBands = 12)
+    {
+        var root = Fill(pCanvas, "Sky").SceneObject;
+        for (var i = 0; i < pBands; i++)
+        {
+            var t = (float)i / (pBands - 1);
+            var band = Fill(root, $"Band{i}");
+            band.AnchorMin = new Vector2(0, 1 - ((i + 1f) / pBands));
+            band.AnchorMax = new Vector2(1, 1 - ((float)i / pBands));
+            // A hair of overlap hides seams between bands.
+            band.SizeDelta = new Vector2(0, 2);
+            var image = band.SceneObject.AddComponent<Image>();
+            image.Color = Color.Lerp(Sky, SkyLight, t);
+            image.RaycastTarget = false;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using RockPaperShove.Desktop.Rendering;
+
+namespace RockPaperShove.Tests.Desktop;
+
+public class DistanceFieldTests
+{
+    [Fact]
+    public void The_field_is_half_on_the_edge_and_grows_with_the_distance_from_it()
+    {
+        // A filled square from x = 10 to 29 in a 40 x 40 image.
+        const int n = 40;
+        var coverage = new float[n * n];
+        for (var y = 10; y < 30; y++)
+        {
+            for (var x = 10; x < 30; x++)
+            {
+                coverage[(y * n) + x] = 1f;
+            }
+        }
+
+        var field = DistanceField.FromCoverage(coverage, n, n, spread: 8);
+        float At(int x, int y) => field[(y * n) + x];
+
+        // Just inside and just outside the left edge straddle one half.
+        Assert.True(At(10, 20) > 0.5f && At(9, 20) < 0.5f);
+        // Four pixels out along a row: 4 px of an 8 px spread below the edge, a quarter of the range.
+        Assert.Equal(0.5f - (3.5f / 16f), At(6, 20), 3);
+        // Diagonally off a corner the distance is Euclidean, not counted in steps.
+        var diagonal = MathF.Sqrt(2 * 5 * 5) - 0.5f;
+        Assert.Equal(0.5f - (diagonal / 16f), At(5, 5), 3);
+        // The middle of the square is deep inside; far away it bottoms out at zero.
+        Assert.True(At(20, 20) > 0.95f);
+        Assert.Equal(0f, At(0, 0));
+    }
+
+    [Fact]
+    public void Anti_aliased_edges_keep_their_sub_pixel_position()
+    {
+        var coverage = new float[] { 0, 0, 0.25f, 1, 1, 1 };
+        var field = DistanceField.FromCoverage(coverage, 6, 1, spread: 4);
+        Assert.True(field[2] < 0.5f && field[3] > 0.5f);
+        Assert.Equal(0.5f + (-0.25f / 8f), field[2], 4);
+    }
+}

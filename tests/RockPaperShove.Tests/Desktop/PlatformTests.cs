@@ -1,0 +1,47 @@
+using RockPaperShove.Desktop.Platform;
+
+namespace RockPaperShove.Tests.Desktop;
+
+public class PlatformTests
+{
+    private const string Awkward = "https://example.org/a?b=1&c=$(touch /tmp/x);d='e'";
+
+    [Theory]
+    [InlineData(false, false, "xdg-open")]
+    [InlineData(false, true, "open")]
+    public void Links_go_to_the_system_opener_as_one_argument_without_a_shell(bool windows, bool mac, string opener)
+    {
+        var psi = SystemLinkOpener.StartInfoFor(Awkward, windows, mac);
+        Assert.Equal(opener, psi.FileName);
+        Assert.False(psi.UseShellExecute);
+        Assert.Equal([Awkward], psi.ArgumentList);
+        Assert.Equal("", psi.Arguments);
+    }
+
+    [Fact]
+    public void On_windows_the_link_itself_is_handed_to_the_shell_url_handler()
+    {
+        var psi = SystemLinkOpener.StartInfoFor(Awkward, windows: true, macOS: false);
+        Assert.Equal(Awkward, psi.FileName);
+        Assert.True(psi.UseShellExecute);
+        Assert.Empty(psi.ArgumentList);
+    }
+
+    [Fact]
+    public void Frame_times_summarise_as_median_and_99th_percentile_and_write_as_csv()
+    {
+        var t = new FrameTimes();
+        for (var i = 1; i <= 100; i++)
+        {
+            t.Add(i, 16.7);
+        }
+
+        Assert.Equal(50, FrameTimes.Percentile([.. Enumerable.Range(1, 100).Select(i => (double)i)], 0.5));
+        Assert.Equal(99, FrameTimes.Percentile([.. Enumerable.Range(1, 100).Select(i => (double)i)], 0.99));
+        Assert.Contains("work median 50.00 ms, p99 99.00 ms", t.Summary());
+        Assert.Contains("90 frames: work median 55.00 ms", t.Summary(skip: 10));
+        var csv = t.ToCsv().Split('\n');
+        Assert.Equal("frame,work_ms,interval_ms", csv[0]);
+        Assert.Equal("1,1.000,16.700", csv[1]);
+    }
+}

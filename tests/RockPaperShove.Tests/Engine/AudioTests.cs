@@ -1,0 +1,107 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Tests.Engine;
+
+public class AudioTests
+{
+    private static (HeadlessHost Host, SoundSource Music, SoundSource Pump) Rig()
+    {
+        SoundSource? music = null;
+        SoundSource? pump = null;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            music = s.CreateObject("Music").AddComponent<SoundSource>();
+            music.Clip = "BGM";
+            music.Loop = true;
+            music.PlayOnStart = true;
+            pump = s.CreateObject("Pump").AddComponent<SoundSource>();
+            pump.Clip = "PUMP";
+            pump.Volume = 0.5f;
+        });
+        host.SilentAudio!.SetClipLength("PUMP", 0.12f);
+        return (host, music!, pump!);
+    }
+
+    [Fact]
+    public void OneShotEndsAfterItsLengthAndLoopGoesOn()
+    {
+        var (host, music, pump) = Rig();
+        var device = host.SilentAudio!;
+        host.RunFrame();
+        Assert.True(music.IsPlaying);
+
+        pump.Play();
+        Assert.True(pump.IsPlaying);
+        host.RunSeconds(0.2f);
+        Assert.False(pump.IsPlaying);
+
+        host.RunSeconds(5f);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(
+            [new SilentAudioBackend.PlayedSound(1, "BGM", true, 1f), new SilentAudioBackend.PlayedSound(2, "PUMP", false, 0.5f)],
+            device.Played);
+    }
+
+    [Fact]
+    public void PlayRestartsFromTheStartAndStopEnds()
+    {
+        var (host, _, pump) = Rig();
+        var device = host.SilentAudio!;
+        pump.Play();
+        host.RunSeconds(0.1f);
+        pump.Play(); // cut off and begun again: a full 0.12 s from here
+        host.RunSeconds(0.1f);
+        Assert.True(pump.IsPlaying);
+        Assert.Equal(1, device.CountPlaying("PUMP"));
+        Assert.Equal(["PUMP"], device.Stopped);
+
+        pump.Stop();
+        Assert.False(pump.IsPlaying);
+        pump.Stop(); // nothing left to stop
+        Assert.Equal(["PUMP", "PUMP"], device.Stopped);
+    }
+
+    [Fact]
+    public void GlobalVolumeAndPauseReachTheDeviceAndHoldTheSounds()
+    {
+        var (host, music, pump) = Rig();
+        var device = host.SilentAudio!;
+        pump.Play();
+        host.Audio.Volume = 0.4f;
+        host.Audio.Volume = 7f; // clamped
+        Assert.Equal(1f, device.MasterVolume);
+        host.Audio.Volume = 0.4f;
+
+        host.Audio.Paused = true;
+        host.RunSeconds(1f);
+        Assert.True(pump.IsPlaying); // held, not ended
+        host.Audio.Paused = false;
+        host.RunSeconds(0.2f);
+        Assert.False(pump.IsPlaying);
+        Assert.Equal(0.4f, device.MasterVolume);
+        var musicVoice = device.Played.Single(p => p.Clip == "BGM").VoiceId;
+        Assert.Equal(0.4f, device.AudibleVolume(musicVoice), 4); // the music, at its own volume of 1
+
+        // A new device takes over the volume and pause in force.
+        host.Audio.Paused = true;
+        var other = new SilentAudioBackend();
+        host.Audio.Backend = other;
+        Assert.Equal((0.4f, true), (other.MasterVolume, other.Paused));
+        Assert.Equal(0f, device.AudibleVolume(musicVoice));
+        Assert.True(music.IsLive);
+    }
+
+    [Fact]
+    public void DisablingOrDestroyingASourceStopsIt()
+    {
+        var (host, music, pump) = Rig();
+        host.RunFrame();
+        music.Enabled = false;
+        Assert.False(music.IsPlaying);
+
+        pump.Loop = true;
+        pump.Play();
+        pump.SceneObject.Destroy();
+        Assert.Equal(0, host.SilentAudio!.CountPlaying("PUMP"));
+    }
+}

@@ -1,0 +1,74 @@
+using RockPaperShove.Engine;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+
+namespace RockPaperShove.Tests.Scenes;
+
+/// <summary>
+/// A headless host set up the way the game sets its own up, on the game's scene catalog, with a data folder of
+/// its own that is deleted afterwards. Every fixture starts from a new player record that took its daily reward
+/// just now, so that the menu opens without the reward panel unless a test asks for it.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    private GameFixture(int pScreenWidth, int pScreenHeight)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "rps-scenes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Host = new HeadlessHost(GameScenes.Catalog());
+        Host.Screen.Resize(pScreenWidth, pScreenHeight);
+        Host.App.DataFolder = DataFolder;
+        Social = new LocalSocialSdk();
+        GameScenes.ConfigureHost(Host, new GameServices { AnalyticsEnabled = false, SocialSdk = Social });
+        UserLocalData.setInstance(new UserLocalData { lastRewardTime = Host.Clock.Ticks });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public LocalSocialSdk Social { get; }
+
+    public Scene Scene => Host.Scene!;
+
+    public string SceneName => Host.Scene?.Name ?? "";
+
+    /// <summary>A host whose first scene is <paramref name="pScene"/>, built and not yet run.</summary>
+    public static GameFixture Start(string pScene = GameScenes.FirstScene, int pScreenWidth = 1080, int pScreenHeight = 1920)
+    {
+        var game = new GameFixture(pScreenWidth, pScreenHeight);
+        game.Host.Scenes.LoadNow(pScene);
+        return game;
+    }
+
+    /// <summary>A host not yet in any scene, to prepare the save file or the record first.</summary>
+    public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920) => new(pScreenWidth, pScreenHeight);
+
+    /// <summary>Runs frames until the scene is <paramref name="pName"/>; returns how many it took.</summary>
+    public int RunUntilScene(string pName, int pMaxFrames = 1000)
+    {
+        var frames = 0;
+        while (SceneName != pName)
+        {
+            Assert.True(frames < pMaxFrames, $"Still in '{SceneName}' after {frames} frames, waiting for '{pName}'.");
+            Host.RunFrame();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        SaveGameStore.Current = null;
+        UserLocalData.setInstance(new UserLocalData());
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A folder left in the temporary area is harmless.
+        }
+    }
+}

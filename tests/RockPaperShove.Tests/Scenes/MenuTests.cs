@@ -1,0 +1,139 @@
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+using RockPaperShove.Screens;
+
+namespace RockPaperShove.Tests.Scenes;
+
+public class MenuTests
+{
+    private const long TicksPerSecond = 10_000_000;
+
+    /// <summary>Saves a record whose last daily reward lies <paramref name="pSecondsAgo"/> before the clock, then opens the menu.</summary>
+    private static GameFixture MenuAfterReward(long? pSecondsAgo)
+    {
+        var game = GameFixture.Prepare();
+        var saved = new UserLocalData
+        {
+            lastRewardTime = pSecondsAgo is { } s ? game.Host.Clock.Ticks - (s * TicksPerSecond) : 0,
+            gold = 1234,
+        };
+        UserLocalData.setInstance(saved);
+        GameUtils.saveGame();
+        // The menu must take the record from the file, not from memory.
+        UserLocalData.setInstance(new UserLocalData { lastRewardTime = game.Host.Clock.Ticks });
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(86_400L, false)]
+    [InlineData(86_401L, true)]
+    [InlineData(null, true)]
+    public void The_daily_reward_is_offered_once_more_than_a_day_has_passed(long? pSecondsAgo, bool pShown)
+    {
+        using var game = MenuAfterReward(pSecondsAgo);
+        Assert.Equal(1234, UserLocalData.getInstance().gold);
+
+        var panel = game.Scene.FindComponent<DailyRewardPanelBehavior>(includeInactive: true)!;
+        Assert.Equal(pShown, panel.isShowing);
+        Assert.Equal(pShown, panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_daily_reward_panel_closes_with_its_button()
+    {
+        using var game = MenuAfterReward(null);
+        game.Host.RunSeconds(0.5f);
+
+        game.Host.Click(MenuScene.DailyRewardCloseName);
+        game.Host.RunSeconds(0.3f);
+
+        var panel = game.Scene.FindComponent<DailyRewardPanelBehavior>(includeInactive: true)!;
+        Assert.False(panel.isShowing);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(GameScenes.Menu, game.SceneName);
+    }
+
+    [Fact]
+    public void The_open_daily_reward_panel_keeps_the_start_button_from_being_pressed()
+    {
+        using var game = MenuAfterReward(null);
+        game.Host.RunSeconds(0.5f);
+
+        game.Host.Click(MenuScene.StartButtonName);
+        game.Host.RunSeconds(1.5f);
+
+        Assert.Equal(GameScenes.Menu, game.SceneName);
+    }
+
+    [Fact]
+    public void An_initialised_social_layer_is_only_told_the_app_is_active()
+    {
+        using var game = GameFixture.Prepare();
+        game.Social.Init(() => { });
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+
+        Assert.Equal(1, game.Social.Activations);
+    }
+
+    [Fact]
+    public void The_sound_button_turns_the_volume_off_and_back_to_where_it_was()
+    {
+        using var game = GameFixture.Prepare();
+        UserLocalData.getInstance().volume = 0.6f;
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+        game.Host.RunFrame();
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
+        var caption = game.Scene.Find(MenuScene.SoundButtonName)!.GetComponentsInChildren<TextLabel>().First();
+        Assert.Equal("SOUND ON", caption.Text);
+
+        game.Host.Click(MenuScene.SoundButtonName);
+        Assert.Equal(0f, game.Host.Audio.Volume);
+        Assert.Equal(0f, UserLocalData.getInstance().volume);
+        Assert.Equal("SOUND OFF", caption.Text);
+
+        game.Host.Click(MenuScene.SoundButtonName);
+        Assert.Equal(0.6f, game.Host.Audio.Volume);
+        Assert.Equal(0.6f, UserLocalData.getInstance().volume);
+        Assert.Equal("SOUND ON", caption.Text);
+    }
+
+    [Fact]
+    public void The_full_screen_button_asks_the_window_for_full_screen_and_back()
+    {
+        using var game = GameFixture.Start(GameScenes.Menu);
+        var asked = new List<bool>();
+        game.Host.App.ResolutionRequested += (_, _, full) => asked.Add(full);
+        game.Host.RunFrame();
+
+        game.Host.Click(MenuScene.FullScreenButtonName);
+        var caption = game.Scene.Find(MenuScene.FullScreenButtonName)!.GetComponentsInChildren<TextLabel>().First();
+        Assert.Equal("WINDOW", caption.Text);
+        game.Host.Click(MenuScene.FullScreenButtonName);
+
+        Assert.Equal([true, false], asked);
+        Assert.Equal("FULL SCREEN", caption.Text);
+    }
+
+    [Fact]
+    public void The_start_button_shrinks_while_pressed_and_breathes_while_idle()
+    {
+        using var game = GameFixture.Start(GameScenes.Menu);
+        var start = game.Scene.Find(MenuScene.StartButtonName)!;
+        var scales = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            game.Host.RunFrame();
+            scales.Add(start.Transform.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() - scales.Min() > 0.03f, "The idle start button should breathe.");
+        Assert.All(scales, s => Assert.InRange(s, 0.96f, 1.04f));
+
+        game.Host.TouchDown(game.Host.ScreenPointOf(start));
+        Assert.Equal(0.95f, start.Transform.LocalScale.X, 3);
+        game.Host.TouchUp();
+    }
+}
