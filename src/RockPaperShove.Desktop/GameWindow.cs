@@ -55,8 +55,8 @@ public sealed unsafe class GameWindow : IDisposable
         _overlay = new OverlayRenderer(_textures, _text);
 
         Raylib.InitAudioDevice();
-        _audioOpen = true;
-        if (Raylib.IsAudioDeviceReady())
+        _audioOpen = Raylib.IsAudioDeviceReady();
+        if (_audioOpen)
         {
             _audio = new RaylibAudioBackend(SoundSynth.All());
             host.Audio.Backend = _audio;
@@ -113,6 +113,14 @@ public sealed unsafe class GameWindow : IDisposable
 
             Pace(clock, start);
         }
+
+        if (_options.Frames is null && _options.Screenshot is { } closing)
+        {
+            // Closed by the player: the picture is the frame the window showed last, drawn once more.
+            Draw((float)clock.Elapsed.TotalSeconds);
+            Screenshot(closing);
+            Raylib.EndDrawing();
+        }
     }
 
     private void Draw(float time)
@@ -132,18 +140,30 @@ public sealed unsafe class GameWindow : IDisposable
         _overlay.Draw(_host.Overlay);
     }
 
-    private static void Screenshot(string path)
+    /// <summary>Set when a screenshot was asked for and could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    private void Screenshot(string path)
     {
         // Everything queued must reach the frame before it is read back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir)
+        try
         {
-            Directory.CreateDirectory(dir);
+            if (Path.GetDirectoryName(full) is { } dir)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            ScreenshotFailed = !Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotFailed = true;
         }
 
-        if (!Raylib.ExportImage(image, full))
+        if (ScreenshotFailed)
         {
             Log.Error($"The screenshot could not be written to {full}.");
         }

@@ -58,15 +58,40 @@ public static class Program
         host.Services.Register<ILinkOpener>(new SystemLinkOpener());
         GameScenes.ConfigureHost(host, new GameServices());
 
-        using (var window = new GameWindow(options, host))
+        GameWindow window;
+        try
+        {
+            window = new GameWindow(options, host);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
+            return 4;
+        }
+
+        using (window)
         {
             host.Scenes.LoadNow(firstScene);
             window.Run();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
+            if (window.ScreenshotFailed)
+            {
+                return 5;
+            }
+
             if (options.FrameTimes is { } path)
             {
-                File.WriteAllText(path, window.Times.ToCsv());
-                Console.WriteLine($"Frame times ({window.Times.Summary(skip: 60)}) written to {path}.");
+                try
+                {
+                    File.WriteAllText(path, window.Times.ToCsv());
+                    Console.WriteLine($"Frame times ({window.Times.Summary(skip: 60)}) written to {path}.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"RockPaperShove: the frame times could not be written to {path}: {e.Message}");
+                    Console.WriteLine($"Frame times: {window.Times.Summary(skip: 60)}.");
+                    return 5;
+                }
             }
         }
 

@@ -86,6 +86,23 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_a_failure_not_a_success()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        // A file stands where the screenshot's folder would have to be.
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        var r = DesktopProcess.Run(["--windowed", "--scene", "Menu", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(_dir, "data")]);
+        Assert.Equal(5, r.ExitCode);
+        Assert.Contains("The screenshot could not be written", r.StdErr);
+    }
+
+    [Fact]
     public void Without_a_display_the_program_says_so_and_fails()
     {
         var r = DesktopProcess.Run(["--frames", "1"], env =>
