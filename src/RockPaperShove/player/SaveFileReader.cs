@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Reflection.Metadata;
 using static RockPaperShove.Player.SaveFileFormat;
 
 namespace RockPaperShove.Player;
@@ -30,7 +31,11 @@ public static class SaveFileReader
     /// <summary>The most entries a stored list may declare, checked before anything is made for them.</summary>
     public const int MaxListLength = 65_536;
 
-    private static readonly PayloadOptions DecodeOptions = new();
+    // Our type names are a list of one class at most; a name nested deeper than this is not ours.
+    private static readonly PayloadOptions DecodeOptions = new()
+    {
+        TypeNameParseOptions = new TypeNameParseOptions { MaxNodes = 8 },
+    };
 
     /// <exception cref="SaveFileDamagedException">The stream does not hold a readable player record.</exception>
     public static UserLocalData Read(Stream stream)
@@ -61,9 +66,9 @@ public static class SaveFileReader
         {
             return ReadRecord(rootClass);
         }
-        catch (Exception ex) when (ex is KeyNotFoundException or InvalidOperationException or InvalidCastException)
+        catch (Exception ex) when (ex is not SaveFileDamagedException and not OutOfMemoryException)
         {
-            throw new SaveFileDamagedException($"its player record is incomplete ({ex.Message})", ex);
+            throw new SaveFileDamagedException($"its player record does not fit ({ex.Message})", ex);
         }
     }
 
@@ -99,19 +104,13 @@ public static class SaveFileReader
         return record;
     }
 
-    /// <summary>A member of exactly this primitive type; a missing, null or differently typed one is damage.</summary>
+    /// <summary>A member of exactly this primitive type; a null or differently typed one is damage.</summary>
+    /// <remarks>A missing member throws <see cref="KeyNotFoundException"/>, which <see cref="Read"/> reports.</remarks>
     private static T Get<T>(ClassRecord c, string member)
-        where T : struct
-    {
-        if (!c.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"the member {member} is missing");
-        }
-
-        return c.GetRawValue(member) is T value
+        where T : struct =>
+        c.GetRawValue(member) is T value
             ? value
             : throw new SaveFileDamagedException($"the member {member} is not a {typeof(T).Name}");
-    }
 
     private static List<UserLocalData.SkillLevelData> ReadSkillList(ClassRecord c, string member)
     {
@@ -138,11 +137,6 @@ public static class SaveFileReader
     private static UserLocalData.SkillType ReadSkillType(ClassRecord skill, string where)
     {
         const string member = "skillType";
-        if (!skill.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"{where} has no {member}");
-        }
-
         // An enumeration value is stored as a nested record holding the number; take a plain number too.
         return skill.GetRawValue(member) switch
         {
@@ -173,11 +167,6 @@ public static class SaveFileReader
     /// </summary>
     private static (SZArrayRecord<T>? Items, int Size) ReadListRecord<T>(ClassRecord c, string member, bool required)
     {
-        if (!c.HasMember(member))
-        {
-            throw new SaveFileDamagedException($"the member {member} is missing");
-        }
-
         var value = c.GetSerializationRecord(member);
         if (value is null)
         {

@@ -60,6 +60,10 @@ public sealed class SaveGameStore
     internal Action<string, string> ReplaceFile { get; set; } =
         static (temporary, target) => File.Move(temporary, target, overwrite: true);
 
+    /// <summary>Moves an unreadable save out of the way; a test seam for a move that fails.</summary>
+    internal Action<string, string> MoveAside { get; set; } =
+        static (file, aside) => File.Move(file, aside, overwrite: false);
+
     /// <summary>Writes the record durably. Returns false, with an error in the log, if it could not.</summary>
     public bool Save(UserLocalData record)
     {
@@ -131,7 +135,7 @@ public sealed class SaveGameStore
 
         try
         {
-            File.Move(FilePath, aside, overwrite: false);
+            MoveAside(FilePath, aside);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

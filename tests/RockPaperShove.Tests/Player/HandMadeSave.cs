@@ -17,7 +17,8 @@ internal static class HandMadeSave
         bool goldAsInt32 = false,
         int skinSize = 3,
         int skinDeclaredLength = 4,
-        int skillCapacity = 8)
+        int skillCapacity = 8,
+        string pushBackItemName = "pushBackItem")
     {
         var f = new NrbfFixture().Header().Library(2, library);
 
@@ -45,7 +46,7 @@ internal static class HandMadeSave
             Member.Prim("enduranceLevel", PInt32),
             Member.Prim("energyLevel", PInt32),
             Member.Prim("speedLevel", PInt32),
-            Member.Prim("pushBackItem", PInt32),
+            Member.Prim(pushBackItemName, PInt32),
             Member.SystemClass("skinUnlockData", BoolList));
         f.I32(12).I32(3).I64(638_000_000_000_000_000).I64(0).I64(5)
             .Bool(false).F32(0.25f).Bool(false).Bool(true).Bool(true).Bool(true).Bool(true).Bool(false).Bool(false);
