@@ -26,7 +26,10 @@ public sealed class SaveGameStoreTests : IDisposable
     {
         SaveGameStore.Current = null;
         UserLocalData.setInstance(new UserLocalData());
-        Directory.Delete(_root, recursive: true);
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
     }
 
     [Fact]
@@ -183,7 +186,6 @@ public sealed class SaveGameStoreTests : IDisposable
         Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains("no save folder", StringComparison.Ordinal)));
         Assert.Same(record, UserLocalData.getInstance());
         Assert.False(Directory.Exists(_root));
-        Directory.CreateDirectory(_root);
     }
 
     private static byte[] Bytes(UserLocalData record)
