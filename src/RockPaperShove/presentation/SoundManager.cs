@@ -18,37 +18,21 @@ public class SoundManager : Component
 
     public SoundSource? playSound(SFX pSound)
     {
-        if (listAudio is null)
+        if (select(pSound))
         {
-            fillAudio();
+            audioSource?.Play();
         }
 
-        var k = listSFX.IndexOf(pSound);
-        if (k < 0)
-        {
-            return audioSource;
-        }
-
-        audioSource = sourceAt(k);
-        audioSource?.Play();
         return audioSource;
     }
 
     public SoundSource? stopSound(SFX pSound)
     {
-        if (listAudio is null)
+        if (select(pSound))
         {
-            fillAudio();
+            audioSource?.Stop();
         }
 
-        var k = listSFX.IndexOf(pSound);
-        if (k < 0)
-        {
-            return audioSource;
-        }
-
-        audioSource = sourceAt(k);
-        audioSource?.Stop();
         return audioSource;
     }
 
@@ -58,6 +42,24 @@ public class SoundManager : Component
         {
             sourceAt(k)?.Stop();
         }
+    }
+
+    // The first source named by the id becomes the selected one; an unknown id keeps the previous selection.
+    private bool select(SFX pSound)
+    {
+        if (listAudio is null)
+        {
+            fillAudio();
+        }
+
+        var k = listSFX.IndexOf(pSound);
+        if (k < 0)
+        {
+            return false;
+        }
+
+        audioSource = sourceAt(k);
+        return true;
     }
 
     private void fillAudio() => listAudio = [.. SceneObject.GetComponents<SoundSource>()];
