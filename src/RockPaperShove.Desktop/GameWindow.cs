@@ -48,6 +48,7 @@ public sealed unsafe class GameWindow : IDisposable
         *_batch = Rlgl.LoadRenderBatch(8, 8192);
         Rlgl.SetRenderBatchActive(_batch);
 
+        SetIcon();
         _textures = new TextureCache();
         _text = new TextDrawer();
         _scene = new SceneRenderer(_textures, _text);
@@ -138,6 +139,20 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         _overlay.Draw(_host.Overlay);
+    }
+
+    private static void SetIcon()
+    {
+        if (TextureArt.Build("icon") is not { } icon)
+        {
+            return;
+        }
+
+        fixed (byte* p = icon.Rgba)
+        {
+            // The window copies the pixels.
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = p, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     /// <summary>Set when a screenshot was asked for and could not be written.</summary>

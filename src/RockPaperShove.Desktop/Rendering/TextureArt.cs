@@ -27,7 +27,7 @@ public static class TextureArt
     [
         "white", "black", "disc", "softdisc", "glow", "circle", "ring", "hexagon", "star", "spark", "puff", "shadow", "splash",
         "heart", "coin", "diamond", "ticket", "gear", "play", "pause", "sound", "mute", "lock", "check", "close",
-        "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback",
+        "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback", "icon",
     ];
 
     private static readonly Vector4 Gold = Hex(0xFFC83D);
@@ -71,6 +71,7 @@ public static class TextureArt
             "gift" => p => Gift(p),
             "trophy" => p => Outlined(Gold, Trophy(p)),
             "pushback" => p => PushBackIcon(p),
+            "icon" => p => AppIcon(p),
             _ => null,
         };
 
@@ -371,6 +372,22 @@ public static class TextureArt
         var c = Outlined(Hex(0x3A8DFF), Circle(p, 0.44f));
         var arrows = MathF.Min(Chevron((p * 1.6f) - new Vector2(0.18f, 0)), Chevron((new Vector2(-p.X, p.Y) * 1.6f) - new Vector2(0.18f, 0))) / 1.6f;
         return Vector4.Lerp(c, Vector4.One with { W = c.W }, Coverage(arrows));
+    }
+
+    /// <summary>The window's icon: the three kinds' colours on a round sea-blue tile.</summary>
+    private static Vector4 AppIcon(Vector2 p)
+    {
+        var c = Outlined(Hex(0x1FB6C9), RoundBox(p, new Vector2(0.46f), 0.14f));
+        Vector4[] kinds = [Hex(0xE0655A), Hex(0xF4D35E), Hex(0x5B9BE6)];
+        for (var i = 0; i < 3; i++)
+        {
+            var a = (MathF.PI / 2) + (i * MathF.Tau / 3);
+            var dot = Circle(p - (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.2f), 0.13f);
+            var k = Outlined(kinds[i], dot);
+            c = Vector4.Lerp(c, k with { W = c.W }, k.W);
+        }
+
+        return c;
     }
 
     private static Vector4 Hex(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
