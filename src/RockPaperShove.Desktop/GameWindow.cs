@@ -30,6 +30,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly RenderBatch* _batch;
     private bool _open;
     private bool _audioOpen;
+    private bool _playerToggle;
 
     public GameWindow(DesktopOptions options, EngineHost host)
     {
@@ -190,7 +191,10 @@ public sealed unsafe class GameWindow : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            // Through the game's own request, so that what it shows (its full-screen button) stays true.
+            _playerToggle = true;
+            _host.App.SetResolution(_host.App.RenderWidth, _host.App.RenderHeight, !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
+            _playerToggle = false;
         }
 
         var w = Raylib.GetScreenWidth();
@@ -207,8 +211,8 @@ public sealed unsafe class GameWindow : IDisposable
     private void OnResolutionRequested(int width, int height, bool fullScreen)
     {
         // The window keeps its own size (on a desktop the player sizes it); full screen is honoured unless
-        // the command line asked to stay in a window.
-        if (_options.Windowed)
+        // the command line asked to stay in a window, or the player pressed F11, which always works.
+        if (_options.Windowed && !_playerToggle)
         {
             return;
         }
