@@ -109,6 +109,19 @@ public static class DevDemo
         };
         e.EmissionRate = 20;
 
+        // Sprites lie in their object's x-y plane: one flat on the land, one turned upright to face the camera.
+        var flat = scene.CreateObject("FlatSprite");
+        flat.Transform.Position = new Vector3(-0.9f, 3.6f, 2.48f);
+        var fs = flat.AddComponent<SpriteRenderer>();
+        fs.Sprite = "splash";
+        fs.Size = new Vector2(1.6f);
+        var upright = scene.CreateObject("UprightSprite");
+        upright.Transform.Position = new Vector3(1.3f, 3.8f, 1.7f);
+        upright.Transform.EulerAngles = new Vector3(-90f, 0, 0);
+        var us = upright.AddComponent<SpriteRenderer>();
+        us.Sprite = "trophy";
+        us.Size = new Vector2(1.2f);
+
         var music = scene.CreateObject("Music");
         var bgm = music.AddComponent<SoundSource>();
         bgm.Clip = "BGM";

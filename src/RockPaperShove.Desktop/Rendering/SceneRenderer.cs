@@ -6,8 +6,8 @@ using Color = RockPaperShove.Engine.Color;
 namespace RockPaperShove.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D world from the scene's main camera: the sky, every shown mesh (lit), sprites and particles
-/// as camera-facing quads, then the world's text over it. Meshes and materials are owned here.
+/// Draws the 3D world from the scene's main camera: every shown mesh (lit), sprites flat in their objects'
+/// planes, particles as camera-facing quads, then the world's text over it. Meshes and materials are owned here.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
         DrawOpaque(view);
         var waterZ = DrawGroundMarks();
         DrawTransparent(view);
-        DrawSprites(cam3D);
+        DrawSprites();
         DrawParticles(cam3D);
         DrawSplashes(cam3D, waterZ, time);
         Raylib.EndMode3D();
@@ -372,7 +372,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void DrawSprites(Camera3D cam)
+    /// <summary>
+    /// Sprites are flat pictures in their object's x-y plane, as the engine describes them (a background tile
+    /// lies on the sea, an effect stands where its object turns it), seen from either side.
+    /// </summary>
+    private void DrawSprites()
     {
         if (_sprites.Count == 0)
         {
@@ -381,15 +385,35 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         foreach (var s in _sprites)
         {
             var texture = _textures.Get(s.Sprite ?? "white") ?? _textures.Get("white")!.Value;
-            var scale = s.Transform.LossyScale;
-            var size = new Vector2(s.Size.X * MathF.Abs(scale.X), s.Size.Y * MathF.Abs(scale.Y));
-            Billboard(cam, texture, RenderCamera.ToRender(s.Transform.Position), size, s.Color);
+            var m = s.Transform.LocalToWorld;
+            var h = s.Size / 2;
+            // The picture's top is the object's +y.
+            var a = RenderCamera.ToRender(Vector3.Transform(new Vector3(-h.X, h.Y, 0), m));
+            var b = RenderCamera.ToRender(Vector3.Transform(new Vector3(-h.X, -h.Y, 0), m));
+            var c = RenderCamera.ToRender(Vector3.Transform(new Vector3(h.X, -h.Y, 0), m));
+            var d = RenderCamera.ToRender(Vector3.Transform(new Vector3(h.X, h.Y, 0), m));
+            var col = Colors.ToRaylib(s.Color);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
