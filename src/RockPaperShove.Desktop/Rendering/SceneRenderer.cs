@@ -52,15 +52,11 @@ public sealed class SceneRenderer : IDisposable
         _water = new LitMaterial(Shaders.LitVertex, Shaders.WaterFragment);
     }
 
-    /// <summary>Meshes drawn in the last frame, for the frame-time overlay and tests.</summary>
-    public int DrawnMeshes { get; private set; }
-
     public static void DrawSky(int width, int height) =>
         Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
 
     public void Draw(Scene scene, EngineHost host, float time)
     {
-        DrawnMeshes = 0;
         if (Camera.MainIn(scene) is not { } camera)
         {
             return;
@@ -189,15 +185,13 @@ public sealed class SceneRenderer : IDisposable
         var material = IsWater(r) ? _water : _lit;
         material.SetColor(color);
         material.Draw(mesh.Mesh, model);
-        DrawnMeshes++;
     }
 
     /// <summary>The player's hand wears a thin white outline: its mesh drawn a little larger, inside out, unlit.</summary>
     private void DrawOutline(MeshRenderer r)
     {
         var (mesh, scale) = MeshFor(r);
-        var grow = Matrix4x4.CreateScale(scale * 1.08f) * Matrix4x4.CreateTranslation(0, 0, 0);
-        var model = RenderCamera.ModelMatrix(grow * r.Transform.LocalToWorld);
+        var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale * 1.08f) * r.Transform.LocalToWorld);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // cull front faces: only the back shell shows, as a rim around the hand
         _lit.Set("unlit", 1f);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using RockPaperShove.Engine;
 using Color = RockPaperShove.Engine.Color;
@@ -128,6 +127,4 @@ public sealed class Shapes2D
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(x + w, y);
     }
-
-    internal static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2), r.Y + (r.Height / 2));
 }
