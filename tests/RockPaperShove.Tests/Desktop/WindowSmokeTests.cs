@@ -57,6 +57,24 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void The_game_starts_on_the_logo_and_moves_on_to_the_menu()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        // The logo holds for two seconds, then fades out for one: four seconds of frames reach the menu.
+        var data = Path.Combine(_dir, "data");
+        var r = DesktopProcess.Run(["--windowed", "--frames", "240", "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("Ended in scene 'Menu' after 240 frames;", r.StdOut);
+        // The menu's start-up ran: the social layer came up.
+        Assert.Contains("Social kit", r.StdErr);
+    }
+
+    [Fact]
     public void Every_sound_is_made_and_played_on_a_sound_device()
     {
         if (!DesktopProcess.HasDisplay)
