@@ -180,13 +180,13 @@ public sealed class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer r, Color color)
     {
         var (mesh, scale) = MeshFor(r);
-        if (MathF.Abs(scale.X * scale.Y * scale.Z) < 1e-9f)
+        var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale) * r.Transform.LocalToWorld);
+        if (MathF.Abs(model.GetDeterminant()) < 1e-12f)
         {
             // Flattened to nothing (a shrink animation's last frame): nothing to see, and no matrix to invert.
             return;
         }
 
-        var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale) * r.Transform.LocalToWorld);
         var material = IsWater(r) ? _water : _lit;
         material.SetColor(color);
         material.Draw(mesh.Mesh, model);
