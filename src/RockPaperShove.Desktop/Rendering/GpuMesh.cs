@@ -13,14 +13,31 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public GpuMesh(MeshData data)
     {
+        var (vertices, normals, colors) = Pack(data);
         var n = data.VertexCount;
         _mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
-        _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        _mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices.Length * sizeof(float)));
+        _mesh.Normals = (float*)Raylib.MemAlloc((uint)(normals.Length * sizeof(float)));
+        _mesh.Colors = (byte*)Raylib.MemAlloc((uint)colors.Length);
+        vertices.CopyTo(new Span<float>(_mesh.Vertices, vertices.Length));
+        normals.CopyTo(new Span<float>(_mesh.Normals, normals.Length));
+        colors.CopyTo(new Span<byte>(_mesh.Colors, colors.Length));
+        Raylib.UploadMesh(ref _mesh, false);
+        _loaded = true;
+    }
+
+    /// <summary>
+    /// The arrays Raylib takes, in its (mirrored) frame: positions and normals with z negated, colours as
+    /// bytes, and corners 1 and 2 of each triangle swapped, since mirroring reverses the winding.
+    /// </summary>
+    public static (float[] Vertices, float[] Normals, byte[] Colors) Pack(MeshData data)
+    {
+        var n = data.VertexCount;
+        var vertices = new float[n * 3];
+        var normals = new float[n * 3];
+        var colors = new byte[n * 4];
         for (var i = 0; i < n; i++)
         {
-            // Corners 1 and 2 of each triangle trade places: mirroring reverses the winding.
             var src = (i % 3) switch
             {
                 1 => i + 1,
@@ -30,20 +47,19 @@ public sealed unsafe class GpuMesh : IDisposable
             var p = data.Positions[src];
             var nn = data.Normals[src];
             var c = data.Colors[src];
-            _mesh.Vertices[(i * 3) + 0] = p.X;
-            _mesh.Vertices[(i * 3) + 1] = p.Y;
-            _mesh.Vertices[(i * 3) + 2] = -p.Z;
-            _mesh.Normals[(i * 3) + 0] = nn.X;
-            _mesh.Normals[(i * 3) + 1] = nn.Y;
-            _mesh.Normals[(i * 3) + 2] = -nn.Z;
-            _mesh.Colors[(i * 4) + 0] = ToByte(c.X);
-            _mesh.Colors[(i * 4) + 1] = ToByte(c.Y);
-            _mesh.Colors[(i * 4) + 2] = ToByte(c.Z);
-            _mesh.Colors[(i * 4) + 3] = ToByte(c.W);
+            vertices[(i * 3) + 0] = p.X;
+            vertices[(i * 3) + 1] = p.Y;
+            vertices[(i * 3) + 2] = -p.Z;
+            normals[(i * 3) + 0] = nn.X;
+            normals[(i * 3) + 1] = nn.Y;
+            normals[(i * 3) + 2] = -nn.Z;
+            colors[(i * 4) + 0] = ToByte(c.X);
+            colors[(i * 4) + 1] = ToByte(c.Y);
+            colors[(i * 4) + 2] = ToByte(c.Z);
+            colors[(i * 4) + 3] = ToByte(c.W);
         }
 
-        Raylib.UploadMesh(ref _mesh, false);
-        _loaded = true;
+        return (vertices, normals, colors);
     }
 
     public Mesh Mesh => _mesh;

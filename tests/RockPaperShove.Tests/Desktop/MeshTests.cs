@@ -78,6 +78,29 @@ public class MeshTests
         Assert.True(Height(paper) > Height(rock) && Height(scissors) > Height(rock), "paper and scissors reach higher than the fist");
     }
 
+    [Theory]
+    [InlineData("hand.rock")]
+    [InlineData("tile")]
+    public void Meshes_handed_to_Raylib_face_out_in_its_mirrored_frame(string name)
+    {
+        // Raylib culls triangles that run clockwise as seen from the camera; a mirror without the corner
+        // swap would turn every mesh inside out and the world would vanish.
+        var (v, n, _) = GpuMesh.Pack(ProceduralMeshes.Build(name)!);
+        for (var t = 0; t < v.Length / 9; t++)
+        {
+            Vector3 P(int k) => new(v[(t * 9) + (k * 3)], v[(t * 9) + (k * 3) + 1], v[(t * 9) + (k * 3) + 2]);
+            var geometric = Vector3.Cross(P(1) - P(0), P(2) - P(0));
+            var shading = new Vector3(n[t * 9], n[(t * 9) + 1], n[(t * 9) + 2]);
+            if (geometric.LengthSquared() > 1e-12f)
+            {
+                Assert.True(Vector3.Dot(geometric, shading) > 0, $"{name}: triangle {t} faces in");
+            }
+        }
+
+        // And z is mirrored: the hand's base (+z in the game) ends up at -z for Raylib.
+        Assert.True(v.Where((_, i) => i % 3 == 2).Min() < -0.45f);
+    }
+
     [Fact]
     public void Appending_with_a_mirror_keeps_triangles_facing_out()
     {
