@@ -10,6 +10,10 @@ public interface ISubscribeEvent
     string[] Topics { get; }
 
     /// <summary>Runs the callback for a delivered message, then the post hook.</summary>
+    /// <remarks>
+    /// <paramref name="args"/> is lent for this call only: the bus reuses the lists of its typed publishes for
+    /// later messages, so read the values during the call and keep the values, never the list. Do not write to it.
+    /// </remarks>
     void Call(string topic, object?[] args);
 
     /// <summary>Run after every call of the callback, if set.</summary>

@@ -200,11 +200,50 @@ public sealed class Subscriber : IDisposable
 
     public int Call(string topic) => Call(topic, Publisher.NoArgs);
 
-    public int Call<T1>(string topic, T1 arg1) => Call(topic, [arg1]);
+    public int Call<T1>(string topic, T1 arg1)
+    {
+        var args = ArgumentLists.One.Rent();
+        args[0] = Boxes.Of(arg1);
+        try
+        {
+            return Call(topic, args);
+        }
+        finally
+        {
+            ArgumentLists.One.Return(args);
+        }
+    }
 
-    public int Call<T1, T2>(string topic, T1 arg1, T2 arg2) => Call(topic, [arg1, arg2]);
+    public int Call<T1, T2>(string topic, T1 arg1, T2 arg2)
+    {
+        var args = ArgumentLists.Two.Rent();
+        args[0] = Boxes.Of(arg1);
+        args[1] = Boxes.Of(arg2);
+        try
+        {
+            return Call(topic, args);
+        }
+        finally
+        {
+            ArgumentLists.Two.Return(args);
+        }
+    }
 
-    public int Call<T1, T2, T3>(string topic, T1 arg1, T2 arg2, T3 arg3) => Call(topic, [arg1, arg2, arg3]);
+    public int Call<T1, T2, T3>(string topic, T1 arg1, T2 arg2, T3 arg3)
+    {
+        var args = ArgumentLists.Three.Rent();
+        args[0] = Boxes.Of(arg1);
+        args[1] = Boxes.Of(arg2);
+        args[2] = Boxes.Of(arg3);
+        try
+        {
+            return Call(topic, args);
+        }
+        finally
+        {
+            ArgumentLists.Three.Return(args);
+        }
+    }
 
     /// <summary>
     /// Delivers a message to this owner alone: each unmuted subscription with a matching pattern is called
