@@ -10,17 +10,27 @@ internal static class BusArgs
     /// arguments; for a reference type (or a nullable value) an absent value stays absent. A value of another
     /// type, or an absent one where a plain value type is expected, is an <see cref="InvalidCastException"/>.
     /// </summary>
-    public static T Get<T>(string topic, object?[] args, int index) =>
-        index < args.Length ? Convert<T>(topic, args[index], index) : default!;
-
-    /// <summary>One argument value as a <typeparamref name="T"/>, by the same rule.</summary>
-    public static T Convert<T>(string topic, object? value, int index)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Get<T>(string topic, object?[] args, int index)
     {
-        if (value is T typed)
+        if ((uint)index >= (uint)args.Length)
         {
-            return typed;
+            return default!;
         }
 
+        // A value of the declared type is the common case and is read in place; the rest takes the full rule.
+        var value = args[index];
+        return value is T typed ? typed : NotTyped<T>(topic, value, index);
+    }
+
+    /// <summary>One argument value as a <typeparamref name="T"/>, by the same rule.</summary>
+    public static T Convert<T>(string topic, object? value, int index) =>
+        value is T typed ? typed : NotTyped<T>(topic, value, index);
+
+    // A value that is not a T: absent stays absent where T allows it; anything else is a mismatch.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T NotTyped<T>(string topic, object? value, int index)
+    {
         if (value is null && default(T) is null)
         {
             return default!;

@@ -53,7 +53,7 @@ public sealed class Deliver
                 }
                 else
                 {
-                    count += subscriber.Walk(topic, args);
+                    count += subscriber.WalkNested(topic, args);
                 }
             }
         }

@@ -10,46 +10,25 @@ public static class Publisher
 
     public static int Publish<T1>(string topic, T1 arg1)
     {
-        var args = ArgumentLists.One.Rent();
-        args[0] = Boxes.Of(arg1);
-        try
-        {
-            return Deliver.Instance.Publish(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.One.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1));
+        var count = Deliver.Instance.Publish(topic, args);
+        ArgumentLists.One.Return(args);
+        return count;
     }
 
     public static int Publish<T1, T2>(string topic, T1 arg1, T2 arg2)
     {
-        var args = ArgumentLists.Two.Rent();
-        args[0] = Boxes.Of(arg1);
-        args[1] = Boxes.Of(arg2);
-        try
-        {
-            return Deliver.Instance.Publish(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.Two.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1), Boxes.Of(arg2));
+        var count = Deliver.Instance.Publish(topic, args);
+        ArgumentLists.Two.Return(args);
+        return count;
     }
 
     public static int Publish<T1, T2, T3>(string topic, T1 arg1, T2 arg2, T3 arg3)
     {
-        var args = ArgumentLists.Three.Rent();
-        args[0] = Boxes.Of(arg1);
-        args[1] = Boxes.Of(arg2);
-        args[2] = Boxes.Of(arg3);
-        try
-        {
-            return Deliver.Instance.Publish(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.Three.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1), Boxes.Of(arg2), Boxes.Of(arg3));
+        var count = Deliver.Instance.Publish(topic, args);
+        ArgumentLists.Three.Return(args);
+        return count;
     }
 }

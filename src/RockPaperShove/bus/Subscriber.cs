@@ -202,47 +202,26 @@ public sealed class Subscriber : IDisposable
 
     public int Call<T1>(string topic, T1 arg1)
     {
-        var args = ArgumentLists.One.Rent();
-        args[0] = Boxes.Of(arg1);
-        try
-        {
-            return Call(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.One.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1));
+        var count = Call(topic, args);
+        ArgumentLists.One.Return(args);
+        return count;
     }
 
     public int Call<T1, T2>(string topic, T1 arg1, T2 arg2)
     {
-        var args = ArgumentLists.Two.Rent();
-        args[0] = Boxes.Of(arg1);
-        args[1] = Boxes.Of(arg2);
-        try
-        {
-            return Call(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.Two.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1), Boxes.Of(arg2));
+        var count = Call(topic, args);
+        ArgumentLists.Two.Return(args);
+        return count;
     }
 
     public int Call<T1, T2, T3>(string topic, T1 arg1, T2 arg2, T3 arg3)
     {
-        var args = ArgumentLists.Three.Rent();
-        args[0] = Boxes.Of(arg1);
-        args[1] = Boxes.Of(arg2);
-        args[2] = Boxes.Of(arg3);
-        try
-        {
-            return Call(topic, args);
-        }
-        finally
-        {
-            ArgumentLists.Three.Return(args);
-        }
+        var args = ArgumentLists.Lend(Boxes.Of(arg1), Boxes.Of(arg2), Boxes.Of(arg3));
+        var count = Call(topic, args);
+        ArgumentLists.Three.Return(args);
+        return count;
     }
 
     /// <summary>
@@ -301,35 +280,55 @@ public sealed class Subscriber : IDisposable
     internal int Walk(string topic, object?[] args)
     {
         var count = 0;
-        foreach (var entry in subscribeEvents)
+        var entries = subscribeEvents;
+        for (var i = 0; i < entries.Length; i++)
         {
-            if (entry.Known is { } known)
+            var known = entries[i].Known;
+            if (known is null)
             {
-                if (!known.Muting && Matches(topic, known.Topics))
-                {
-                    count++;
-                    known.Call(topic, args);
-                }
+                count += CallOther(entries[i].Event, topic, args);
             }
-            else if (!entry.Event.Muting && Matches(topic, entry.Event.Topics))
+            else if (!known.Muting && Matches(topic, known.Topics))
             {
                 count++;
-                entry.Event.Call(topic, args);
+                known.Call(topic, args);
             }
         }
 
         return count;
     }
 
+    /// <summary>The walk of a delivery nested in one that already holds this owner's window.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal int WalkNested(string topic, object?[] args) => Walk(topic, args);
+
     public void Dispose() => Unsubscribe();
+
+    // A subscription of a kind written outside the bus, reached through the interface: the same steps.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int CallOther(ISubscribeEvent se, string topic, object?[] args)
+    {
+        if (se.Muting || !Matches(topic, se.Topics))
+        {
+            return 0;
+        }
+
+        se.Call(topic, args);
+        return 1;
+    }
 
     /// <summary>Whether some pattern matches the topic; a subscription is called once however many do.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Matches(string topic, string[] patterns)
+    private static bool Matches(string topic, string[] patterns) =>
+        // The game publishes the same literal it subscribed with: the same string as the first pattern, matched
+        // without a call.
+        (patterns.Length != 0 && ReferenceEquals(patterns[0], topic)) || MatchesAny(topic, patterns);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool MatchesAny(string topic, string[] patterns)
     {
         foreach (var pattern in patterns)
         {
-            // The game publishes the same literal it subscribed with: the same string, matched without a call.
             if (ReferenceEquals(pattern, topic) || MiniRegex.IsMatch(topic, pattern))
             {
                 return true;
