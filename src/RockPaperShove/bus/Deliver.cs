@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Murel;
 
 /// <summary>
@@ -18,7 +20,11 @@ public sealed class Deliver
     }
 
     /// <summary>The registry, made on first use.</summary>
-    public static Deliver Instance => instance ??= new Deliver();
+    public static Deliver Instance => instance ?? Create();
+
+    // Out of line, so that reading the registry is a plain load everywhere else.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Deliver Create() => instance = new Deliver();
 
     /// <summary>Owners in the registry, for checks.</summary>
     internal int SubscriberCount => subscribers.Length;
