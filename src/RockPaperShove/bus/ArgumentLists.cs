@@ -70,6 +70,12 @@ internal sealed class ArgumentLists
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Return(object?[] args)
     {
+        // Only a list this pool would have made may join it, since lent lists are filled without store checks.
+        if (args.Length != length || args.GetType() != typeof(object[]))
+        {
+            return;
+        }
+
         for (var i = 0; i < args.Length; i++)
         {
             args[i] = null;
