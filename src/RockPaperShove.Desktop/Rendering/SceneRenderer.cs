@@ -78,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
 
         DrawOpaque(view);
         var waterZ = DrawGroundMarks();
-        DrawTransparent(view);
+        DrawTransparent();
         DrawSprites();
         DrawParticles(cam3D);
         DrawSplashes(cam3D, waterZ, time);
@@ -160,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(RenderCamera view)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0)
         {
