@@ -75,7 +75,7 @@ public sealed class AnimationPlayer : Component
         var l = Layer(layer < 0 ? s.Layer : layer);
         l.State = s;
         var length = s.Clip.Length;
-        l.Time = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) * length : 0f;
+        l.Time = Fraction.Clamp(normalizedTime) * length;
         l.JustStarted = true;
         l.Finished = false;
         l.FinalApplied = false;

@@ -33,7 +33,7 @@ public sealed class Audio
         get;
         set
         {
-            field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            field = Fraction.Clamp(value);
             _backend.SetMasterVolume(field);
         }
     } = 1f;
@@ -56,7 +56,7 @@ public sealed class Audio
     public int PlayOneShot(string clip, float volume = 1f)
     {
         var voice = NewVoice();
-        Backend.Play(voice, clip, false, Math.Clamp(volume, 0f, 1f));
+        Backend.Play(voice, clip, false, Fraction.Clamp(volume));
         return voice;
     }
 

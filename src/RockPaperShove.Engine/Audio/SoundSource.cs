@@ -21,7 +21,7 @@ public sealed class SoundSource : Component
         get;
         set
         {
-            field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            field = Fraction.Clamp(value);
             if (_voice != 0 && Scene.Host is { } host)
             {
                 host.Audio.Backend.SetVolume(_voice, field);

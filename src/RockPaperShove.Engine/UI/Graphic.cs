@@ -43,6 +43,6 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get;
-        set => field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => field = Fraction.Clamp(value);
     } = 1f;
 }
