@@ -377,21 +377,5 @@ public class EngineHost
     }
 
     /// <summary>Runs a hook of <paramref name="c"/>: a failure is logged (or rethrown in tests) and the frame goes on.</summary>
-    internal void Guard(Component c, Action hook)
-    {
-        if (RethrowHookErrors)
-        {
-            hook();
-            return;
-        }
-
-        try
-        {
-            hook();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
-        }
-    }
+    internal void Guard(Component c, Action hook) => Guard(c, hook, static (_, h) => h());
 }
