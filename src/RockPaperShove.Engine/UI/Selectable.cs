@@ -254,11 +254,15 @@ public sealed class InputField : Selectable
         }
     } = "";
 
-    /// <summary>Characters before the caret, 0..Text.Length.</summary>
+    /// <summary>Characters before the caret, 0..Text.Length; never between the two halves of a character such as an emoji.</summary>
     public int CaretPosition
     {
         get;
-        set => field = Math.Clamp(value, 0, Text.Length);
+        set
+        {
+            var at = Math.Clamp(value, 0, Text.Length);
+            field = InsidePair(Text, at) ? at - 1 : at;
+        }
     }
 
     public bool IsFocused { get; private set; }
@@ -330,19 +334,20 @@ public sealed class InputField : Selectable
         {
             case UiKey.Backspace when CaretPosition > 0:
                 var caret = CaretPosition;
-                Text = Text.Remove(caret - 1, 1);
-                CaretPosition = caret - 1;
+                var from = StepLeft(caret);
+                Text = Text.Remove(from, caret - from);
+                CaretPosition = from;
                 return true;
             case UiKey.Delete when CaretPosition < Text.Length:
                 var at = CaretPosition;
-                Text = Text.Remove(at, 1);
+                Text = Text.Remove(at, StepRight(at) - at);
                 CaretPosition = at;
                 return true;
             case UiKey.Left:
-                CaretPosition--;
+                CaretPosition = StepLeft(CaretPosition);
                 return true;
             case UiKey.Right:
-                CaretPosition++;
+                CaretPosition = StepRight(CaretPosition);
                 return true;
             case UiKey.Home:
                 CaretPosition = 0;
@@ -362,12 +367,21 @@ public sealed class InputField : Selectable
         }
     }
 
+    // One step of the caret or of a deletion covers a whole character: both halves of a surrogate pair.
+    private int StepLeft(int at) => at - (InsidePair(Text, at - 1) ? 2 : 1);
+
+    private int StepRight(int at) => at + (InsidePair(Text, at + 1) ? 2 : 1);
+
+    private static bool InsidePair(string s, int at) =>
+        at > 0 && at < s.Length && char.IsHighSurrogate(s[at - 1]) && char.IsLowSurrogate(s[at]);
+
     private static string Sanitize(string s, int max)
     {
         var needsWork = s.Length > max;
         foreach (var ch in s)
         {
-            if (char.IsControl(ch))
+            // Surrogates are checked for their partner below, so a half character never gets in.
+            if (char.IsControl(ch) || char.IsSurrogate(ch))
             {
                 needsWork = true;
                 break;
@@ -391,12 +405,17 @@ public sealed class InputField : Selectable
             // Never split a surrogate pair at the limit.
             if (char.IsHighSurrogate(ch))
             {
-                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) && sb.Length + 2 <= max)
+                // A lone half is dropped on its own: the character after it is kept.
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
                 {
-                    sb.Append(ch).Append(s[i + 1]);
+                    if (sb.Length + 2 <= max)
+                    {
+                        sb.Append(ch).Append(s[i + 1]);
+                    }
+
+                    i++;
                 }
 
-                i++;
                 continue;
             }
 
