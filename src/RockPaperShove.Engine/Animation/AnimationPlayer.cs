@@ -45,6 +45,7 @@ public sealed class AnimationPlayer : Component
         _states.Add(new AnimationState(name, clip, layer));
     }
 
+    /// <summary>Whether a state of that name was added.</summary>
     public bool HasState(string name) => FindState(name) is not null;
 
     private AnimationState? FindState(string name)

@@ -10,12 +10,14 @@ public sealed class Audio
     private IAudioBackend _backend;
     private int _nextVoice;
 
+    /// <summary>Sound over <paramref name="backend"/>, or over a silent device.</summary>
     public Audio(IAudioBackend? backend = null)
     {
         _backend = backend ?? new SilentAudioBackend();
         Apply();
     }
 
+    /// <summary>The sound device; a new one takes over the volume and pause in force.</summary>
     public IAudioBackend Backend
     {
         get => _backend;

@@ -24,6 +24,7 @@ public static class DataFolder
 {
     /// <summary>The game's folder inside the platform's data folder.</summary>
     public const string GameFolderName = "RockPaperShove";
+
     /// <summary>The environment variable that names a data folder of the player's choosing.</summary>
     public const string EnvironmentVariable = "ROCKPAPERSHOVE_DATA_DIR";
 
