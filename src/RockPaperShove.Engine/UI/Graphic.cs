@@ -14,7 +14,6 @@ public abstract class Graphic : Component
 
     /// <summary>The colour to draw with: <see cref="Color"/> with the alphas of the tree above multiplied in.</summary>
     public Color EffectiveColor => Color.WithAlpha(Color.A * RectTransform.EffectiveAlpha);
-
 }
 
 /// <summary>The outline of an <see cref="Image"/> drawn without a sprite (or masking one).</summary>
