@@ -119,9 +119,10 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera? first = null;
-        foreach (var camera in scene.FindComponents<Camera>())
+        // The scene's kept component order: the window asks every frame, and this walk makes no garbage.
+        foreach (var c in scene.ComponentsInOrder())
         {
-            if (!camera.IsLive)
+            if (c is not Camera { IsLive: true } camera)
             {
                 continue;
             }
