@@ -224,7 +224,7 @@ public sealed class SceneObject
                 if (c.LiveNotified)
                 {
                     c.LiveNotified = false;
-                    c.OnDisable();
+                    Notify(c, static (x, _) => x.OnDisable());
                 }
             }
         }
@@ -238,12 +238,26 @@ public sealed class SceneObject
         {
             foreach (var c in o._components)
             {
-                c.StopAllSequences();
-                c.OnDestroyed();
+                Notify(c, static (x, _) => x.StopAllSequences());
+                Notify(c, static (x, _) => x.OnDestroyed());
             }
         }
 
         Scene.ScheduleRemoval(this);
+    }
+
+    // A hook that fails while its object is destroyed is the host's to report (or rethrow, in tests); the
+    // object's other components are still told, and the object still leaves the tree.
+    private void Notify(Component c, Action<Component, int> hook)
+    {
+        if (Scene.Host is { } host)
+        {
+            host.Guard(c, 0, hook);
+        }
+        else
+        {
+            hook(c, 0);
+        }
     }
 
     /// <summary>The name, marked when the object is destroyed.</summary>
