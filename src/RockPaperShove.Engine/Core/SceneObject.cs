@@ -246,8 +246,8 @@ public sealed class SceneObject
         Scene.ScheduleRemoval(this);
     }
 
-    // A hook that fails while its object is destroyed is the host's to report (or rethrow, in tests); the
-    // object's other components are still told, and the object still leaves the tree.
+    // A hook that fails while its object is switched on or off or destroyed is the host's to report (or rethrow,
+    // in tests); the other components are still told, and a destroyed object still leaves the tree.
     private void Notify(Component c, Action<Component, int> hook)
     {
         if (Scene.Host is { } host)
@@ -308,11 +308,11 @@ public sealed class SceneObject
         component.LiveNotified = live;
         if (live)
         {
-            component.OnEnable();
+            Notify(component, static (x, _) => x.OnEnable());
         }
         else
         {
-            component.OnDisable();
+            Notify(component, static (x, _) => x.OnDisable());
         }
     }
 

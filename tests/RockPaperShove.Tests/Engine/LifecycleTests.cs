@@ -190,7 +190,7 @@ public class LifecycleTests
             .Add("One", s =>
             {
                 var o = s.CreateObject("o");
-                o.AddComponent<FailsWhenDestroyed>();
+                o.AddComponent<FailsWhenEnding>();
                 Add(o, "after", journal);
             })
             .Add("Two", _ => { });
@@ -207,10 +207,30 @@ public class LifecycleTests
         Assert.True(old.IsDestroyed);
         Assert.Contains("after.Disable", journal);
         Assert.Contains("after.Destroyed", journal);
-        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.StartsWith("FailsWhenDestroyed on 'o' failed", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal)));
     }
 
-    private sealed class FailsWhenDestroyed : Component
+    [Fact]
+    public void A_hook_that_fails_while_an_object_is_switched_off_leaves_its_neighbours_told()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            parent = s.CreateObject("parent");
+            s.CreateObject("o", parent).AddComponent<FailsWhenEnding>();
+            Add(s.CreateObject("sibling", parent), "sibling", journal);
+        });
+        host.RethrowHookErrors = false;
+        using var log = Log.Capture();
+
+        parent!.SetActive(false);
+
+        Assert.Contains("sibling.Disable", journal);
+        Assert.Single(log.Texts(LogLevel.Error), t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal));
+    }
+
+    private sealed class FailsWhenEnding : Component
     {
         protected internal override void OnDisable() => throw new InvalidOperationException("disable");
 
