@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RockPaperShove.Engine;
 
@@ -24,6 +25,9 @@ public static class RaylibInput
         (KeyboardKey.Enter, UiKey.Enter, false),
         (KeyboardKey.KpEnter, UiKey.Enter, false),
     ];
+
+    // Reused every frame: reading the keys makes no garbage unless something was typed.
+    private static readonly StringBuilder Typed = new();
 
     public static void Feed(PointerInput pointer)
     {
@@ -61,18 +65,33 @@ public static class RaylibInput
             }
         }
 
-        var typed = new System.Text.StringBuilder();
+        Typed.Clear();
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
-            if (!ctrl && ch >= 32)
+            if (!ctrl)
             {
-                typed.Append(char.ConvertFromUtf32(ch));
+                AppendTyped(Typed, ch);
             }
         }
 
-        if (typed.Length > 0)
+        if (Typed.Length > 0)
         {
-            pointer.TypeText(typed.ToString());
+            pointer.TypeText(Typed.ToString());
         }
+    }
+
+    /// <summary>
+    /// Adds one typed character, given as a Unicode code point. Control characters and numbers that are no
+    /// character at all (a lone surrogate, past the last plane) are left out.
+    /// </summary>
+    public static void AppendTyped(StringBuilder typed, int codePoint)
+    {
+        if (codePoint < 32 || !Rune.IsValid(codePoint))
+        {
+            return;
+        }
+
+        Span<char> utf16 = stackalloc char[2];
+        typed.Append(utf16[..new Rune(codePoint).EncodeToUtf16(utf16)]);
     }
 }

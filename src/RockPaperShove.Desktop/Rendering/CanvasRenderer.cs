@@ -15,6 +15,8 @@ namespace RockPaperShove.Desktop.Rendering;
 public sealed class CanvasRenderer
 {
     public static readonly Color Disabled = Color.FromHex("#A9AFB8");
+    private static readonly Color FieldText = Color.FromHex("#2B2F36");
+    private static readonly Color Caret = Color.FromHex("#3A8DFF");
 
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
@@ -132,14 +134,18 @@ public sealed class CanvasRenderer
 
         if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
         {
-            Clipped(rect, fill, () => DrawPicture(texture, rect, color, ZRotation(image.SceneObject)));
+            var clipped = BeginClip(rect, fill);
+            DrawPicture(texture, rect, color, ZRotation(image.SceneObject));
+            EndClip(clipped);
             return;
         }
 
         switch (image.Shape)
         {
             case ImageShape.Circle:
-                Clipped(rect, fill, () => DrawEllipse(rect, color, unit));
+                var clippedCircle = BeginClip(rect, fill);
+                DrawEllipse(rect, color, unit);
+                EndClip(clippedCircle);
                 break;
             case ImageShape.Rectangle:
                 _shapes.Rect(rect with { Width = rect.Width * fill }, color);
@@ -160,17 +166,24 @@ public sealed class CanvasRenderer
         return r.X > _screen.X + margin || r.Y > _screen.Y + margin || r.X + r.Width < -margin || r.Y + r.Height < -margin;
     }
 
-    private static void Clipped(Rect rect, float fill, Action draw)
+    /// <summary>A partly filled picture or circle is cut off at its fill from the left; true when a cut began.</summary>
+    private static bool BeginClip(Rect rect, float fill)
     {
         if (fill >= 1f)
         {
-            draw();
-            return;
+            return false;
         }
 
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
-        draw();
-        Raylib.EndScissorMode();
+        return true;
+    }
+
+    private static void EndClip(bool clipped)
+    {
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawBox(Rect rect, float radius, Color color, float unit, ImageShape shape)
@@ -222,13 +235,12 @@ public sealed class CanvasRenderer
         var size = 44f * unit;
         var pad = 24f * unit;
         var inner = new Rect(rect.X + pad, rect.Y, rect.Width - (2 * pad), rect.Height);
-        var runs = new[] { new TextRun(field.Text, false, null, null) };
-        _text.DrawRuns(runs, size, unit, Color.FromHex("#2B2F36"), inner, TextAlignment.MiddleLeft, false, null);
+        _text.DrawText(field.Text, size, FieldText, inner, TextAlignment.MiddleLeft, null);
         if (field.IsFocused && ((int)(Time * 2) % 2 == 0))
         {
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
             var x = inner.X + _text.Measure(before, size) + 2;
-            _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Color.FromHex("#3A8DFF"));
+            _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Caret);
         }
     }
 

@@ -9,7 +9,6 @@ public sealed class OverlayRenderer
 {
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
-    private readonly TextRun[] _run = [new("", false, null, null)];
 
     public OverlayRenderer(TextureCache textures, TextDrawer text)
     {
@@ -47,8 +46,7 @@ public sealed class OverlayRenderer
                     Raylib.DrawRectangleRec(rect, Colors.ToRaylib(c.Color));
                     break;
                 case OverlayCommandKind.Label when !string.IsNullOrEmpty(c.Text):
-                    _run[0] = new TextRun(c.Text, false, null, null);
-                    _text.DrawRuns(_run, c.FontSize, 1f, c.Color, c.ScreenRect, c.Alignment, false, null);
+                    _text.DrawText(c.Text, c.FontSize, c.Color, c.ScreenRect, c.Alignment, null);
                     break;
             }
         }

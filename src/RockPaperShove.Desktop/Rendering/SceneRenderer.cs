@@ -32,7 +32,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleEmitter> _emitters = [];
-    private readonly List<TextRun> _oneRun = [new TextRun("", false, null, null)];
 
     // Splashes where hands fall into the water: the renderer's own little effect, drawn in real time.
     private readonly Dictionary<MeshRenderer, float> _lastBottom = [];
@@ -69,12 +68,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3D);
 
         var haze = new Vector2(camera.Far * 0.06f + 18f, camera.Far * 0.2f + 60f);
-        foreach (var m in new[] { _lit, _water })
-        {
-            m.Set("viewPos", view.Position);
-            m.Set("hazeColor", Colors.ToVector(SkyBottom).AsVector3());
-            m.Set("hazeRange", haze);
-        }
+        SetView(_lit, view.Position, haze);
+        SetView(_water, view.Position, haze);
 
         _lit.Set("lightDir", LightDirection);
         _water.Set("time", time);
@@ -83,13 +78,20 @@ public sealed class SceneRenderer : IDisposable
 
         DrawOpaque(view);
         var waterZ = DrawGroundMarks();
-        DrawTransparent(view);
+        DrawTransparent();
         DrawSprites();
         DrawParticles(cam3D);
         DrawSplashes(cam3D, waterZ, time);
         Raylib.EndMode3D();
 
         DrawWorldText(camera, host);
+    }
+
+    private static void SetView(LitMaterial material, Vector3 eye, Vector2 haze)
+    {
+        material.Set("viewPos", eye);
+        material.Set("hazeColor", Colors.ToVector(SkyBottom).AsVector3());
+        material.Set("hazeRange", haze);
     }
 
     private void Collect(Scene scene)
@@ -158,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(RenderCamera view)
+    private void DrawTransparent()
     {
         if (_transparent.Count == 0)
         {
@@ -300,7 +302,13 @@ public sealed class SceneRenderer : IDisposable
             _lastBottom[r] = b;
         }
 
-        _splashes.RemoveAll(s => time - s.Born > SplashSeconds);
+        for (var i = _splashes.Count - 1; i >= 0; i--)
+        {
+            if (time - _splashes[i].Born > SplashSeconds)
+            {
+                _splashes.RemoveAt(i);
+            }
+        }
         if (_splashes.Count == 0 || _textures.Get("ring") is not { } ring || _textures.Get("circle") is not { } drop)
         {
             return;
@@ -477,9 +485,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _oneRun[0] = new TextRun(t.Text, false, null, null);
             var rect = new Rect(s.X - 400, s.Y - px, 800, px * 2);
-            _text.DrawRuns(_oneRun, px, 1f, t.Color, rect, TextAlignment.Center, false, t.Outline);
+            _text.DrawText(t.Text, px, t.Color, rect, TextAlignment.Center, t.Outline);
         }
     }
 
@@ -517,10 +524,7 @@ public sealed class SceneRenderer : IDisposable
             case MeshShape.Cylinder:
                 return (Cached("cylinder", () => Primitives.Cylinder(0.5f, 1f)), size);
             case MeshShape.Capsule:
-                // A capsule keeps round ends: build one per length-to-width ratio and scale it evenly.
-                var width = MathF.Max(1e-3f, MathF.Max(size.X, size.Y));
-                var ratio = MathF.Max(1f, MathF.Round(size.Z / width * 10f) / 10f);
-                return (Cached($"capsule:{ratio}", () => Primitives.Capsule(0.5f, ratio)), new Vector3(size.X, size.Y, size.Z / ratio));
+                return CapsuleFor(size);
             case MeshShape.Plane:
                 return (Cached("plane", () => Primitives.Plane(Vector2.One)), new Vector3(size.X, size.Y, 1f));
             default:
@@ -544,6 +548,15 @@ public sealed class SceneRenderer : IDisposable
 
                 return (Cached("box", () => Primitives.Box(Vector3.One)), size);
         }
+    }
+
+    /// <summary>A capsule keeps round ends: one is built per length-to-width ratio and scaled evenly.</summary>
+    private (GpuMesh Mesh, Vector3 Scale) CapsuleFor(Vector3 size)
+    {
+        // Its own method, so the other shapes' lookups capture nothing and draw without garbage.
+        var width = MathF.Max(1e-3f, MathF.Max(size.X, size.Y));
+        var ratio = MathF.Max(1f, MathF.Round(size.Z / width * 10f) / 10f);
+        return (Cached($"capsule:{ratio}", () => Primitives.Capsule(0.5f, ratio)), new Vector3(size.X, size.Y, size.Z / ratio));
     }
 
     private GpuMesh Cached(string key, Func<MeshData> build)

@@ -44,6 +44,8 @@ public sealed unsafe class TextDrawer : IDisposable
 
     private readonly bool _ownsFont;
     private readonly Dictionary<(string, float), float> _widths = [];
+    private readonly Func<string, float, float> _measure;
+    private readonly TextRun[] _oneRun = [new("", false, null, null)];
     private readonly Shader _shader;
     private readonly int _outlineColorLoc;
     private readonly int _outlineEdgeLoc;
@@ -51,6 +53,7 @@ public sealed unsafe class TextDrawer : IDisposable
 
     public unsafe TextDrawer()
     {
+        _measure = Measure;
         if (File.Exists(SystemFontPath))
         {
             try
@@ -257,8 +260,15 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Lays out and draws plain or styled text in a rectangle.</summary>
     public void DrawRuns(IReadOnlyList<TextRun> runs, float sizePx, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap, Color? outline, float alpha = 1f)
     {
-        var pieces = TextLayout.Layout(runs, sizePx, unitScale, color, rect, alignment, wrap, Measure);
+        var pieces = TextLayout.Layout(runs, sizePx, unitScale, color, rect, alignment, wrap, _measure);
         Draw(pieces, outline, alpha);
+    }
+
+    /// <summary>Lays out and draws one plain text, unwrapped, in a rectangle.</summary>
+    public void DrawText(string text, float sizePx, Color color, Rect rect, TextAlignment alignment, Color? outline)
+    {
+        _oneRun[0] = new TextRun(text, false, null, null);
+        DrawRuns(_oneRun, sizePx, 1f, color, rect, alignment, false, outline);
     }
 
     public void Dispose()

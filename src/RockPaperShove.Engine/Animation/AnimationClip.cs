@@ -5,6 +5,7 @@ namespace RockPaperShove.Engine;
 /// <summary>How a track moves from one keyframe to the next.</summary>
 public enum Interpolation
 {
+    /// <summary>Moves at an even pace from key to key.</summary>
     Linear,
 
     /// <summary>Eases out of and into each key (smoothstep).</summary>
@@ -23,8 +24,10 @@ public readonly record struct Keyframe<T>(float Time, T Value);
 /// </summary>
 public abstract class AnimationTrack<T> where T : struct
 {
+    /// <summary>The keys, in time order.</summary>
     public List<Keyframe<T>> Keys { get; } = [];
 
+    /// <summary>How the value moves between keys.</summary>
     public Interpolation Interpolation { get; set; } = Interpolation.Linear;
 
     /// <summary>Adds a key, keeping the keys in time order; returns the track for chaining.</summary>
@@ -40,6 +43,7 @@ public abstract class AnimationTrack<T> where T : struct
         return this;
     }
 
+    /// <summary>The value at <paramref name="time"/> seconds; the default value for a track without keys.</summary>
     public T Evaluate(float time)
     {
         if (Keys.Count == 0)
@@ -73,21 +77,28 @@ public abstract class AnimationTrack<T> where T : struct
         return Keys[^1].Value;
     }
 
+    /// <summary>The value a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     protected abstract T Lerp(T a, T b, float t);
 }
 
+/// <summary>A track of positions, scales or Euler angles.</summary>
 public sealed class Vector3Track : AnimationTrack<Vector3>
 {
+    /// <inheritdoc/>
     protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 }
 
+/// <summary>A track of single numbers (alpha).</summary>
 public sealed class FloatTrack : AnimationTrack<float>
 {
+    /// <inheritdoc/>
     protected override float Lerp(float a, float b, float t) => a + ((b - a) * t);
 }
 
+/// <summary>A track of colours.</summary>
 public sealed class ColorTrack : AnimationTrack<Color>
 {
+    /// <inheritdoc/>
     protected override Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
 }
 
@@ -108,6 +119,7 @@ public readonly record struct AnimationEvent(float Time, string Method);
 /// </summary>
 public sealed class AnimationClip
 {
+    /// <summary>A clip of <paramref name="length"/> seconds with no tracks yet.</summary>
     public AnimationClip(string name, float length, bool loop = false)
     {
         Name = name;
@@ -115,25 +127,34 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
+    /// <summary>The name the clip is known by in an animation player's states.</summary>
     public string Name { get; set; }
 
     /// <summary>Seconds; a clip of length 0 ends as soon as it is played.</summary>
     public float Length { get; set; }
 
+    /// <summary>Whether the clip starts over at its end (its events fire again each lap).</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The local position (a widget's anchored position), or null.</summary>
     public Vector3Track? PositionTrack { get; set; }
 
+    /// <summary>The local scale, or null.</summary>
     public Vector3Track? ScaleTrack { get; set; }
 
+    /// <summary>The local rotation in Euler degrees, or null.</summary>
     public Vector3Track? RotationTrack { get; set; }
 
+    /// <summary>The colour of the object's graphics and renderers, or null.</summary>
     public ColorTrack? ColorTrack { get; set; }
 
+    /// <summary>The alpha of the widget (or of the graphics and renderers), or null.</summary>
     public FloatTrack? AlphaTrack { get; set; }
 
+    /// <summary>The events, in time order.</summary>
     public List<AnimationEvent> Events { get; } = [];
 
+    /// <summary>Calls the method <paramref name="method"/> on the object's components at <paramref name="time"/>; returns the clip for chaining.</summary>
     public AnimationClip AddEvent(float time, string method)
     {
         Events.Add(new AnimationEvent(time, method));

@@ -45,6 +45,7 @@ public sealed class AnimationPlayer : Component
         _states.Add(new AnimationState(name, clip, layer));
     }
 
+    /// <summary>Whether a state of that name was added.</summary>
     public bool HasState(string name) => FindState(name) is not null;
 
     private AnimationState? FindState(string name)
@@ -75,7 +76,7 @@ public sealed class AnimationPlayer : Component
         var l = Layer(layer < 0 ? s.Layer : layer);
         l.State = s;
         var length = s.Clip.Length;
-        l.Time = float.IsFinite(normalizedTime) ? Math.Clamp(normalizedTime, 0f, 1f) * length : 0f;
+        l.Time = Fraction.Clamp(normalizedTime) * length;
         l.JustStarted = true;
         l.Finished = false;
         l.FinalApplied = false;

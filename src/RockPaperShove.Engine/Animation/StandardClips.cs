@@ -5,7 +5,10 @@ namespace RockPaperShove.Engine;
 /// <summary>The clips every panel shares.</summary>
 public static class StandardClips
 {
+    /// <summary>Seconds a panel takes to show.</summary>
     public const float PanelShowLength = 0.35f;
+
+    /// <summary>Seconds a panel takes to hide.</summary>
     public const float PanelHideLength = 0.2f;
 
     /// <summary>"show": scale 0.6 to 1.05 to 1.0 with a fade in over 0.35 s, then the "doneShow" event.</summary>

@@ -10,12 +10,14 @@ public sealed class Audio
     private IAudioBackend _backend;
     private int _nextVoice;
 
+    /// <summary>Sound over <paramref name="backend"/>, or over a silent device.</summary>
     public Audio(IAudioBackend? backend = null)
     {
         _backend = backend ?? new SilentAudioBackend();
         Apply();
     }
 
+    /// <summary>The sound device; a new one takes over the volume and pause in force.</summary>
     public IAudioBackend Backend
     {
         get => _backend;
@@ -33,7 +35,7 @@ public sealed class Audio
         get;
         set
         {
-            field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            field = Fraction.Clamp(value);
             _backend.SetMasterVolume(field);
         }
     } = 1f;
@@ -56,7 +58,7 @@ public sealed class Audio
     public int PlayOneShot(string clip, float volume = 1f)
     {
         var voice = NewVoice();
-        Backend.Play(voice, clip, false, Math.Clamp(volume, 0f, 1f));
+        Backend.Play(voice, clip, false, Fraction.Clamp(volume));
         return voice;
     }
 

@@ -10,11 +10,13 @@ public interface IAudioBackend
     /// <summary>Starts <paramref name="clip"/> from its beginning on a voice (stopping what the voice played).</summary>
     void Play(int voiceId, string clip, bool loop, float volume);
 
+    /// <summary>Ends what a voice plays.</summary>
     void Stop(int voiceId);
 
     /// <summary>False once a voice has been stopped or its clip (not looping) has ended.</summary>
     bool IsPlaying(int voiceId);
 
+    /// <summary>Sets the volume every voice is multiplied by.</summary>
     void SetMasterVolume(float volume);
 
     /// <summary>Holds every voice where it is, or lets them go on.</summary>

@@ -25,10 +25,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>The clips of voices stopped by request, in order.</summary>
     public IReadOnlyList<string> Stopped => _stopped;
 
+    /// <summary>The master volume last set.</summary>
     public float MasterVolume { get; private set; } = 1f;
 
+    /// <summary>Whether the device is paused.</summary>
     public bool Paused { get; private set; }
 
+    /// <summary>How long <paramref name="clip"/> plays before a voice that does not loop ends.</summary>
     public void SetClipLength(string clip, float seconds) => _lengths[clip] = seconds;
 
     /// <summary>The clips sounding now.</summary>
@@ -47,12 +50,14 @@ public sealed class SilentAudioBackend : IAudioBackend
         _stopped.Clear();
     }
 
+    /// <inheritdoc/>
     public void Play(int voiceId, string clip, bool loop, float volume)
     {
         _voices[voiceId] = new Voice(clip, loop, volume);
         _played.Add(new PlayedSound(voiceId, clip, loop, volume));
     }
 
+    /// <inheritdoc/>
     public void Stop(int voiceId)
     {
         if (_voices.Remove(voiceId, out var v))
@@ -61,12 +66,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public bool IsPlaying(int voiceId) => _voices.ContainsKey(voiceId);
 
+    /// <inheritdoc/>
     public void SetMasterVolume(float volume) => MasterVolume = volume;
 
+    /// <inheritdoc/>
     public void SetPaused(bool paused) => Paused = paused;
 
+    /// <inheritdoc/>
     public void SetVolume(int voiceId, float volume)
     {
         if (_voices.TryGetValue(voiceId, out var v))
@@ -75,6 +84,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Update(float realSeconds)
     {
         if (Paused || _voices.Count == 0)

@@ -13,6 +13,7 @@ public sealed class SoundSource : Component
     /// <summary>The id of a sound the device has: "BGM", "PUMP", "CLICK"...</summary>
     public string? Clip { get; set; }
 
+    /// <summary>Whether the clip starts over at its end.</summary>
     public bool Loop { get; set; }
 
     /// <summary>This sound's volume, 0..1, times the global volume.</summary>
@@ -21,7 +22,7 @@ public sealed class SoundSource : Component
         get;
         set
         {
-            field = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            field = Fraction.Clamp(value);
             if (_voice != 0 && Scene.Host is { } host)
             {
                 host.Audio.Backend.SetVolume(_voice, field);
@@ -29,11 +30,13 @@ public sealed class SoundSource : Component
         }
     } = 1f;
 
+    /// <summary>Whether the clip plays when the component starts.</summary>
     public bool PlayOnStart { get; set; }
 
     /// <summary>The device is sounding this source's clip now.</summary>
     public bool IsPlaying => _voice != 0 && Scene.Host is { } host && host.Audio.Backend.IsPlaying(_voice);
 
+    /// <summary>Plays <see cref="Clip"/> from the start, cutting off what this source played before.</summary>
     public void Play()
     {
         if (Scene.Host is not { } host)
@@ -57,6 +60,7 @@ public sealed class SoundSource : Component
         audio.Backend.Play(_voice, Clip, Loop, Volume);
     }
 
+    /// <summary>Ends what this source plays.</summary>
     public void Stop()
     {
         if (_voice != 0 && Scene.Host is { } host)
@@ -67,6 +71,7 @@ public sealed class SoundSource : Component
         _voice = 0;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnStart()
     {
         if (PlayOnStart)
@@ -75,5 +80,6 @@ public sealed class SoundSource : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 }

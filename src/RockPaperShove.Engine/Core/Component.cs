@@ -36,13 +36,16 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>The transform of the object this component is on.</summary>
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The scene the component's object belongs to.</summary>
     public Scene Scene => SceneObject.Scene;
 
     /// <summary>The host running the scene: time, random numbers, the clock, scenes and services.</summary>
     public EngineHost Host => Scene.Host ?? throw new InvalidOperationException("The scene is not run by a host.");
 
+    /// <summary>The host's game and real time.</summary>
     public GameTime Time => Host.Time;
 
     /// <summary>Whether the component's hooks run (while its object is active too).</summary>
@@ -64,8 +67,10 @@ public abstract class Component
     /// <summary>Enabled, on an object that is active in the hierarchy and not destroyed.</summary>
     public bool IsLive => Enabled && _sceneObject is { IsDestroyed: false, ActiveInHierarchy: true };
 
+    /// <summary>The first component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>Adds a new T to the same object.</summary>
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     /// <summary>
@@ -86,6 +91,7 @@ public abstract class Component
         return sequence;
     }
 
+    /// <summary>Starts a timed sequence written as an iterator method.</summary>
     public Sequence StartSequence(IEnumerable<Wait> routine) => StartSequence(routine.GetEnumerator());
 
     /// <summary>Stops every timed sequence running on this component.</summary>
@@ -102,38 +108,47 @@ public abstract class Component
         }
     }
 
+    /// <summary>Once, as soon as the component is added (or cloned), live or not.</summary>
     protected internal virtual void OnCreate()
     {
     }
 
+    /// <summary>Once, before the component's first physics step or frame hook, when it is first live.</summary>
     protected internal virtual void OnStart()
     {
     }
 
+    /// <summary>Each time the component becomes live.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Each time the component stops being live (disabled, deactivated or destroyed).</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Once a frame while live, after the physics steps.</summary>
     protected internal virtual void OnFrame()
     {
     }
 
+    /// <summary>Each fixed physics step of <see cref="GameTime.FixedStep"/> while live.</summary>
     protected internal virtual void OnPhysicsStep()
     {
     }
 
+    /// <summary>When the component's object is destroyed.</summary>
     protected internal virtual void OnDestroyed()
     {
     }
 
+    /// <summary>The application gained or lost focus.</summary>
     protected internal virtual void OnFocusChanged(bool hasFocus)
     {
     }
 
+    /// <summary>The application was paused or resumed.</summary>
     protected internal virtual void OnPauseChanged(bool paused)
     {
     }

@@ -21,6 +21,7 @@ public class EngineHost
     private readonly List<IEngineModule> _modules = [];
     private double _physicsBacklog;
 
+    /// <summary>A host for the scenes of <paramref name="catalog"/>, with its clock and the seed of its random numbers.</summary>
     public EngineHost(SceneCatalog catalog, IClock clock, int seed)
     {
         Clock = clock;
@@ -40,14 +41,19 @@ public class EngineHost
         };
     }
 
+    /// <summary>Game time and real time, advanced by each tick.</summary>
     public GameTime Time { get; } = new();
 
+    /// <summary>The game's seeded random numbers.</summary>
     public GameRandom Random { get; }
 
+    /// <summary>The local wall clock (saved times, daily rewards).</summary>
     public IClock Clock { get; }
 
+    /// <summary>Loads scenes by name.</summary>
     public SceneLoader Scenes { get; }
 
+    /// <summary>Services the game finds by type (analytics, the social layer, the link opener).</summary>
     public ServiceRegistry Services { get; } = new();
 
     /// <summary>The window's size in pixels; 1080 x 1920 until the window says otherwise.</summary>
@@ -83,18 +89,23 @@ public class EngineHost
     /// <summary>False in the window: a failing hook is logged and the frame goes on. True in tests.</summary>
     public bool RethrowHookErrors { get; set; }
 
+    /// <summary>Whether the application has focus.</summary>
     public bool HasFocus { get; private set; } = true;
 
+    /// <summary>Whether the application is paused (in the background).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>The modules whose stages run each frame, in the order they were added.</summary>
     public IReadOnlyList<IEngineModule> Modules => _modules;
 
+    /// <summary>Adds a module; its stages run after those of the modules added before it.</summary>
     public T AddModule<T>(T module) where T : IEngineModule
     {
         _modules.Add(module);
         return module;
     }
 
+    /// <summary>The first module of type T, or null.</summary>
     public T? GetModule<T>() where T : class, IEngineModule => _modules.OfType<T>().FirstOrDefault();
 
     /// <summary>Runs one frame in which <paramref name="realSeconds"/> of real time passed.</summary>
@@ -366,21 +377,5 @@ public class EngineHost
     }
 
     /// <summary>Runs a hook of <paramref name="c"/>: a failure is logged (or rethrown in tests) and the frame goes on.</summary>
-    internal void Guard(Component c, Action hook)
-    {
-        if (RethrowHookErrors)
-        {
-            hook();
-            return;
-        }
-
-        try
-        {
-            hook();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
-        }
-    }
+    internal void Guard(Component c, Action hook) => Guard(c, hook, static (_, h) => h());
 }

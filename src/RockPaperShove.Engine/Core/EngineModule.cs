@@ -33,10 +33,13 @@ public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> _services = [];
 
+    /// <summary>Offers <paramref name="service"/> as the T, replacing any before it.</summary>
     public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>The T registered, or null.</summary>
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The T registered; throws if there is none.</summary>
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is registered with the host.");
 }

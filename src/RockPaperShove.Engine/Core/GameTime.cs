@@ -33,6 +33,7 @@ public sealed class GameTime
     /// <summary>Real seconds since the host started.</summary>
     public float RealTime => (float)_realTime;
 
+    /// <summary><see cref="RealTime"/> without rounding to a float.</summary>
     public double RealTimeAsDouble => _realTime;
 
     /// <summary>How fast game time runs against real time: 1 normal, 0.1 slow motion, 0 paused.</summary>

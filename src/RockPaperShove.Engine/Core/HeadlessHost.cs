@@ -11,6 +11,7 @@ public class HeadlessHost : EngineHost
     /// <summary>The clock's start: 2026-01-01 00:00 in ticks, so that saved times look like real ones.</summary>
     public const long DefaultClockStart = 639_028_224_000_000_000;
 
+    /// <summary>A host without a window: a manual clock from <paramref name="clockStart"/>, frames of <paramref name="frameTime"/> real seconds, hook failures rethrown.</summary>
     public HeadlessHost(SceneCatalog catalog, int seed = 1, float frameTime = 1f / 60f, long clockStart = DefaultClockStart)
         : base(catalog, new ManualClock(clockStart), seed)
     {
@@ -39,6 +40,7 @@ public class HeadlessHost : EngineHost
         Tick(FrameTime);
     }
 
+    /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void RunFrames(int count)
     {
         for (var i = 0; i < count; i++)

@@ -3,15 +3,23 @@ namespace RockPaperShove.Engine;
 /// <summary>How serious a debug log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for the developer.</summary>
     Debug,
+
+    /// <summary>Something worth knowing happened.</summary>
     Info,
+
+    /// <summary>Something went wrong and the game carried on.</summary>
     Warning,
+
+    /// <summary>Something failed that the player may notice.</summary>
     Error,
 }
 
 /// <summary>One line of the debug log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
+    /// <summary>The line as the console shows it: "[Level] text".</summary>
     public override string ToString() => $"[{Level}] {Text}";
 }
 
@@ -26,14 +34,19 @@ public static class Log
     /// <summary>The least level that reaches the sinks.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    /// <summary>Writes a debug line.</summary>
     public static void Debug(string text) => Write(LogLevel.Debug, text);
 
+    /// <summary>Writes an information line.</summary>
     public static void Info(string text) => Write(LogLevel.Info, text);
 
+    /// <summary>Writes a warning.</summary>
     public static void Warning(string text) => Write(LogLevel.Warning, text);
 
+    /// <summary>Writes an error.</summary>
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Writes a line at <paramref name="level"/> to every sink, if it is at least <see cref="MinimumLevel"/>.</summary>
     public static void Write(LogLevel level, string text)
     {
         if (level < MinimumLevel)
@@ -73,12 +86,16 @@ public sealed class LogCapture : IDisposable
 
     internal LogCapture() => _handle = Log.AddSink(_lines.Add);
 
+    /// <summary>Every line written since the capture began.</summary>
     public IReadOnlyList<LogLine> Lines => _lines;
 
+    /// <summary>The texts of the lines, of one level or of all.</summary>
     public IEnumerable<string> Texts(LogLevel? level = null) =>
         _lines.Where(l => level is null || l.Level == level).Select(l => l.Text);
 
+    /// <summary>Whether any line holds <paramref name="fragment"/>.</summary>
     public bool Contains(string fragment) => _lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Ends the capture.</summary>
     public void Dispose() => _handle.Dispose();
 }

@@ -7,19 +7,23 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingRemovals = [];
     private List<Component>? _orderCache;
 
+    /// <summary>An empty scene; <paramref name="host"/> runs it, or null for one built outside a host.</summary>
     public Scene(string name, EngineHost? host = null)
     {
         Name = name;
         Host = host;
     }
 
+    /// <summary>The name the scene was loaded by.</summary>
     public string Name { get; }
 
     /// <summary>The host running this scene, or null for a scene built outside a host.</summary>
     public EngineHost? Host { get; internal set; }
 
+    /// <summary>The objects without a parent, in scene-tree order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Creates an empty, active object at the end of <paramref name="parent"/>'s children, or as a root.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
@@ -71,6 +75,7 @@ public sealed class Scene
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         FindComponents<T>(includeInactive).FirstOrDefault();
 
+    /// <summary>Every component of type T on active objects (or on all that are not destroyed, with <paramref name="includeInactive"/>), in scene-tree order.</summary>
     public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in AllObjects())

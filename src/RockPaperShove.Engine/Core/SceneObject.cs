@@ -17,23 +17,31 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The scene the object is in.</summary>
     public Scene Scene { get; private set; }
 
+    /// <summary>The object's name, as <see cref="Scene.Find"/> looks for it.</summary>
     public string Name { get; set; }
 
+    /// <summary>A label the game sorts objects by ("Pad", "Water"); "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>Where the object is.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The object above this one, or null for a root.</summary>
     public SceneObject? Parent { get; private set; }
 
     /// <summary>Children in scene-tree order, destroyed ones included until the end of the step.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether the object itself is switched on.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>Switched on, not destroyed, and so is every ancestor.</summary>
     public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
     /// <summary>True from the moment the object (or an ancestor) was destroyed.</summary>
@@ -42,8 +50,10 @@ public sealed class SceneObject
     /// <summary>True while the object exists: not destroyed. The game's "is it still there" test.</summary>
     public bool Exists => !IsDestroyed;
 
+    /// <summary>Whether the object carries exactly this tag.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>Switches the object (and so everything under it) on or off.</summary>
     public void SetActive(bool active)
     {
         if (ActiveSelf == active)
@@ -99,6 +109,7 @@ public sealed class SceneObject
         RefreshLiveSubtree();
     }
 
+    /// <summary>Adds a new T; it is created (and enabled) at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Attaches a component made elsewhere; it is created (and enabled) at once.</summary>
@@ -126,8 +137,10 @@ public sealed class SceneObject
         Scene.MarkChanged();
     }
 
+    /// <summary>The object's T, added if it has none.</summary>
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>The first component of type T on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -141,6 +154,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of type T on this object.</summary>
     public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
 
     /// <summary>The first T on this object or below it, in scene-tree order.</summary>
@@ -210,7 +224,7 @@ public sealed class SceneObject
                 if (c.LiveNotified)
                 {
                     c.LiveNotified = false;
-                    c.OnDisable();
+                    Notify(c, static (x, _) => x.OnDisable());
                 }
             }
         }
@@ -224,14 +238,29 @@ public sealed class SceneObject
         {
             foreach (var c in o._components)
             {
-                c.StopAllSequences();
-                c.OnDestroyed();
+                Notify(c, static (x, _) => x.StopAllSequences());
+                Notify(c, static (x, _) => x.OnDestroyed());
             }
         }
 
         Scene.ScheduleRemoval(this);
     }
 
+    // A hook that fails while its object is switched on or off or destroyed is the host's to report (or rethrow,
+    // in tests); the other components are still told, and a destroyed object still leaves the tree.
+    private void Notify(Component c, Action<Component, int> hook)
+    {
+        if (Scene.Host is { } host)
+        {
+            host.Guard(c, 0, hook);
+        }
+        else
+        {
+            hook(c, 0);
+        }
+    }
+
+    /// <summary>The name, marked when the object is destroyed.</summary>
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
 
     internal void AttachChild(SceneObject child)
@@ -279,11 +308,11 @@ public sealed class SceneObject
         component.LiveNotified = live;
         if (live)
         {
-            component.OnEnable();
+            Notify(component, static (x, _) => x.OnEnable());
         }
         else
         {
-            component.OnDisable();
+            Notify(component, static (x, _) => x.OnDisable());
         }
     }
 

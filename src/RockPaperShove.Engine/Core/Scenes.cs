@@ -5,14 +5,17 @@ public sealed class SceneCatalog
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
 
+    /// <summary>Adds (or replaces) the scene <paramref name="name"/>, built by <paramref name="build"/>.</summary>
     public SceneCatalog Add(string name, Action<Scene> build)
     {
         _builders[name] = build;
         return this;
     }
 
+    /// <summary>Whether a scene of that name can be loaded.</summary>
     public bool Contains(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The names of the scenes.</summary>
     public IEnumerable<string> Names => _builders.Keys;
 
     internal Action<Scene> Builder(string name) =>
@@ -38,6 +41,7 @@ public sealed class SceneLoadOperation
     /// <summary>The progress at which a held-back load is ready to switch.</summary>
     public const float ReadyProgress = 0.9f;
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 
     internal int FramesToPrepare { get; }
@@ -50,6 +54,7 @@ public sealed class SceneLoadOperation
     /// <summary>Whether the loader may switch to the scene once it is ready; true unless the caller holds it back.</summary>
     public bool AllowActivation { get; set; } = true;
 
+    /// <summary>True once the scene has been switched to.</summary>
     public bool IsDone { get; internal set; }
 }
 
@@ -65,6 +70,7 @@ public sealed class SceneLoader
         Catalog = catalog;
     }
 
+    /// <summary>The scenes that can be loaded.</summary>
     public SceneCatalog Catalog { get; }
 
     /// <summary>How many frames a background load takes to reach 0.9.</summary>

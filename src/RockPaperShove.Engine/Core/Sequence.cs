@@ -48,8 +48,10 @@ public sealed class Sequence
         _routine = routine;
     }
 
+    /// <summary>The component the sequence runs on.</summary>
     public Component Owner { get; }
 
+    /// <summary>False once the sequence has finished or been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>Ends the sequence; it is not resumed again.</summary>

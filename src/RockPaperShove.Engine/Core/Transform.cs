@@ -5,7 +5,10 @@ namespace RockPaperShove.Engine;
 /// <summary>Which frame a translation is measured in.</summary>
 public enum Space
 {
+    /// <summary>Along the object's own axes.</summary>
     Self,
+
+    /// <summary>Along the world's axes.</summary>
     World,
 }
 
@@ -17,18 +20,23 @@ public sealed class Transform
 {
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    /// <summary>Position in the parent's frame.</summary>
     public Vector3 LocalPosition { get; set; }
 
+    /// <summary>Rotation relative to the parent, kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get;
         set => field = Quaternion.Normalize(value);
     } = Quaternion.Identity;
 
+    /// <summary>Scale along the object's own axes, relative to the parent.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Maps points of this object's frame into its parent's frame.</summary>
@@ -38,14 +46,17 @@ public sealed class Transform
     /// <summary>Maps points of this object's frame into the world.</summary>
     public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
 
+    /// <summary>Maps world points into this object's frame (identity when the object is scaled to nothing).</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => Parent is { } p ? Vector3.Transform(LocalPosition, p.LocalToWorld) : LocalPosition;
         set => LocalPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get => Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
@@ -55,12 +66,14 @@ public sealed class Transform
     /// <summary>The world scale, as the product of the scales up the tree (rotations are not folded in).</summary>
     public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
 
+    /// <summary><see cref="LocalRotation"/> as Euler degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => EulerMath.ToEulerDegrees(LocalRotation);
         set => LocalRotation = EulerMath.FromEulerDegrees(value);
     }
 
+    /// <summary><see cref="Rotation"/> as Euler degrees.</summary>
     public Vector3 EulerAngles
     {
         get => EulerMath.ToEulerDegrees(Rotation);
@@ -73,8 +86,10 @@ public sealed class Transform
         get => Vector3.Transform(Vector3.UnitY, Rotation);
     }
 
+    /// <summary>The object's own +x axis in the world.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's own +z axis in the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     /// <summary>Moves the object by <paramref name="delta"/>, measured along its own axes or the world's.</summary>
@@ -90,8 +105,10 @@ public sealed class Transform
         EulerAngles = new Vector3(e.X, e.Y, angle);
     }
 
+    /// <summary>A point of this object's frame, in the world.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world point, in this object's frame.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 }
 
@@ -100,6 +117,7 @@ public static class EulerMath
 {
     private const float Deg = 180f / MathF.PI;
 
+    /// <summary>The rotation for Euler degrees applied about z, then x, then y.</summary>
     public static Quaternion FromEulerDegrees(Vector3 degrees)
     {
         var r = degrees / Deg;

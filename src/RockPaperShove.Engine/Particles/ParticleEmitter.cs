@@ -29,16 +29,22 @@ public sealed class ParticleSettings
     /// <summary>Lifetimes vary by up to this fraction either way.</summary>
     public float LifetimeVariation { get; set; } = 0.2f;
 
+    /// <summary>The slowest a particle sets off, in world units a second.</summary>
     public float MinSpeed { get; set; } = 1f;
 
+    /// <summary>The fastest a particle sets off, in world units a second.</summary>
     public float MaxSpeed { get; set; } = 3f;
 
+    /// <summary>A particle's size at birth, in world units.</summary>
     public float StartSize { get; set; } = 0.2f;
 
+    /// <summary>A particle's size at death, in world units.</summary>
     public float EndSize { get; set; } = 0.05f;
 
+    /// <summary>A particle's colour at birth.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>A particle's colour at death.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0);
 
     /// <summary>Acceleration in world units a second squared; the world's down is +z.</summary>
@@ -47,8 +53,10 @@ public sealed class ParticleSettings
     /// <summary>Speed lost per second, as a fraction (0: none).</summary>
     public float Drag { get; set; }
 
+    /// <summary>How the particles set off.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Burst;
 
+    /// <summary>The radius of the sphere, ring or disc the particles are born in, in world units.</summary>
     public float Radius { get; set; } = 0.5f;
 
     /// <summary>The most particles alive at once; more are not emitted.</summary>
@@ -61,11 +69,22 @@ public sealed class ParticleSettings
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>Where it is, in the world.</summary>
     public Vector3 Position;
+
+    /// <summary>How fast it moves, in world units a second.</summary>
     public Vector3 Velocity;
+
+    /// <summary>Seconds since its birth.</summary>
     public float Age;
+
+    /// <summary>Seconds it lives.</summary>
     public float Lifetime;
+
+    /// <summary>Its size now, in world units.</summary>
     public float Size;
+
+    /// <summary>Its colour now.</summary>
     public Color Color;
 
     /// <summary>0 at birth, 1 at death.</summary>
@@ -88,6 +107,7 @@ public sealed class ParticleEmitter : Component
     [NotCloned]
     private float _emissionDebt;
 
+    /// <summary>How the particles look and move.</summary>
     public ParticleSettings Settings { get; set; } = new();
 
     /// <summary>Particles a second while emitting; 0 for bursts only.</summary>
@@ -99,13 +119,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles emitted at once when the emitter starts.</summary>
     public int BurstOnStart { get; set; }
 
+    /// <summary>Steps by real time, whatever the game's time scale (effects of a paused game).</summary>
     public bool UseRealTime { get; set; }
 
     /// <summary>The live particles, oldest first.</summary>
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>How many particles are alive.</summary>
     public int AliveCount => _particles.Count;
 
+    /// <inheritdoc/>
     protected internal override void OnStart()
     {
         if (BurstOnStart > 0)
@@ -178,6 +201,7 @@ public sealed class ParticleEmitter : Component
         _emissionDebt = 0;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Clear();
 
     /// <summary>Steps the simulation (the engine calls this once a frame).</summary>

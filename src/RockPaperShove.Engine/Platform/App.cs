@@ -17,6 +17,7 @@ public sealed class App
 {
     private readonly EngineHost _host;
 
+    /// <summary>The application of <paramref name="host"/>.</summary>
     public App(EngineHost host) => _host = host;
 
     /// <summary>Frames a second the window aims for (at least 1).</summary>
@@ -29,8 +30,10 @@ public sealed class App
     /// <summary>The window size last asked for (the window's own size is <see cref="ScreenWidth"/>).</summary>
     public int RenderWidth { get; private set; } = 540;
 
+    /// <summary>The window height last asked for.</summary>
     public int RenderHeight { get; private set; } = 960;
 
+    /// <summary>Whether full screen was last asked for.</summary>
     public bool FullScreen { get; private set; }
 
     /// <summary>Raised when the game asks for another resolution; the window applies it.</summary>
@@ -54,14 +57,19 @@ public sealed class App
     /// <summary>The window's size now, in pixels.</summary>
     public int ScreenWidth => _host.Screen.Width;
 
+    /// <summary>The window's height now, in pixels.</summary>
     public int ScreenHeight => _host.Screen.Height;
 
+    /// <summary>Whether the application has focus.</summary>
     public bool HasFocus => _host.HasFocus;
 
+    /// <summary>Whether the application is paused (in the background).</summary>
     public bool IsPaused => _host.IsPaused;
 
+    /// <summary>Raised with the new state when the application gains or loses focus.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised with the new state when the application is paused or resumed.</summary>
     public event Action<bool>? PauseChanged;
 
     /// <summary>The folder where the save file, settings and logs live; set by whoever starts the game.</summary>

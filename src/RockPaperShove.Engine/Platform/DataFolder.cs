@@ -5,8 +5,13 @@ namespace RockPaperShove.Engine;
 /// <summary>The operating systems whose own data folders the game knows.</summary>
 public enum DataFolderPlatform
 {
+    /// <summary>Linux and the other Unix systems: the XDG data folder.</summary>
     Linux,
+
+    /// <summary>Windows: the roaming Application Data folder.</summary>
     Windows,
+
+    /// <summary>macOS: Library/Application Support.</summary>
     MacOS,
 }
 
@@ -17,7 +22,10 @@ public enum DataFolderPlatform
 /// </summary>
 public static class DataFolder
 {
+    /// <summary>The game's folder inside the platform's data folder.</summary>
     public const string GameFolderName = "RockPaperShove";
+
+    /// <summary>The environment variable that names a data folder of the player's choosing.</summary>
     public const string EnvironmentVariable = "ROCKPAPERSHOVE_DATA_DIR";
 
     /// <summary>The data folder for this machine, as a full path.</summary>
@@ -26,6 +34,7 @@ public static class DataFolder
     public static string Resolve(string? commandLineOverride) =>
         Resolve(commandLineOverride, Environment.GetEnvironmentVariable, Environment.GetFolderPath, CurrentPlatform());
 
+    /// <summary>The same choice, with the environment, the system's folders and the platform given (for tests).</summary>
     public static string Resolve(
         string? commandLineOverride,
         Func<string, string?> environment,
@@ -48,6 +57,7 @@ public static class DataFolder
         return Path.Combine(PlatformDataHome(environment, specialFolder, platform), GameFolderName);
     }
 
+    /// <summary>The platform the game runs on.</summary>
     public static DataFolderPlatform CurrentPlatform() =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? DataFolderPlatform.Windows
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? DataFolderPlatform.MacOS

@@ -5,8 +5,10 @@ namespace RockPaperShove.Engine;
 /// <summary>An axis-aligned box in world space, given by its least and greatest corners.</summary>
 public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
 {
+    /// <summary>The middle of the box.</summary>
     public Vector3 Center => (Min + Max) * 0.5f;
 
+    /// <summary>The full size along each axis.</summary>
     public Vector3 Size => Max - Min;
 
     /// <summary>The box of the given centre and full size.</summary>
@@ -16,6 +18,7 @@ public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
         return new BoundingBox(center - half, center + half);
     }
 
+    /// <summary>True for a point inside or on a face.</summary>
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X &&
         point.Y >= Min.Y && point.Y <= Max.Y &&

@@ -51,6 +51,7 @@ public sealed class Camera : Component
         ? Matrix4x4.CreateOrthographicLeftHanded(2f * OrthographicSize * Aspect, 2f * OrthographicSize, Near, Far)
         : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * (MathF.PI / 180f), Aspect, Near, Far);
 
+    /// <summary>World to clip space: the view, then the projection.</summary>
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 
     /// <summary>
@@ -118,9 +119,10 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera? first = null;
-        foreach (var camera in scene.FindComponents<Camera>())
+        // The scene's kept component order: the window asks every frame, and this walk makes no garbage.
+        foreach (var c in scene.ComponentsInOrder())
         {
-            if (!camera.IsLive)
+            if (c is not Camera { IsLive: true } camera)
             {
                 continue;
             }

@@ -5,10 +5,13 @@ namespace RockPaperShove.Engine;
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0..1.</summary>
 public readonly record struct Color(float R, float G, float B, float A)
 {
+    /// <summary>Opaque white.</summary>
     public static Color White => new(1, 1, 1, 1);
 
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0, 1);
 
+    /// <summary>Fully transparent.</summary>
     public static Color Clear => new(0, 0, 0, 0);
 
     /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' may be left out); throws on anything else.</summary>
@@ -39,6 +42,7 @@ public readonly record struct Color(float R, float G, float B, float A)
         return true;
     }
 
+    /// <summary>The same colour with alpha <paramref name="a"/>.</summary>
     public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>Channel by channel, t clamped to 0..1.</summary>
@@ -48,6 +52,7 @@ public readonly record struct Color(float R, float G, float B, float A)
         return new Color(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
     }
 
+    /// <summary>The two colours multiplied channel by channel (a tint).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>"#RRGGBBAA".</summary>

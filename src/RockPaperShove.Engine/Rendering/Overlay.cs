@@ -44,6 +44,7 @@ public sealed class Overlay
     private readonly List<OverlayCommand> _commands = [];
     private readonly ScreenInfo _screen;
 
+    /// <summary>An overlay for a screen of that size.</summary>
     public Overlay(ScreenInfo screen) => _screen = screen;
 
     /// <summary>The colour every following command is multiplied by.</summary>
@@ -58,12 +59,15 @@ public sealed class Overlay
     /// <summary>The whole screen, for a full-screen picture.</summary>
     public Rect FullScreen => new(0, 0, _screen.Width, _screen.Height);
 
+    /// <summary>A picture stretched over the rectangle, tinted.</summary>
     public void DrawTexture(Rect screenRect, string texture) =>
         Add(new OverlayCommand(OverlayCommandKind.Texture, screenRect, texture, null, 0, Tint, TextAlignment.Center, Depth, _commands.Count));
 
+    /// <summary>The rectangle filled with <paramref name="color"/>, tinted.</summary>
     public void DrawRect(Rect screenRect, Color color) =>
         Add(new OverlayCommand(OverlayCommandKind.Fill, screenRect, null, null, 0, color * Tint, TextAlignment.Center, Depth, _commands.Count));
 
+    /// <summary>A line of text in the rectangle, tinted.</summary>
     public void DrawLabel(Rect screenRect, string text, float fontSize, Color color, TextAlignment alignment) =>
         Add(new OverlayCommand(OverlayCommandKind.Label, screenRect, null, text, fontSize, color * Tint, alignment, Depth, _commands.Count));
 

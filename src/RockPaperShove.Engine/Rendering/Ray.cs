@@ -5,6 +5,7 @@ namespace RockPaperShove.Engine;
 /// <summary>A half-line in world space. The direction is scaled to length 1 whenever it is set.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 {
+    /// <summary>The way the ray points, of length 1.</summary>
     public Vector3 Direction
     {
         get;

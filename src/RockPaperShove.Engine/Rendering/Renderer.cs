@@ -8,6 +8,7 @@ namespace RockPaperShove.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
+    /// <summary>The colour it is drawn in (multiplied into a picture).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Among renderers at the same depth, a higher order draws later (on top).</summary>
@@ -31,6 +32,7 @@ public abstract class Renderer : Component
     /// <summary>Whether the window should draw it: shown, live, and on a live object.</summary>
     public bool ShouldDraw => Visible && IsLive;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsVisibleToAnyCamera = false;
@@ -40,10 +42,19 @@ public abstract class Renderer : Component
 /// <summary>The shapes the window can build a mesh for.</summary>
 public enum MeshShape
 {
+    /// <summary>A box filling <see cref="MeshRenderer.Size"/>.</summary>
     Box,
+
+    /// <summary>A sphere (an ellipsoid when the size is uneven).</summary>
     Sphere,
+
+    /// <summary>A cylinder standing along z.</summary>
     Cylinder,
+
+    /// <summary>A capsule standing along z, its ends kept round.</summary>
     Capsule,
+
+    /// <summary>A flat square in x-y, facing up.</summary>
     Plane,
 
     /// <summary>A procedural mesh the window knows by <see cref="MeshRenderer.MeshId"/>.</summary>
@@ -53,6 +64,7 @@ public enum MeshShape
 /// <summary>A 3D shape: a primitive of <see cref="Size"/>, or a named procedural mesh, centred on the object.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    /// <summary>Which shape is drawn.</summary>
     public MeshShape Shape { get; set; } = MeshShape.Box;
 
     /// <summary>A procedural mesh the window knows by name, e.g. "hand.rock"; used when the shape is Custom.</summary>
@@ -64,27 +76,33 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The extent of the shape along the object's x, y and z before its scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <inheritdoc/>
     public override Vector3 LocalSize => Size;
 }
 
 /// <summary>A flat picture in the object's x-y plane, centred on the object.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>The picture id the window draws; null for a plain white picture.</summary>
     public string? Sprite { get; set; }
 
+    /// <summary>The picture's width and height before the object's scale.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <inheritdoc/>
     public override Vector3 LocalSize => new(Size, 0);
 }
 
 /// <summary>Text placed in the world (hit points, floating numbers), facing the camera, centred on the object.</summary>
 public sealed class WorldText : Renderer
 {
+    /// <summary>What is written.</summary>
     public string Text { get; set; } = "";
 
     /// <summary>The height of a line in world units.</summary>
     public float FontSize { get; set; } = 0.5f;
 
+    /// <summary>The colour of the letters' outline.</summary>
     public Color Outline { get; set; } = Color.Black;
 
     /// <summary>About 0.6 of the font size per character wide, one line high.</summary>

@@ -3,6 +3,7 @@ namespace RockPaperShove.Engine;
 /// <summary>The social network's kit: initialised once, told when the app is activated.</summary>
 public interface ISocialSdk
 {
+    /// <summary>True once <see cref="Init"/> has run.</summary>
     bool IsInitialized { get; }
 
     /// <summary>Initialises the kit; <paramref name="onInitialized"/> is called once it is ready.</summary>
@@ -15,11 +16,13 @@ public interface ISocialSdk
 /// <summary>The desktop's social kit: nothing leaves the machine; what happens is logged.</summary>
 public sealed class LocalSocialSdk : ISocialSdk
 {
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
 
     /// <summary>How often the app was reported activated.</summary>
     public int Activations { get; private set; }
 
+    /// <inheritdoc/>
     public void Init(Action onInitialized)
     {
         if (!IsInitialized)
@@ -31,6 +34,7 @@ public sealed class LocalSocialSdk : ISocialSdk
         onInitialized?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void ActivateApp()
     {
         if (!IsInitialized)

@@ -14,6 +14,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
     private readonly IClock? _clock;
     private bool _warned;
 
+    /// <summary>Analytics appended to <paramref name="filePath"/>, or none when not <paramref name="enabled"/>; times come from <paramref name="clock"/>, if any.</summary>
     public JsonLinesAnalytics(string filePath, bool enabled, IClock? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
@@ -22,12 +23,16 @@ public sealed class JsonLinesAnalytics : IAnalytics
         _clock = clock;
     }
 
+    /// <summary>The file the events are appended to.</summary>
     public string FilePath { get; }
 
+    /// <summary>Whether anything is recorded at all.</summary>
     public bool Enabled { get; }
 
+    /// <summary>True once the file's folder exists.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <inheritdoc/>
     public void Initialize()
     {
         if (!Enabled)
@@ -51,6 +56,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         }
     }
 
+    /// <inheritdoc/>
     public void CustomEvent(string name, IReadOnlyDictionary<string, string> parameters)
     {
         if (!Enabled)

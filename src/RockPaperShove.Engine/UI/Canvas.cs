@@ -24,8 +24,10 @@ public enum CanvasRenderMode
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The size the interface is laid out for, in canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
+    /// <summary>Whether the canvas is drawn over the screen or placed in the world.</summary>
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>Higher orders draw later (on top) and take the pointer first.</summary>

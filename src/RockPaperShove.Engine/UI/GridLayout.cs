@@ -14,12 +14,16 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 /// </summary>
 public sealed class GridLayout : Component
 {
+    /// <summary>Room left inside the grid's rectangle, in canvas units.</summary>
     public Padding Padding { get; set; }
 
+    /// <summary>The gap between cells, in canvas units.</summary>
     public Vector2 Spacing { get; set; }
 
+    /// <summary>The size every child is given, in canvas units.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
 
+    /// <summary>A fixed number of columns, or null for as many as fit.</summary>
     public int? ConstraintColumns { get; set; }
 
     /// <summary>The columns the grid uses at its current size.</summary>
@@ -44,6 +48,7 @@ public sealed class GridLayout : Component
         }
     }
 
+    /// <summary>Places the children in their cells now.</summary>
     public void Arrange()
     {
         var columns = Columns;

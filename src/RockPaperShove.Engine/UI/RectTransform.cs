@@ -19,14 +19,19 @@ namespace RockPaperShove.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper-right anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The point of the rectangle, as fractions of its size, that it is placed and scaled about.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>Where the pivot is from the anchors, in canvas units.</summary>
     public Vector2 AnchoredPosition { get; set; }
 
+    /// <summary>The size beyond what the anchors span, in canvas units (the size itself when the anchors meet).</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Fades this widget and its children: multiplied into every graphic's alpha below it.</summary>

@@ -8,6 +8,7 @@ namespace RockPaperShove.Engine;
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>Whether it reacts to the finger; false also lets go of a press.</summary>
     public bool Interactable
     {
         get;
@@ -33,12 +34,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Interactable and live: it reacts to the finger now.</summary>
     public bool CanInteract => Interactable && IsLive;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPressed = false;
         IsHovered = false;
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEvent e)
     {
         if (CanInteract)
@@ -47,16 +50,20 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
 
+    /// <inheritdoc/>
     public virtual void OnPointerEnter(PointerEvent e) => IsHovered = true;
 
+    /// <inheritdoc/>
     public virtual void OnPointerExit(PointerEvent e) => IsHovered = false;
 }
 
 /// <summary>A push button: <see cref="Clicked"/> when the finger goes down and comes up on it.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>Told each click.</summary>
     public event Action? Clicked;
 
     /// <summary>A sound played on each click, "CLICK" by default; null for none.</summary>
@@ -78,12 +85,14 @@ public sealed class Button : Selectable, IPointerClickHandler
         Clicked?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEvent e) => Click();
 }
 
 /// <summary>An on/off switch flipped by a click.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    /// <summary>Whether the switch is on.</summary>
     public bool IsOn
     {
         get;
@@ -117,6 +126,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEvent e)
     {
         if (CanInteract)
@@ -132,6 +142,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
+    /// <summary>The value at the left end.</summary>
     public float MinValue
     {
         get;
@@ -142,6 +153,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>The value at the right end.</summary>
     public float MaxValue
     {
         get;
@@ -179,8 +191,10 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = MinValue + ((MaxValue - MinValue) * Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>Told the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>Sets the value without telling anyone, as when a screen shows the saved setting.</summary>
     public void SetValueWithoutNotify(float value)
     {
         var handlers = ValueChanged;
@@ -195,12 +209,14 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <inheritdoc/>
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
         SetFromScreen(e.Position);
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEvent e) => SetFromScreen(e.Position);
 
     private void SetFromScreen(Vector2 position)
@@ -236,6 +252,7 @@ public sealed class Slider : Selectable, IDragHandler
 /// </summary>
 public sealed class InputField : Selectable
 {
+    /// <summary>The text typed so far; control characters and half characters are left out, and it is cut at <see cref="CharacterLimit"/>.</summary>
     public string Text
     {
         get;
@@ -254,13 +271,18 @@ public sealed class InputField : Selectable
         }
     } = "";
 
-    /// <summary>Characters before the caret, 0..Text.Length.</summary>
+    /// <summary>Characters before the caret, 0..Text.Length; never between the two halves of a character such as an emoji.</summary>
     public int CaretPosition
     {
         get;
-        set => field = Math.Clamp(value, 0, Text.Length);
+        set
+        {
+            var at = Math.Clamp(value, 0, Text.Length);
+            field = InsidePair(Text, at) ? at - 1 : at;
+        }
     }
 
+    /// <summary>Whether the field has the keyboard.</summary>
     public bool IsFocused { get; private set; }
 
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
@@ -272,6 +294,7 @@ public sealed class InputField : Selectable
     /// <summary>Told the text when Enter is pressed in the field.</summary>
     public event Action<string>? Submitted;
 
+    /// <summary>Gives the field the keyboard, with the caret at the end.</summary>
     public void Focus()
     {
         if (CanInteract)
@@ -281,8 +304,10 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>Takes the keyboard away from the field.</summary>
     public void Unfocus() => IsFocused = false;
 
+    /// <inheritdoc/>
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
@@ -292,6 +317,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();
@@ -330,19 +356,20 @@ public sealed class InputField : Selectable
         {
             case UiKey.Backspace when CaretPosition > 0:
                 var caret = CaretPosition;
-                Text = Text.Remove(caret - 1, 1);
-                CaretPosition = caret - 1;
+                var from = StepLeft(caret);
+                Text = Text.Remove(from, caret - from);
+                CaretPosition = from;
                 return true;
             case UiKey.Delete when CaretPosition < Text.Length:
                 var at = CaretPosition;
-                Text = Text.Remove(at, 1);
+                Text = Text.Remove(at, StepRight(at) - at);
                 CaretPosition = at;
                 return true;
             case UiKey.Left:
-                CaretPosition--;
+                CaretPosition = StepLeft(CaretPosition);
                 return true;
             case UiKey.Right:
-                CaretPosition++;
+                CaretPosition = StepRight(CaretPosition);
                 return true;
             case UiKey.Home:
                 CaretPosition = 0;
@@ -362,12 +389,21 @@ public sealed class InputField : Selectable
         }
     }
 
+    // One step of the caret or of a deletion covers a whole character: both halves of a surrogate pair.
+    private int StepLeft(int at) => at - (InsidePair(Text, at - 1) ? 2 : 1);
+
+    private int StepRight(int at) => at + (InsidePair(Text, at + 1) ? 2 : 1);
+
+    private static bool InsidePair(string s, int at) =>
+        at > 0 && at < s.Length && char.IsHighSurrogate(s[at - 1]) && char.IsLowSurrogate(s[at]);
+
     private static string Sanitize(string s, int max)
     {
         var needsWork = s.Length > max;
         foreach (var ch in s)
         {
-            if (char.IsControl(ch))
+            // Surrogates are checked for their partner below, so a half character never gets in.
+            if (char.IsControl(ch) || char.IsSurrogate(ch))
             {
                 needsWork = true;
                 break;
@@ -391,12 +427,17 @@ public sealed class InputField : Selectable
             // Never split a surrogate pair at the limit.
             if (char.IsHighSurrogate(ch))
             {
-                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]) && sb.Length + 2 <= max)
+                // A lone half is dropped on its own: the character after it is kept.
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
                 {
-                    sb.Append(ch).Append(s[i + 1]);
+                    if (sb.Length + 2 <= max)
+                    {
+                        sb.Append(ch).Append(s[i + 1]);
+                    }
+
+                    i++;
                 }
 
-                i++;
                 continue;
             }
 

@@ -5,14 +5,31 @@ namespace RockPaperShove.Engine;
 /// <summary>Where text sits inside its rectangle.</summary>
 public enum TextAlignment
 {
+    /// <summary>Against the top-left corner.</summary>
     TopLeft,
+
+    /// <summary>Centred along the top.</summary>
     TopCenter,
+
+    /// <summary>Against the top-right corner.</summary>
     TopRight,
+
+    /// <summary>Against the left side, centred up and down.</summary>
     MiddleLeft,
+
+    /// <summary>In the middle.</summary>
     Center,
+
+    /// <summary>Against the right side, centred up and down.</summary>
     MiddleRight,
+
+    /// <summary>Against the bottom-left corner.</summary>
     BottomLeft,
+
+    /// <summary>Centred along the bottom.</summary>
     BottomCenter,
+
+    /// <summary>Against the bottom-right corner.</summary>
     BottomRight,
 }
 
@@ -32,8 +49,10 @@ public sealed class TextLabel : Graphic
     [NotCloned]
     private IReadOnlyList<TextRun>? _runs;
 
+    /// <summary>A label the pointer passes through.</summary>
     public TextLabel() => RaycastTarget = false;
 
+    /// <summary>The text, with its markup.</summary>
     public string Text
     {
         get;
@@ -53,6 +72,7 @@ public sealed class TextLabel : Graphic
     /// <summary>Font size in canvas units (about 56 for the heads-up display, 96 for titles, 44 for body).</summary>
     public float FontSize { get; set; } = 44f;
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     /// <summary>A dark outline around the letters, or none.</summary>
@@ -80,6 +100,7 @@ public static class RichText
 
     private readonly record struct Token(int Start, int Length, bool IsTag, bool Closing, TagKind Kind, Color Color, float Size);
 
+    /// <summary>Splits marked-up text into runs of one style each.</summary>
     public static IReadOnlyList<TextRun> Parse(string text)
     {
         if (string.IsNullOrEmpty(text))

@@ -19,7 +19,8 @@ public static class LargeNumber
 
     public static string ToShortString(double rawNumber)
     {
-        if (rawNumber < 1_000_000)
+        // Not-a-number and the infinities (a damaged save can hold them) have no power of a thousand.
+        if (rawNumber < 1_000_000 || !double.IsFinite(rawNumber))
         {
             return rawNumber.ToString(formatString, CultureInfo.InvariantCulture);
         }

@@ -6,7 +6,7 @@ namespace RockPaperShove.Presentation;
 /// <summary>Tells the match controller when the pointer enters or leaves this button.</summary>
 public class ButtonTouchDetectBehavior : Component, IPointerEnterHandler, IPointerExitHandler
 {
-    public void OnPointerEnter(PointerEvent pEvent) => GameUtils.getGameMonitorInScene()?.mouseOverButton();
+    public void OnPointerEnter(PointerEvent pEvent) => GameUtils.getGameMonitorInScene(Scene)?.mouseOverButton();
 
-    public void OnPointerExit(PointerEvent pEvent) => GameUtils.getGameMonitorInScene()?.mouseOutButton();
+    public void OnPointerExit(PointerEvent pEvent) => GameUtils.getGameMonitorInScene(Scene)?.mouseOutButton();
 }

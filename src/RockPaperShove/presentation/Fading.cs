@@ -54,6 +54,6 @@ public class Fading : Component
         alpha = Math.Clamp(alpha + (fadeDir * fadeSpeed * Time.FrameDeltaTime), 0f, 1f);
         overlay.Tint = overlay.Tint.WithAlpha(alpha);
         overlay.Depth = drawDepth;
-        overlay.DrawTexture(new Rect(0, 0, Host.Screen.Width, Host.Screen.Height), fadeOutTexture);
+        overlay.DrawTexture(overlay.FullScreen, fadeOutTexture);
     }
 }

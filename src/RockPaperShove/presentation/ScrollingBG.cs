@@ -17,7 +17,7 @@ public class ScrollingBG : Component
 
     protected override void OnCreate()
     {
-        monitor = Scene.Find("GameMonitor")?.GetComponent<GameMonitor>();
+        monitor = GameUtils.getGameMonitorInScene(Scene);
         sprRenderer = GetComponent<SpriteRenderer>();
         listBG = SceneObject.Parent?.GetComponent<ScrollingBGList>();
         defaultPos = Transform.LocalPosition;

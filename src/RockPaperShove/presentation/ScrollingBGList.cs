@@ -26,7 +26,7 @@ public class ScrollingBGList : Component
 
     protected override void OnStart()
     {
-        monitor ??= Scene.Find("GameMonitor")?.GetComponent<GameMonitor>();
+        monitor ??= GameUtils.getGameMonitorInScene(Scene);
         listDefaultPos = [];
         foreach (var r in listBG)
         {

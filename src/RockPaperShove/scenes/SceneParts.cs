@@ -12,7 +12,7 @@ internal static class SceneParts
     /// <summary>The scene object "_GM" with the scene's fade.</summary>
     public static Fading GameManager(Scene pScene)
     {
-        var fading = pScene.CreateObject("_GM").AddComponent<Fading>();
+        var fading = pScene.CreateObject(SceneFlow.GameManagerName).AddComponent<Fading>();
         fading.fadeOutTexture = "black";
         fading.fadeSpeed = 1f;
         return fading;

@@ -91,6 +91,26 @@ public class AudioTests
         Assert.True(music.IsLive);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(0.25f, 0.25f)]
+    public void EveryVolumeReachesTheDeviceAsAFraction(float asked, float heard)
+    {
+        var (host, _, pump) = Rig();
+        var device = host.SilentAudio!;
+        pump.Volume = asked;
+        pump.Play();
+        host.Audio.Volume = asked;
+        var oneShot = host.Audio.PlayOneShot("CLICK", asked);
+
+        Assert.Equal(heard, device.Played.Single(p => p.Clip == "PUMP").Volume);
+        Assert.Equal(heard, device.Played.Single(p => p.VoiceId == oneShot).Volume);
+        Assert.Equal(heard, device.MasterVolume);
+    }
+
     [Fact]
     public void DisablingOrDestroyingASourceStopsIt()
     {

@@ -181,4 +181,59 @@ public class LifecycleTests
         Assert.Equal(1f, op.Progress);
         Assert.Equal("B", host.Scene!.Name);
     }
+
+    [Fact]
+    public void A_hook_that_fails_while_a_scene_is_replaced_is_logged_and_the_rest_are_still_told()
+    {
+        var journal = new List<string>();
+        var catalog = new SceneCatalog()
+            .Add("One", s =>
+            {
+                var o = s.CreateObject("o");
+                o.AddComponent<FailsWhenEnding>();
+                Add(o, "after", journal);
+            })
+            .Add("Two", _ => { });
+        var host = HeadlessHost.Start(catalog, "One");
+        host.RethrowHookErrors = false; // as in the window
+        host.RunFrame();
+        var old = host.Scene!.Find("o")!;
+        using var log = Log.Capture();
+
+        host.Scenes.Load("Two");
+        host.RunFrame();
+
+        Assert.Equal("Two", host.Scene!.Name);
+        Assert.True(old.IsDestroyed);
+        Assert.Contains("after.Disable", journal);
+        Assert.Contains("after.Destroyed", journal);
+        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_hook_that_fails_while_an_object_is_switched_off_leaves_its_neighbours_told()
+    {
+        var journal = new List<string>();
+        SceneObject? parent = null;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            parent = s.CreateObject("parent");
+            s.CreateObject("o", parent).AddComponent<FailsWhenEnding>();
+            Add(s.CreateObject("sibling", parent), "sibling", journal);
+        });
+        host.RethrowHookErrors = false;
+        using var log = Log.Capture();
+
+        parent!.SetActive(false);
+
+        Assert.Contains("sibling.Disable", journal);
+        Assert.Single(log.Texts(LogLevel.Error), t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal));
+    }
+
+    private sealed class FailsWhenEnding : Component
+    {
+        protected internal override void OnDisable() => throw new InvalidOperationException("disable");
+
+        protected internal override void OnDestroyed() => throw new InvalidOperationException("destroyed");
+    }
 }

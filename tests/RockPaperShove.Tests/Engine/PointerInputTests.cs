@@ -226,6 +226,35 @@ public class PointerInputTests
     }
 
     [Fact]
+    public void InputFieldEditsACharacterOutsideTheFirstPlaneAsOne()
+    {
+        InputField? field = null;
+        var host = Host(s => field = AddWidget<InputField>(AddCanvas(s).SceneObject, "Name", 0, 0, 600, 100));
+        const string face = "\U0001F600"; // two UTF-16 halves
+
+        host.Click("Name");
+        host.TypeText($"a{face}b");
+        host.PressKey(UiKey.Left);
+        host.PressKey(UiKey.Left); // over "b", then over the whole face
+        Assert.Equal(1, field!.CaretPosition);
+        host.PressKey(UiKey.Right);
+        Assert.Equal(3, field.CaretPosition);
+        host.PressKey(UiKey.Backspace);
+        Assert.Equal(("ab", 1), (field.Text, field.CaretPosition));
+
+        host.TypeText(face);
+        host.PressKey(UiKey.Left);
+        host.PressKey(UiKey.Delete);
+        Assert.Equal(("ab", 1), (field.Text, field.CaretPosition));
+
+        field.Text = $"{face}x";
+        field.CaretPosition = 1; // between the halves: moved before the face
+        Assert.Equal(0, field.CaretPosition);
+        field.Text = "x\uD83Dy"; // half a character alone is no character
+        Assert.Equal("xy", field.Text);
+    }
+
+    [Fact]
     public void KeysAreReadableForTheFrameTheyArrive()
     {
         var host = Host(_ => { });

@@ -48,6 +48,16 @@ public class LargeNumberTests
         Assert.Equal(expected, LargeNumber.ToShortString(value));
     }
 
+    // A damaged or hand-edited save can carry such amounts; the label must still be drawn.
+    [Theory]
+    [InlineData(double.NaN, "NaN")]
+    [InlineData(double.PositiveInfinity, "Infinity")]
+    [InlineData(double.NegativeInfinity, "-Infinity")]
+    public void AmountsThatAreNoNumberAreWrittenAsTheyAre(double value, string expected)
+    {
+        Assert.Equal(expected, LargeNumber.ToShortString(value));
+    }
+
     [Theory]
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
