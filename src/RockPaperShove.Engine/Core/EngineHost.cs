@@ -299,7 +299,7 @@ public class EngineHost
         Resumed,
     }
 
-    // One switch instead of a delegate per call keeps the per-step walk free of allocations.
+    // One switch and a static lambda instead of a delegate per call keep the per-step walk free of allocations.
     private void ForEachLive(Hook hook)
     {
         if (Scene is null)
@@ -315,20 +315,7 @@ public class EngineHost
                 continue;
             }
 
-            if (RethrowHookErrors)
-            {
-                Call(c, hook);
-                continue;
-            }
-
-            try
-            {
-                Call(c, hook);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {hook}: {e}");
-            }
+            Guard(c, hook, static (component, h) => Call(component, h));
         }
     }
 
