@@ -1,0 +1,7 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Hands;
+
+public class DropItemBehavior : Component
+{
+}

@@ -1,0 +1,7 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Match;
+
+public class SkillIndicatorBehavior : Component
+{
+}

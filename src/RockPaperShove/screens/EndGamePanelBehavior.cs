@@ -1,0 +1,18 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Screens;
+
+/// <summary>An end-of-match panel. (Being written.)</summary>
+public class EndGamePanelBehavior : Component
+{
+    public bool isShowing;
+
+    public IEnumerable<Wait> showSequence()
+    {
+        yield break;
+    }
+
+    public void hide()
+    {
+    }
+}
