@@ -25,4 +25,24 @@ public partial class GameMonitor
     public void showCross()
     {
     }
+
+    /// <summary>Plays the lost level again. (Being written.)</summary>
+    public void restartGame()
+    {
+    }
+
+    /// <summary>Goes on to the level reached. (Being written.)</summary>
+    public void startNextLevel()
+    {
+    }
+
+    /// <summary>Gives the match up. (Being written.)</summary>
+    public void surrender()
+    {
+    }
+
+    /// <summary>Uses a push-back item. (Being written.)</summary>
+    public void buttonSkillClicked()
+    {
+    }
 }
