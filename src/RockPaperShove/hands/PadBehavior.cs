@@ -1,7 +1,489 @@
+using System.Numerics;
+using Murel;
 using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Presentation;
+using static RockPaperShove.Match.GameMonitor;
 
 namespace RockPaperShove.Hands;
 
-public class PadBehavior : Component
+/// <summary>
+/// The player's hand: a kind, a level from 0 to 3 that makes it bigger, and a stack of movement states whose
+/// last entry is the active one. The match controller starts it at each level and drives it every physics step.
+/// </summary>
+public class PadBehavior : Component, IHand
 {
+    /// <summary>A hand's kind. Rock beats scissors, scissors beat paper, paper beats rock.</summary>
+    public enum CharacterType
+    {
+        ROCK = 0,
+        PAPER = 1,
+        SCISSOR = 2,
+    }
+
+    public enum CharacterState
+    {
+        RUNNING = 0,
+        STAND = 1,
+        START_HIT = 2,
+        HIT = 3,
+        DONE_HIT = 4,
+    }
+
+    /// <summary>A hand counts as in the water once its world z is past this.</summary>
+    public const float WaterDepth = 4f;
+
+    public int level;
+    public SceneObject? hitter;
+    public float speed = 4f;
+    public ParticleEmitter? energyParticle;
+    public int energy;
+    public Vector3 targetPos;
+    public int gunLevel;
+    public int gunNumLevel;
+    public RigidBody? rBody;
+    public SceneObject? cloneCounter;
+    public Vector3 cloneCounterDefaultScale = Vector3.One;
+    public SceneObject? canvasSlider;
+    public Slider? powerSlider;
+    public Vector3 canvasSliderDefaultScale = Vector3.One;
+    public AnimationPlayer? anim;
+    public AnimationPlayer? mainAnim;
+    public MeshRenderer? renderrer;
+    public ParticleEmitter? dashAura;
+    public CharacterType type;
+    public CharacterState currentState;
+    public List<CharacterState> stateStack = [];
+    public Vector3 scale = Vector3.One;
+    public ParticleEmitter? emission;
+    public float tempMoveSpeed;
+    public PushType pushType;
+    public PushType enemyPushType;
+    public float shieldChance;
+    public Vector3 Pos;
+
+    private GameMonitor? monitor => GameUtils.getGameMonitorInScene(Scene);
+
+    CharacterType IHand.handType => type;
+
+    int IHand.handLevel => level;
+
+    SceneObject? IHand.lastHitter { set => hitter = value; }
+
+    PushType IHand.ownPushType => pushType;
+
+    PushType IHand.ownEnemyPushType => enemyPushType;
+
+    void IHand.storePushResult(PushType pPushType, PushType pEnemyPushType)
+    {
+        pushType = pPushType;
+        enemyPushType = pEnemyPushType;
+    }
+
+    public void init()
+    {
+        emission = energyParticle;
+        if (emission is not null)
+        {
+            emission.EmissionRate = energy;
+        }
+
+        if (cloneCounter is not null)
+        {
+            GameUtils.SetGlobalScale(cloneCounter.Transform, cloneCounterDefaultScale);
+        }
+
+        if (canvasSlider is not null)
+        {
+            GameUtils.SetGlobalScale(canvasSlider.Transform, canvasSliderDefaultScale);
+        }
+
+        if (powerSlider is not null)
+        {
+            powerSlider.MaxValue = 100;
+        }
+
+        gunLevel = 0;
+        gunNumLevel = 0;
+        level = 0;
+        StartSequence(levelUpSequence());
+        // Only rock or paper: the player never starts as scissors.
+        setType((CharacterType)Host.Random.Range(0, 2));
+        pushState(CharacterState.STAND);
+    }
+
+    public void resetLevel()
+    {
+        level = 0;
+        StartSequence(levelUpSequence());
+    }
+
+    public void setType(CharacterType pType)
+    {
+        var pose = pType switch
+        {
+            CharacterType.ROCK => "pose01",
+            CharacterType.PAPER => "pose03",
+            CharacterType.SCISSOR => "pose02",
+            _ => null,
+        };
+        if (pose is not null)
+        {
+            anim?.Play(pose);
+        }
+
+        type = pType;
+    }
+
+    public void pushState(CharacterState pState) => stateStack.Add(pState);
+
+    public void popState()
+    {
+        if (stateStack.Count > 1)
+        {
+            stateStack.RemoveAt(stateStack.Count - 1);
+        }
+    }
+
+    public void changeState(CharacterState pState)
+    {
+        popState();
+        pushState(pState);
+    }
+
+    public void padUpdate()
+    {
+        var m = monitor;
+        if (stateStack.Count == 0)
+        {
+            pushState(CharacterState.STAND);
+        }
+
+        currentState = stateStack[^1];
+        var started = m is { hasStarted: true };
+        switch (currentState)
+        {
+            case CharacterState.RUNNING when started:
+                facePos();
+                move(speed);
+                anim?.Play("walk");
+                if (m is { isHolding: false })
+                {
+                    popState();
+                }
+
+                break;
+            case CharacterState.STAND when started:
+                move(0);
+                anim?.Play(tempMoveSpeed <= 0 ? "Idle01" : "walk");
+                break;
+            case CharacterState.START_HIT:
+                if (mainAnim is { Enabled: true })
+                {
+                    mainAnim.Enabled = false;
+                }
+
+                anim?.Play("hit", 1, 0f);
+                popState();
+                pushState(CharacterState.HIT);
+                move(0);
+                break;
+            case CharacterState.HIT when started:
+                move(0);
+                if (tempMoveSpeed <= 0.25f)
+                {
+                    popState();
+                    pushState(CharacterState.DONE_HIT);
+                }
+
+                break;
+            case CharacterState.DONE_HIT:
+                tempMoveSpeed = 0;
+                popState();
+                break;
+        }
+
+        waterTest(m);
+    }
+
+    private void waterTest(GameMonitor? m)
+    {
+        if (Transform.Position.Z <= WaterDepth || m?.healthIndicator is not { } lives)
+        {
+            return;
+        }
+
+        m.splashAt(Transform.Position, Transform.LossyScale.X);
+        if (lives.point > 1)
+        {
+            lives.decreasePoint(1);
+            respawn();
+            if (hitter is { ActiveInHierarchy: true } && hitter.GetComponent<ObstacleBehavior>() is { } pusher)
+            {
+                pusher.levelUp();
+            }
+        }
+        else
+        {
+            lives.decreasePoint(1);
+            Publisher.Publish("MatchEnd");
+        }
+    }
+
+    public void move(float pTargetSpeed)
+    {
+        if (pTargetSpeed > tempMoveSpeed)
+        {
+            tempMoveSpeed += 0.1f;
+        }
+        else if (pTargetSpeed < tempMoveSpeed)
+        {
+            if (currentState == CharacterState.RUNNING)
+            {
+                dashAura?.Emit(1);
+            }
+
+            tempMoveSpeed -= 0.25f;
+        }
+
+        if (MathF.Abs(tempMoveSpeed - pTargetSpeed) < 0.25f)
+        {
+            tempMoveSpeed = pTargetSpeed;
+        }
+
+        Transform.Translate(Vector3.UnitY * (tempMoveSpeed * GameTime.FixedStep), Space.Self);
+    }
+
+    /// <summary>Turns towards the finger, as the touch marker shows it; a finger within 0.5 keeps the facing.</summary>
+    public void facePos()
+    {
+        var offset = monitor?.touchIndicator?.getIndicatorPos() ?? Vector3.Zero;
+        var local = Transform.LocalPosition;
+        Pos = local + offset;
+        var d = Pos - local;
+        if (Vector3.Distance(Pos, local) > 0.5f)
+        {
+            Transform.LocalEulerAngles = new Vector3(0, 0, (MathF.Atan2(d.Y, d.X) * 57.29578f) - 90);
+        }
+    }
+
+    public void facePos(Vector3 pPos)
+    {
+        var d = pPos - Transform.Position;
+        Transform.LocalEulerAngles = new Vector3(0, 0, (MathF.Atan2(d.Y, d.X) * 57.29578f) - 90);
+    }
+
+    public void faceOppositeEnemyPos(Vector3 pEnemyPos)
+    {
+        var position = Transform.Position;
+        Pos = position + (SafeNormalize(position - pEnemyPos) * GameTime.FixedStep);
+        facePos(Pos);
+    }
+
+    public void changeToStartHitState(SceneObject pEnemy, PushType pPushType, int pEnemyLevel)
+    {
+        var m = monitor;
+        shieldChance = Host.Random.Range(1f, 100f);
+        var force = (pEnemyLevel * 1.2f) + (m?.getPushForce(pPushType) ?? 0f);
+        var defence = UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.DefChance);
+        if (shieldChance > 3 * defence)
+        {
+            tempMoveSpeed = force;
+        }
+        else
+        {
+            tempMoveSpeed = force / 10;
+            m?.shieldParticle?.Emit(10);
+        }
+
+        if (m is not null && Time.Time < m.specialSkillEndTime)
+        {
+            tempMoveSpeed = 0;
+        }
+
+        faceOppositeEnemyPos(pEnemy.Transform.Position);
+        pushState(CharacterState.START_HIT);
+    }
+
+    public void levelUp()
+    {
+        var m = monitor;
+        var reward = 5 + (5 * UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.BonusCoin));
+        UserLocalData.getInstance().gold += reward;
+        m?.addScore(reward);
+        m?.createFloatingText(Transform.Position, reward);
+        if (level > 2)
+        {
+            return;
+        }
+
+        level++;
+        if (m is not null)
+        {
+            GameMonitor.emitAt(m.levelUpParticle, Transform.Position, 30);
+        }
+
+        StartSequence(levelUpSequence());
+    }
+
+    public void respawn()
+    {
+        tempMoveSpeed = 0;
+        var m = monitor;
+        m?.soundManager?.playSound(SFX.RESPAWN);
+        var landing = m?.getRandomLandPos() ?? Vector3.Zero;
+        Transform.LocalPosition = landing;
+        rBody?.Teleport(Transform.Position);
+        if (mainAnim is not null)
+        {
+            mainAnim.Enabled = true;
+            mainAnim.Play("show");
+        }
+
+        pushState(CharacterState.STAND);
+    }
+
+    /// <summary>The end of the appear animation.</summary>
+    public void doneShow()
+    {
+        if (mainAnim is not null)
+        {
+            mainAnim.Enabled = false;
+        }
+    }
+
+    public void setEnergy(int pEnergy)
+    {
+        energy = pEnergy;
+        showEnergy();
+    }
+
+    public void addEnergy(int pEnergy)
+    {
+        energy += pEnergy;
+        showEnergy();
+    }
+
+    public int getEnergy() => energy;
+
+    public void releaseEnergy()
+    {
+        monitor?.specialSkill();
+        if (powerSlider is not null)
+        {
+            powerSlider.Value = energy;
+        }
+    }
+
+    public void setTargetPos(Vector3 pPos)
+    {
+        targetPos = pPos;
+        if (rBody is not null)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vector3(pPos.X, pPos.Y, p.Z);
+        }
+    }
+
+    public void moveToTarget()
+    {
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        if (monitor is { isPlaying: true, hasStarted: true })
+        {
+            handleCollision(contact);
+        }
+    }
+
+    public virtual void handleCollision(Contact contact)
+    {
+        var m = monitor;
+        var other = contact.Other.SceneObject;
+        if (m is null || other.IsDestroyed)
+        {
+            return;
+        }
+
+        if (other.CompareTag("Water"))
+        {
+            Log.Debug("Hit Water");
+        }
+        else if (other.CompareTag("DropItem"))
+        {
+            if (other.GetComponent<DropItemBehavior>() is { } item)
+            {
+                collect(m, item);
+            }
+        }
+        else if (other.CompareTag("Obstacle"))
+        {
+            if (other.GetComponent<ObstacleBehavior>() is { } enemy)
+            {
+                PushRule.exchange(m, this, enemy, contact.Point);
+            }
+        }
+    }
+
+    private void collect(GameMonitor pMonitor, DropItemBehavior pItem)
+    {
+        switch (pItem.type)
+        {
+            case DropItemBehavior.DropableType.Coin:
+                var amount = UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.BonusCoin) + 1;
+                UserLocalData.getInstance().gold += amount;
+                pMonitor.addScore(amount);
+                pMonitor.increasePowerWhenGetCoin();
+                pMonitor.createFloatingText(Transform.Position, amount);
+                break;
+            case DropItemBehavior.DropableType.PushBack:
+                pMonitor.pushBackItem();
+                break;
+        }
+
+        var at = pItem.Transform.Position;
+        pMonitor.removeDropable(pItem);
+        GameMonitor.emitAt(pMonitor.receiveItem, at, 3);
+    }
+
+    private void showEnergy()
+    {
+        if (emission is not null)
+        {
+            emission.EmissionRate = energy;
+        }
+
+        if (powerSlider is not null)
+        {
+            powerSlider.Value = energy;
+        }
+    }
+
+    // Level 0 brings the hand back to its own size; each level after it is 15 % bigger.
+    private IEnumerable<Wait> levelUpSequence()
+    {
+        scale = Vector3.One * (1 + (0.15f * level));
+        while (Transform.LocalScale.X < scale.X)
+        {
+            Transform.LocalScale *= 1.1f;
+            yield return Wait.Frame;
+        }
+
+        while (Transform.LocalScale.X > scale.X)
+        {
+            Transform.LocalScale /= 1.1f;
+            if (Transform.LocalScale.X < scale.X)
+            {
+                Transform.LocalScale = scale;
+            }
+
+            yield return Wait.Frame;
+        }
+
+        yield return Wait.Frame;
+    }
+
+    internal static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 }

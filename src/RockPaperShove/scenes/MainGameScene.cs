@@ -1,5 +1,6 @@
 using System.Numerics;
 using RockPaperShove.Engine;
+using RockPaperShove.Hands;
 using RockPaperShove.Match;
 using RockPaperShove.Presentation;
 
@@ -40,7 +41,7 @@ internal static class MainGameScene
         "XXXXX",
         "XXXXX",
         "XXXXX",
-        "XX.XX",
+        "XXXXX",
         "XXXXX",
         "XXXXX",
         ".XXX.",
@@ -50,15 +51,39 @@ internal static class MainGameScene
     // Loose tiles drifting off the island's sides, in grid steps from the first tile of the nearest row.
     private static readonly (float Column, float Row)[] LooseTiles = [(-1.25f, 3.3f), (5.3f, 6.6f), (-1.2f, 8.4f)];
 
+    /// <summary>The corners of the part of the island where hands, coins and respawns are placed: all land.</summary>
+    public static readonly Vector3 SpawnTopLeft = new(-2.5f, 7.2f, 0);
+
+    public static readonly Vector3 SpawnBottomRight = new(2.5f, -1.2f, 0);
+
     public static void Build(Scene pScene)
     {
         SceneParts.GameManager(pScene);
         var monitorObject = pScene.CreateObject(GameMonitor.ObjectName);
-        MainCamera(pScene);
-        SoundPlayer(pScene);
+        var camera = MainCamera(pScene);
+        var sound = SoundPlayer(pScene);
         Water(pScene);
-        Land(pScene);
-        monitorObject.AddComponent<GameMonitor>();
+        var land = Land(pScene);
+        var grid = pScene.CreateObject("Grid");
+        var templates = pScene.CreateObject("Templates");
+        var levels = LevelContainer(pScene, templates);
+
+        var monitor = monitorObject.AddComponent<GameMonitor>();
+        monitor.cam = camera;
+        monitor.shaker = camera.GetComponent<BetterShakerBehavior>();
+        monitor.soundManager = sound;
+        monitor.land = land;
+        monitor.gridContainer = grid;
+        monitor.levelConfigContainer = levels;
+        monitor.pad = MatchWorld.PlayerHand(pScene);
+        monitor.touchIndicator = MatchWorld.TouchMarker(pScene);
+        monitor.floatingTextPrefab = MatchWorld.FloatingTextTemplate(pScene);
+        monitor.splashPrefab = MatchWorld.SplashTemplate(pScene);
+        monitor.dropItemCoinPrefab = MatchWorld.PickupTemplate(pScene, "Coin", DropItemBehavior.DropableType.Coin, "coin");
+        monitor.dropItemPushBackPrefab = MatchWorld.PickupTemplate(pScene, "PushBackItem", DropItemBehavior.DropableType.PushBack, "pushback");
+        monitor.dropItemTripleBallPrefab = MatchWorld.PickupTemplate(pScene, "TripleBall", DropItemBehavior.DropableType.TripleBall, "ball");
+        monitor.dropItemShootBallPrefab = MatchWorld.PickupTemplate(pScene, "ShootBall", DropItemBehavior.DropableType.ShootBall, "star");
+        MatchWorld.Effects(pScene, monitor);
         SceneParts.FrameTime(pScene);
     }
 
@@ -75,6 +100,32 @@ internal static class MainGameScene
         shaker.shakeDivider = 1.25f;
         shaker.zoomDivider = 1.25f;
         return camera;
+    }
+
+    // Stages and levels as the designers tuned them.
+    private static SceneObject LevelContainer(Scene pScene, SceneObject pTemplates)
+    {
+        var container = pScene.CreateObject("Levels");
+        var rookie = MatchWorld.EnemyTemplate(pTemplates, "Rookie", ObstacleBehavior.BlockType.NORMAL, 1.2f, 0);
+        for (var s = 0; s < 3; s++)
+        {
+            var stage = pScene.CreateObject($"Stage{s + 1}", container);
+            for (var l = 0; l < 5; l++)
+            {
+                var o = pScene.CreateObject($"Level{l + 1}", stage);
+                var config = o.AddComponent<LevelConfigBehavior>();
+                config.spawnNum = 3 + l + (2 * s);
+                config.obstaclePrefab = rookie;
+                config.pushForceDefault = 3;
+                config.pushForceMultiplierSame = 1.5f;
+                config.pushForceMultiplierWeak = 0.6f;
+                config.pushForceMultiplierStrong = 2.6f;
+            }
+
+            stage.AddComponent<StageConfigBehavior>();
+        }
+
+        return container;
     }
 
     private static SoundManager SoundPlayer(Scene pScene)
@@ -102,11 +153,20 @@ internal static class MainGameScene
         surface.Shape = MeshShape.Plane;
         surface.Size = new Vector3(160, 160, 0);
         surface.Color = Ui.WaterNear;
+        // A hand that falls in sinks a little way before the water holds it.
+        var body = water.AddComponent<BoxCollider>();
+        body.Size = new Vector3(160, 160, 2);
+        body.Center = new Vector3(0, 0, 1.8f);
     }
 
-    private static void Land(Scene pScene)
+    private static LandBehavior Land(Scene pScene)
     {
         var land = pScene.CreateObject("Land");
+        var topLeft = pScene.CreateObject("TopLeft", land);
+        topLeft.Transform.LocalPosition = SpawnTopLeft;
+        var bottomRight = pScene.CreateObject("BottomRight", land);
+        bottomRight.Transform.LocalPosition = SpawnBottomRight;
+        LandBehavior? first = null;
         var columns = LandMap[0].Length;
         var pitch = TileSize + TileGap;
         var x0 = -(columns - 1) * pitch / 2;
@@ -121,22 +181,31 @@ internal static class MainGameScene
                     continue;
                 }
 
-                Tile(pScene, land, $"Tile{row}_{col}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), (row + col) % 2 == 0);
+                var tile = Tile(pScene, land, $"Tile{row}_{col}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), (row + col) % 2 == 0);
+                tile.topLeft = topLeft;
+                tile.bottomRight = bottomRight;
+                first ??= tile;
             }
         }
 
         for (var i = 0; i < LooseTiles.Length; i++)
         {
             var (col, row) = LooseTiles[i];
-            Tile(pScene, land, $"LooseTile{i}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), i % 2 == 0);
+            var tile = Tile(pScene, land, $"LooseTile{i}", new Vector3(x0 + (col * pitch), y0 + (row * pitch), 0), i % 2 == 0);
+            tile.topLeft = topLeft;
+            tile.bottomRight = bottomRight;
         }
+
+        return first!;
     }
 
-    private static void Tile(Scene pScene, SceneObject pLand, string pName, Vector3 pCentre, bool pLight)
+    private static LandBehavior Tile(Scene pScene, SceneObject pLand, string pName, Vector3 pCentre, bool pLight)
     {
         var tile = pScene.CreateObject(pName, pLand);
         tile.Tag = "Land";
         tile.Transform.LocalPosition = pCentre with { Z = LandTop + (TileDepth / 2) };
+        var solid = tile.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(TileSize, TileSize, TileDepth);
         var earth = tile.AddComponent<MeshRenderer>();
         earth.Shape = MeshShape.Box;
         earth.Size = new Vector3(TileSize, TileSize, TileDepth);
@@ -155,5 +224,6 @@ internal static class MainGameScene
         shade.Shape = MeshShape.Plane;
         shade.Size = new Vector3(TileSize * 1.05f, TileSize * 1.05f, 0);
         shade.Color = Ui.WaterFar.WithAlpha(0.45f);
+        return tile.AddComponent<LandBehavior>();
     }
 }

@@ -1,0 +1,498 @@
+using System.Globalization;
+using System.Numerics;
+using Murel;
+using RockPaperShove.Engine;
+using RockPaperShove.Player;
+using RockPaperShove.Presentation;
+
+namespace RockPaperShove.Match;
+
+// Scene start, level start, the per-frame and per-step loop, and the two ends of a match.
+public partial class GameMonitor
+{
+    protected override void OnStart()
+    {
+        this.Subscribe<int, bool>("StartLevel", onStartLevel);
+        this.Subscribe("MatchEnd", onMatchEnd);
+        this.Subscribe("FullEnergy", onFullEnergy);
+
+        listObstacle = [];
+        listUnbreakableObstacle = [];
+        listRewardObstacle = [];
+        listDropItem = [];
+
+        listStageConfig = levelConfigContainer is null ? [] : [.. levelConfigContainer.GetComponentsInChildren<StageConfigBehavior>()];
+        for (var i = 0; i < listStageConfig.Count; i++)
+        {
+            listStageConfig[i].stage = i;
+        }
+
+        listLevelConfig = levelConfigContainer is null ? [] : [.. levelConfigContainer.GetComponentsInChildren<LevelConfigBehavior>()];
+        for (var i = 0; i < listLevelConfig.Count; i++)
+        {
+            listLevelConfig[i].level = i;
+        }
+
+        var record = UserLocalData.getInstance();
+        currentPlayingLevel = playableLevel(record.currentLevel);
+        startLevel(currentPlayingLevel);
+        Host.App.TargetFrameRate = 60;
+        if (record.systemTime != 0)
+        {
+            addGoldOnHold();
+            GameUtils.saveGame();
+        }
+    }
+
+    /// <summary>
+    /// The level to play for a saved level index. A record can name a level this game no longer has (levels
+    /// were taken out, or the file was edited): the last level is played then, and the saved progress is left
+    /// as it is, so nothing the player earned is lost. A negative index plays the first level.
+    /// </summary>
+    public int playableLevel(int pLevel)
+    {
+        if (listLevelConfig.Count == 0)
+        {
+            return 0;
+        }
+
+        if (pLevel >= listLevelConfig.Count)
+        {
+            Log.Warning($"The saved level {pLevel + 1} is past the game's {listLevelConfig.Count} levels; the last level is played.");
+            return listLevelConfig.Count - 1;
+        }
+
+        return Math.Max(0, pLevel);
+    }
+
+    /// <summary>One gold for each whole second the game was away; a clock set back before the saved time adds nothing.</summary>
+    public void addGoldOnHold()
+    {
+        var record = UserLocalData.getInstance();
+        var seconds = GameUtils.ticksToSeconds(Host.Clock.Ticks - record.systemTime);
+        if (seconds > 0)
+        {
+            record.goldOnHold += seconds;
+        }
+    }
+
+    private void onStartLevel(int pLevel, bool keepChallenge)
+    {
+        currentPlayingLevel = playableLevel(pLevel);
+        pad?.resetLevel();
+        if (keepChallenge)
+        {
+            startLevelKeepChallenge(currentPlayingLevel);
+        }
+        else
+        {
+            startLevel(currentPlayingLevel);
+        }
+    }
+
+    private void onMatchEnd() => imageVictory?.show();
+
+    private void onFullEnergy()
+    {
+        if (progressSlider is not null)
+        {
+            progressSlider.Value = 0;
+        }
+
+        specialSkillEndTime = Time.Time + (currentLevelConfig?.specialSkillDuration ?? 0);
+    }
+
+    public void startLevel(int pLevel)
+    {
+        clearLevel();
+        clearChallenge();
+        setText(txtScore, "0");
+        setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
+        Host.Audio.Volume = UserLocalData.getInstance().volume;
+        placeCamera(DefaultCamPos);
+        currentLevelConfig = listLevelConfig[pLevel];
+        spawnNum = currentLevelConfig.spawnNum;
+        hasStarted = false;
+        resetEnergyBar();
+        soundManager?.playSound(SFX.BGM);
+        score = 0;
+        setText(txtPower, "0");
+        spawnTime = 0;
+        placeHand(new Vector3(0, 0, 2.3f));
+        healthIndicator?.reset();
+        StartSequence(spawnObstacleSequence());
+        setText(matchTimeText, GameUtils.floatToMinSec(60));
+        imageVictory?.hide();
+    }
+
+    public void startLevelKeepChallenge(int pLevel) => startLevelKeeping(listLevelConfig[pLevel], pLevel, playMusic: false);
+
+    public void startLevel(LevelConfigBehavior pLevelConfig) => startLevelKeeping(pLevelConfig, pLevelConfig.level, playMusic: true);
+
+    // The level starts that keep the accepted challenges: the wave keeps the size of the last full start, and
+    // the lives row is not reset.
+    private void startLevelKeeping(LevelConfigBehavior pLevelConfig, int pLevel, bool playMusic)
+    {
+        clearLevel();
+        setText(txtScore, "0");
+        setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
+        Host.Audio.Volume = UserLocalData.getInstance().volume;
+        placeCamera(DefaultCamPos);
+        currentLevelConfig = pLevelConfig;
+        hasStarted = false;
+        resetEnergyBar();
+        if (playMusic)
+        {
+            soundManager?.playSound(SFX.BGM);
+        }
+
+        score = 0;
+        setText(txtPower, "0");
+        spawnTime = 0;
+        StartSequence(spawnObstacleSequence());
+        placeHand(new Vector3(0, 2.3f, 0));
+        imageVictory?.hide();
+    }
+
+    public void clearLevel()
+    {
+        while (listObstacle.Count > 0)
+        {
+            removeObstacle(listObstacle[0]);
+        }
+
+        while (listUnbreakableObstacle.Count > 0)
+        {
+            var first = listUnbreakableObstacle[0];
+            removeUnbreakableObstacle(first);
+            listUnbreakableObstacle.Remove(first);
+        }
+
+        while (listRewardObstacle.Count > 0)
+        {
+            var first = listRewardObstacle[0];
+            removeRewardObstacle(first);
+            listRewardObstacle.Remove(first);
+        }
+
+        while (listDropItem.Count > 0)
+        {
+            removeDropable(listDropItem[0]);
+        }
+    }
+
+    public void clearChallenge()
+    {
+        BlockHPMultiplier = 1;
+        GiantBlockMultiplier = 1;
+        BlockMoveSpeedMultiplier = 1;
+        bonusGold = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (optionMenuShowing)
+        {
+            return;
+        }
+
+        shaker?.betterShakerUpdate();
+        setText(txtTripleBallsItemNum, UserLocalData.getInstance().pushBackItem.ToString(CultureInfo.InvariantCulture));
+        if (!isPlaying)
+        {
+            return;
+        }
+
+        setText(txtLevel, "LVL." + spawnTime.ToString(CultureInfo.InvariantCulture));
+        var now = Time.Time;
+        if (now < matchTime)
+        {
+            setText(matchTimeText, GameUtils.floatToMinSec(matchTime - now));
+        }
+        else if (hasStarted)
+        {
+            Publisher.Publish("MatchEnd");
+        }
+        else
+        {
+            setText(matchTimeText, "00:60");
+        }
+
+        if (willFollowPointer && !stageSelectShowing)
+        {
+            followPointer();
+        }
+
+        touchIndicator?.touchIndicatorUpdate();
+        if (!hasStarted)
+        {
+            return;
+        }
+
+        camFollowPC();
+        if (listObstacle.Count == 0 && imageVictory is not { isShowing: true })
+        {
+            Publisher.Publish("MatchEnd");
+        }
+
+        if (progressSlider is not null && progressSlider.Value == progressSlider.MaxValue)
+        {
+            Publisher.Publish("FullEnergy");
+        }
+
+        if (now < specialSkillEndTime)
+        {
+            auraParticle?.Emit(1);
+        }
+
+        if (now > spawnDropableTime)
+        {
+            spawnDropableTime = now + Host.Random.Range(1.5f, 3f);
+            if (Host.Random.Range(0, 100) <= 84)
+            {
+                createDropItem(getRandomLandPos(), Hands.DropItemBehavior.DropableType.Coin);
+            }
+        }
+
+        setText(txtScore, score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (optionMenuShowing || !isPlaying)
+        {
+            return;
+        }
+
+        pad?.padUpdate();
+        StartSequence(obstacesUpdate());
+    }
+
+    /// <summary>Whether the match is running: the option menu closed, the loop on, the first touch made.</summary>
+    public bool gameHasStarted() => !optionMenuShowing && isPlaying && hasStarted;
+
+    /// <summary>The first touch of a prepared level starts the clock.</summary>
+    private void startMatch()
+    {
+        hasStarted = true;
+        matchTime = Time.Time + matchTimeMax;
+    }
+
+    public void startLevelUpShowSequence() => StartSequence(levelUpShowSequence());
+
+    private IEnumerable<Wait> levelUpShowSequence()
+    {
+        yield return Wait.Seconds(3);
+        levelUpEffect?.showLevelUp();
+    }
+
+    public void levelUpShowComplete()
+    {
+        imageVictory?.hide();
+        victoryGame();
+    }
+
+    public void levelUpHideComplete()
+    {
+    }
+
+    public void victoryGame()
+    {
+        var record = UserLocalData.getInstance();
+        record.gold += bonusGold;
+        hasStarted = false;
+        if (record.currentLevel < listLevelConfig.Count - 1 && currentPlayingLevel == record.currentLevel)
+        {
+            currentPlayingLevel++;
+            record.currentLevel++;
+        }
+
+        if (victoryPanel is not null)
+        {
+            StartSequence(victoryPanel.showSequence());
+        }
+        else
+        {
+            GameUtils.saveGame();
+        }
+
+        isPlaying = false;
+        specialSkillAnim?.Play("hide");
+        skillIndicator?.reset();
+    }
+
+    public void endGame()
+    {
+        if (imageVictory is { isShowing: true })
+        {
+            return;
+        }
+
+        hasStarted = false;
+        soundManager?.stopAll();
+        soundManager?.playSound(SFX.GAMEOVER);
+        if (endGamePanel is not null)
+        {
+            StartSequence(endGamePanel.showSequence());
+        }
+        else
+        {
+            GameUtils.saveGame();
+        }
+
+        isPlaying = false;
+        specialSkillAnim?.Play("hide");
+        skillIndicator?.reset();
+    }
+
+    public void surrender() => endGame();
+
+    /// <summary>
+    /// Giving up: a continue by advert would be offered here from the second match of a run on, once per
+    /// restart. There is no advert menu in this build, so the match ends as when no offer is made.
+    /// </summary>
+    public void showWatchAdMenu()
+    {
+        if (imageVictory is { isShowing: true })
+        {
+            return;
+        }
+
+        Time.TimeScale = 1;
+        endGame();
+    }
+
+    public void rewardAd()
+    {
+        camPos.Y -= 3.15f;
+        camPos.Z = 0;
+        isPlaying = true;
+        hasStarted = false;
+        pushBackItem();
+    }
+
+    public void restartGame()
+    {
+        placeCamera(DefaultCamPos);
+        startLevel(currentPlayingLevel);
+        isPlaying = true;
+        hasShowedAd = false;
+        endGamePanel?.hide();
+    }
+
+    public void restartGameWithStageSelect()
+    {
+        placeCamera(DefaultCamPos);
+        isPlaying = true;
+        hasShowedAd = false;
+        endGamePanel?.hide();
+        // Without a stage selection screen the lost level is prepared again straight away.
+        startLevel(currentPlayingLevel);
+    }
+
+    public void startNextLevel()
+    {
+        isPlaying = true;
+        victoryPanel?.hide();
+        currentPlayingLevel = playableLevel(UserLocalData.getInstance().currentLevel);
+        startLevel(currentPlayingLevel);
+    }
+
+    public void startNextLevelWithStageSelect()
+    {
+        isPlaying = true;
+        victoryPanel?.hide();
+        // Without a stage selection screen the level reached is prepared straight away.
+        currentPlayingLevel = playableLevel(UserLocalData.getInstance().currentLevel);
+        startLevel(currentPlayingLevel);
+    }
+
+    /// <summary>Opens the stage selection screen on a level; this build has none, so nothing happens.</summary>
+    public void showSelectLevelForLevel(int pLevel)
+    {
+    }
+
+    public StageConfigBehavior? getStageData(LevelConfigBehavior pLevelConfig) =>
+        pLevelConfig.SceneObject.Parent?.GetComponent<StageConfigBehavior>();
+
+    public StageConfigBehavior getNextStageData(StageConfigBehavior pCurrentStageConfig)
+    {
+        var i = listStageConfig.IndexOf(pCurrentStageConfig);
+        return i >= 0 && i + 1 < listStageConfig.Count ? listStageConfig[i + 1] : pCurrentStageConfig;
+    }
+
+    public StageConfigBehavior getPrevStageData(StageConfigBehavior pCurrentStageConfig) =>
+        pCurrentStageConfig.stage <= 0 ? pCurrentStageConfig : listStageConfig[pCurrentStageConfig.stage - 1];
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        var record = UserLocalData.getInstance();
+        if (hasFocus)
+        {
+            if (record.systemTime != 0)
+            {
+                addGoldOnHold();
+            }
+
+            GameUtils.saveGame();
+            Publisher.Publish("RefreshVictoryScreen");
+        }
+        else
+        {
+            record.systemTime = Host.Clock.Ticks;
+            GameUtils.saveGame();
+        }
+    }
+
+    protected override void OnPauseChanged(bool paused)
+    {
+        UserLocalData.getInstance().systemTime = Host.Clock.Ticks;
+        GameUtils.saveGame();
+    }
+
+    // The option menu and the stage selection screen come with later screens; until then neither ever shows.
+    private bool optionMenuShowing => false;
+
+    private bool stageSelectShowing => false;
+
+    private void placeCamera(Vector3 pPos)
+    {
+        camPos = pPos;
+        if (cam is not null)
+        {
+            cam.Transform.LocalPosition = camPos;
+        }
+    }
+
+    private void placeHand(Vector3 pPos)
+    {
+        if (pad is null)
+        {
+            return;
+        }
+
+        pad.Transform.Position = pPos;
+        pad.rBody?.Teleport(pPos);
+        pad.init();
+    }
+
+    private void resetEnergyBar()
+    {
+        if (progressSlider is null || currentLevelConfig is null)
+        {
+            return;
+        }
+
+        var decrease = UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease);
+        progressSlider.MaxValue = currentLevelConfig.specialSkillSliderMaxValue - decrease;
+        progressSlider.Value = 0;
+    }
+
+    private static void setText(TextLabel? pLabel, string pText)
+    {
+        if (pLabel is not null && pLabel.Text != pText)
+        {
+            pLabel.Text = pText;
+        }
+    }
+}
