@@ -7,8 +7,11 @@ namespace RockPaperShove.Engine;
 /// field of the clone is copied), then <see cref="OnEnable"/> if the object is active.</item>
 /// <item><see cref="OnStart"/> once, at the start of the first frame stage in which the component is
 /// enabled on an active object, before any of its per-step hooks.</item>
-/// <item>Every frame: <see cref="OnPhysicsStep"/> for each fixed step that the frame's game time holds, with
-/// contact hooks after each physics world step; then <see cref="OnFrame"/>; then its timed sequences.</item>
+/// <item>Every frame: <see cref="OnPhysicsStep"/> for each fixed step that the frame's game time holds; after
+/// each physics world step, <see cref="OnContactBegin"/> for every pair of colliders that touch now but did not
+/// at the step before and <see cref="OnContactStay"/> for every pair still touching, told to every live
+/// component on both objects (pairs in the order their colliders were registered); then <see cref="OnFrame"/>;
+/// then its timed sequences.</item>
 /// <item><see cref="OnEnable"/> / <see cref="OnDisable"/> whenever the component or its object becomes
 /// live or stops being live; <see cref="OnFocusChanged"/> and <see cref="OnPauseChanged"/> when the
 /// application gains or loses focus or is paused; <see cref="OnVisibilityChanged"/> when one of its
@@ -135,6 +138,19 @@ public abstract class Component
 
     /// <summary>Each fixed physics step of <see cref="GameTime.FixedStep"/> while live.</summary>
     protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>
+    /// After a physics step in which a collider on this object first touched (or, for a sensor, overlapped)
+    /// another; <see cref="Contact.Self"/> is this object's collider.
+    /// </summary>
+    protected internal virtual void OnContactBegin(Contact contact)
+    {
+    }
+
+    /// <summary>After every further physics step in which the two colliders still touch.</summary>
+    protected internal virtual void OnContactStay(Contact contact)
     {
     }
 

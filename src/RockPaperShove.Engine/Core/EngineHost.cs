@@ -31,6 +31,7 @@ public class EngineHost
         Overlay = new Overlay(Screen);
         App = new App(this);
         Pointer = AddModule(new PointerInput());
+        Physics = AddModule(new PhysicsWorld(this));
         AddModule(new PresentationStage());
         Scenes.SceneLoaded += s =>
         {
@@ -61,6 +62,9 @@ public class EngineHost
 
     /// <summary>The finger, the keys and the interface's pointer events.</summary>
     public PointerInput Pointer { get; }
+
+    /// <summary>The physics world of the current scene: bodies, contacts and rays.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Global volume and pause over the sound device (silent until the window sets its own).</summary>
     public Audio Audio { get; } = new();

@@ -1,0 +1,432 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace RockPaperShove.Engine;
+
+/// <summary>
+/// The match's 3D physics, over the Jitter2 library: gravity along +z (down into the water), dynamic bodies
+/// for objects with a <see cref="RigidBody"/>, static ones for every other <see cref="Collider"/>. Each fixed
+/// step runs after the components' physics-step hooks; then contacts are told, first-contact and continuing,
+/// in the order the bodies were registered. Colliders that join or leave while a step or its notifications
+/// run do so once they are over. A new library world is made on every scene change.
+/// </summary>
+public sealed class PhysicsWorld : IEngineModule
+{
+    private static readonly Action<Component, Contact> BeginHook = static (c, contact) => c.OnContactBegin(contact);
+    private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
+    private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
+
+    private readonly EngineHost _host;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Pending> _pending = [];
+    private readonly List<Touch> _touches = [];
+    private readonly HashSet<ulong> _sensorShapes = [];
+    private readonly World.WorldStep _markSensors;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private HashSet<long> _touching = [];
+    private HashSet<long> _touchingBefore = [];
+    private World _world;
+    private Vector3 _gravity = new(0f, 0f, 9.81f);
+    private SceneObject? _rayIgnore;
+    private int _nextOrder;
+    private bool _busy;
+
+    internal PhysicsWorld(EngineHost host)
+    {
+        _host = host;
+        _markSensors = _ => MarkSensorContacts();
+        _rayFilter = AcceptsRay;
+        _world = NewWorld();
+    }
+
+    /// <summary>Gravity in world units per second squared; (0, 0, 9.81): down, into the water.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value;
+        }
+    }
+
+    /// <summary>How many colliders have a body in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>
+    /// The nearest collider along the ray within <paramref name="maxLength"/> world units of
+    /// <paramref name="origin"/>. Sensors are never hit; the colliders of <paramref name="ignore"/> are skipped
+    /// (an enemy probing from inside its own body).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxLength, out RayHit hit, SceneObject? ignore = null)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 0f) || !(maxLength > 0f) || !float.IsFinite(length))
+        {
+            return false;
+        }
+
+        var unit = direction / length;
+        _rayIgnore = ignore;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        Jitter2.LinearMath.JVector normal;
+        float lambda;
+        try
+        {
+            found = _world.DynamicTree.RayCast(origin, unit, maxLength, _rayFilter, null, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _rayIgnore = null;
+        }
+
+        if (!found || proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
+        {
+            return false;
+        }
+
+        hit = new RayHit(body.Collider, origin + (unit * lambda), normal, lambda);
+        return true;
+    }
+
+    void IEngineModule.PhysicsStep(EngineHost host, float step)
+    {
+        ApplyPending();
+        foreach (var b in _bodies)
+        {
+            b.BeforeStep(step);
+        }
+
+        _busy = true;
+        try
+        {
+            _world.Step(step, false);
+            foreach (var b in _bodies)
+            {
+                if (b.IsDynamic)
+                {
+                    b.AfterStep();
+                }
+            }
+
+            CollectTouches();
+            Notify();
+        }
+        finally
+        {
+            _busy = false;
+            ApplyPending();
+        }
+    }
+
+    void IEngineModule.SceneChanged(EngineHost host, Scene scene)
+    {
+        // The colliders of the new scene registered as it was built; they move into a fresh world, in order.
+        var keep = new List<Collider>();
+        foreach (var b in _bodies)
+        {
+            b.Collider.Registered = null;
+            if (b.Driver is { } rb && rb.Driven == b)
+            {
+                rb.Driven = null;
+            }
+
+            if (b.Collider.Scene == scene && b.Collider.IsLive)
+            {
+                keep.Add(b.Collider);
+            }
+        }
+
+        _bodies.Clear();
+        _pending.Clear();
+        _sensorShapes.Clear();
+        _touching.Clear();
+        _touchingBefore.Clear();
+        _world.Dispose();
+        _world = NewWorld();
+        foreach (var c in keep)
+        {
+            Add(c);
+        }
+    }
+
+    /// <summary>A collider became live.</summary>
+    internal void Register(Collider collider)
+    {
+        if (_busy)
+        {
+            _pending.Add(new Pending(collider, false));
+            return;
+        }
+
+        if (collider.Registered is null && collider.Scene == _host.Scene)
+        {
+            Add(collider);
+        }
+    }
+
+    /// <summary>A collider stopped being live.</summary>
+    internal void Unregister(Collider collider)
+    {
+        if (_busy)
+        {
+            _pending.Add(new Pending(collider, false));
+            return;
+        }
+
+        if (collider.Registered is { } body)
+        {
+            Remove(body);
+        }
+    }
+
+    /// <summary>The object's RigidBody was switched on or off: its colliders change between static and dynamic.</summary>
+    internal void BodyChanged(SceneObject owner)
+    {
+        foreach (var c in owner.Components)
+        {
+            if (c is not Collider collider)
+            {
+                continue;
+            }
+
+            if (_busy)
+            {
+                _pending.Add(new Pending(collider, true));
+            }
+            else
+            {
+                Rebuild(collider);
+            }
+        }
+    }
+
+    internal void ShapeChanged(PhysicsBody body)
+    {
+        if (!_busy)
+        {
+            body.ApplyShapeChange();
+        }
+    }
+
+    internal void ShapeAdded(PhysicsBody body, ulong shapeId, bool sensor)
+    {
+        if (sensor)
+        {
+            _sensorShapes.Add(shapeId);
+        }
+    }
+
+    internal void ShapeRemoved(ulong shapeId) => _sensorShapes.Remove(shapeId);
+
+    private World NewWorld()
+    {
+        var world = new World
+        {
+            Gravity = _gravity,
+            SolveMode = SolveMode.Deterministic,
+        };
+        world.PreSubStep += _markSensors;
+        return world;
+    }
+
+    private void Add(Collider collider)
+    {
+        var owner = collider.SceneObject;
+        RigidBody? driver = null;
+        if (owner.GetComponent<RigidBody>() is { IsLive: true } rb && (rb.Driven is null || !rb.Driven.Collider.IsLive))
+        {
+            driver = rb;
+        }
+
+        var body = new PhysicsBody(this, collider, driver, _nextOrder++);
+        body.Create(_world);
+        collider.Registered = body;
+        if (driver is not null)
+        {
+            driver.Driven = body;
+        }
+
+        _bodies.Add(body);
+    }
+
+    private void Remove(PhysicsBody body)
+    {
+        body.Remove(_world);
+        body.Collider.Registered = null;
+        if (body.Driver is { } rb && rb.Driven == body)
+        {
+            rb.Driven = null;
+        }
+
+        _bodies.Remove(body);
+    }
+
+    private void Rebuild(Collider collider)
+    {
+        if (collider.Registered is { } body)
+        {
+            Remove(body);
+        }
+
+        if (collider.IsLive && collider.Scene == _host.Scene)
+        {
+            Add(collider);
+        }
+    }
+
+    private void ApplyPending()
+    {
+        // Taken in the order asked; each settles its collider to what it is now, so an add and a remove in the
+        // same step cancel out.
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var (collider, rebuild) = _pending[i];
+            if (rebuild)
+            {
+                Rebuild(collider);
+            }
+            else if (collider.IsLive && collider.Registered is null && collider.Scene == _host.Scene)
+            {
+                Add(collider);
+            }
+            else if (!collider.IsLive && collider.Registered is { } body)
+            {
+                Remove(body);
+            }
+        }
+
+        _pending.Clear();
+        foreach (var b in _bodies)
+        {
+            b.ApplyShapeChange();
+        }
+    }
+
+    // Runs inside the step: a sensor's contacts are kept (and told) but never pushed apart.
+    private void MarkSensorContacts()
+    {
+        if (_sensorShapes.Count == 0)
+        {
+            return;
+        }
+
+        var contacts = _world.RawData.ActiveContacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var c = ref contacts[i];
+            if (_sensorShapes.Contains(c.Key.Key1) || _sensorShapes.Contains(c.Key.Key2))
+            {
+                c.Mode = ContactData.SolveMode.None;
+            }
+        }
+    }
+
+    private bool AcceptsRay(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody body }
+        && !body.Collider.IsTrigger
+        && body.Collider.IsLive
+        && body.Collider.SceneObject != _rayIgnore;
+
+    // Every pair touching after the step, found once from its earlier-registered side, sorted by the later one.
+    private void CollectTouches()
+    {
+        _touches.Clear();
+        foreach (var a in _bodies)
+        {
+            var start = _touches.Count;
+            foreach (var arbiter in a.Body.Contacts)
+            {
+                var first = arbiter.Body1 == a.Body;
+                if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody b || b.Order <= a.Order)
+                {
+                    continue;
+                }
+
+                if (!a.IsDynamic && !b.IsDynamic)
+                {
+                    continue;
+                }
+
+                ref var data = ref arbiter.Handle.Data;
+                var used = data.UsageMask;
+                ref var point = ref data.Contact0;
+                if ((used & ContactData.MaskContact0) != 0)
+                {
+                    point = ref data.Contact0;
+                }
+                else if ((used & ContactData.MaskContact1) != 0)
+                {
+                    point = ref data.Contact1;
+                }
+                else if ((used & ContactData.MaskContact2) != 0)
+                {
+                    point = ref data.Contact2;
+                }
+                else if ((used & ContactData.MaskContact3) != 0)
+                {
+                    point = ref data.Contact3;
+                }
+                else
+                {
+                    continue;
+                }
+
+                Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
+                Vector3 normal = point.Normal;
+                _touches.Add(new Touch(a, b, at, first ? normal : -normal));
+            }
+
+            if (_touches.Count - start > 1)
+            {
+                CollectionsMarshal.AsSpan(_touches)[start..].Sort(ByOther);
+            }
+        }
+    }
+
+    private void Notify()
+    {
+        (_touchingBefore, _touching) = (_touching, _touchingBefore);
+        _touching.Clear();
+        foreach (var t in _touches)
+        {
+            var key = ((long)t.A.Order << 32) | (uint)t.B.Order;
+            var begun = !_touchingBefore.Contains(key);
+            _touching.Add(key);
+
+            // A collider switched off or destroyed by an earlier notification has left: its contacts are over.
+            if (!t.A.Collider.IsLive || !t.B.Collider.IsLive)
+            {
+                continue;
+            }
+
+            var hook = begun ? BeginHook : StayHook;
+            Tell(t.A.Collider.SceneObject, new Contact(t.A.Collider, t.B.Collider, t.Point, t.Normal), hook);
+            Tell(t.B.Collider.SceneObject, new Contact(t.B.Collider, t.A.Collider, t.Point, -t.Normal), hook);
+        }
+    }
+
+    private void Tell(SceneObject owner, Contact contact, Action<Component, Contact> hook)
+    {
+        var components = owner.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsLive)
+            {
+                _host.Guard(c, contact, hook);
+            }
+        }
+    }
+
+    private readonly record struct Pending(Collider Collider, bool Rebuild);
+
+    private readonly record struct Touch(PhysicsBody A, PhysicsBody B, Vector3 Point, Vector3 Normal);
+}

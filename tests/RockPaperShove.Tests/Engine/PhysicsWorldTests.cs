@@ -1,0 +1,356 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Tests.Engine;
+
+public class PhysicsWorldTests
+{
+    // Land's top face at z = 2.5 over x, y in [-10, 10]; +z points down into the water.
+    private static SceneObject Land(Scene s, string name = "land")
+    {
+        var o = s.CreateObject(name);
+        o.Tag = "Pad";
+        o.Transform.Position = new Vector3(0f, 0f, 3f);
+        o.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 1f);
+        return o;
+    }
+
+    // A hand: pivot at the base of a capsule 2 tall that stands towards smaller z.
+    private static SceneObject Hand(Scene s, string name, Vector3 position)
+    {
+        var o = s.CreateObject(name);
+        o.Tag = "Hand";
+        o.Transform.Position = position;
+        o.AddComponent<RigidBody>();
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 0f, -1f);
+        return o;
+    }
+
+    private static HeadlessHost Host(Action<Scene> build)
+    {
+        var host = EngineTestKit.HostWith(build);
+        host.FrameTime = GameTime.FixedStep; // one physics step a frame
+        return host;
+    }
+
+    private sealed class ContactLog : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public List<Contact> Contacts { get; } = [];
+
+        public Action<Contact>? OnBegin { get; set; }
+
+        protected internal override void OnContactBegin(Contact contact)
+        {
+            Journal.Add($"{SceneObject.Name}.Begin({contact.Other.SceneObject.Name})@{Time.FrameCount}");
+            Contacts.Add(contact);
+            OnBegin?.Invoke(contact);
+        }
+
+        protected internal override void OnContactStay(Contact contact)
+        {
+            Journal.Add($"{SceneObject.Name}.Stay({contact.Other.SceneObject.Name})@{Time.FrameCount}");
+            Contacts.Add(contact);
+        }
+    }
+
+    private sealed class Mover : Component
+    {
+        public Vector3 PerStep { get; set; }
+
+        public int StepsLeft { get; set; }
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (StepsLeft > 0)
+            {
+                StepsLeft--;
+                Transform.Translate(PerStep);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_dropped_over_land_rests_on_it_and_one_dropped_beside_it_falls_into_the_water()
+    {
+        SceneObject onLand = null!, offLand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            onLand = Hand(s, "on", new Vector3(2f, 3f, 0f));
+            offLand = Hand(s, "off", new Vector3(14f, 0f, 0f));
+        });
+
+        host.RunFrames(100);
+
+        var rest = onLand.Transform.Position;
+        Assert.InRange(rest.Z, 2.45f, 2.55f);
+        Assert.Equal(2f, rest.X, 4);
+        Assert.Equal(3f, rest.Y, 4);
+        Assert.InRange(onLand.GetComponent<RigidBody>()!.Velocity.Length(), 0f, 0.05f);
+        Assert.True(offLand.Transform.Position.Z > 4f, $"off-land hand at z = {offLand.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void The_game_moving_a_transform_moves_the_body_by_as_much_and_it_stops_when_the_game_stops()
+    {
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2.5f));
+        });
+        host.RunFrames(30);
+        var start = hand.Transform.Position;
+
+        // Facing along -x: the hand's up axis is its forward, as the game moves it.
+        hand.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        hand.AddComponent(new Mover { PerStep = new Vector3(0f, 0.05f, 0f), StepsLeft = 10 });
+        host.RunFrames(10);
+
+        var moved = hand.Transform.Position - start;
+        Assert.Equal(-0.5f, moved.X, 3);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.Equal(90f, hand.Transform.EulerAngles.Z, 3);
+
+        host.RunFrames(20);
+        Assert.Equal(start.X - 0.5f, hand.Transform.Position.X, 3);
+        Assert.Equal(0f, hand.GetComponent<RigidBody>()!.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(true)]  // RigidBody.Teleport
+    [InlineData(false)] // the game setting the transform more than a unit away (a respawn)
+    public void A_teleport_places_the_body_at_once_with_no_velocity(bool byTeleport)
+    {
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2.5f));
+        });
+        host.RunFrames(30);
+        var target = new Vector3(6f, -4f, 2.5f);
+        var body = hand.GetComponent<RigidBody>()!;
+
+        if (byTeleport)
+        {
+            body.Teleport(target);
+        }
+        else
+        {
+            hand.Transform.Position = target;
+        }
+
+        host.RunFrame();
+
+        Assert.Equal(target.X, hand.Transform.Position.X, 4);
+        Assert.Equal(target.Y, hand.Transform.Position.Y, 4);
+        Assert.Equal(0f, body.Velocity.X);
+        Assert.Equal(0f, body.Velocity.Y);
+        host.RunFrames(5);
+        Assert.Equal(target.X, hand.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_pair_begins_once_stays_every_step_and_is_silent_after_separating()
+    {
+        var journal = new List<string>();
+        ContactLog landLog = null!, handLog = null!;
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            landLog = Land(s).AddComponent<ContactLog>();
+            landLog.Journal = journal;
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2f));
+            handLog = hand.AddComponent<ContactLog>();
+            handLog.Journal = journal;
+        });
+
+        host.RunFrames(40);
+
+        // Both sides hear of every step, the earlier-registered (the land) first.
+        var begin = journal.FindIndex(e => e.Contains(".Begin"));
+        Assert.True(begin >= 0, string.Join(", ", journal));
+        var firstStep = journal[begin][(journal[begin].IndexOf('@') + 1)..];
+        var expected = new List<string>();
+        for (var step = int.Parse(firstStep); step <= 40; step++)
+        {
+            var kind = expected.Count == 0 ? "Begin" : "Stay";
+            expected.Add($"land.{kind}(hand)@{step}");
+            expected.Add($"hand.{kind}(land)@{step}");
+        }
+
+        Assert.Equal(expected, journal[begin..]);
+        Assert.Equal(2, journal.Count(e => e.Contains(".Begin")));
+
+        // Each sees its own view: the normal points from itself to the other; the point is on the land's top.
+        var mine = handLog.Contacts[^1];
+        Assert.Same(hand.GetComponent<CapsuleCollider>(), mine.Self);
+        Assert.Equal(1f, mine.Normal.Z, 3);
+        Assert.Equal(2.5f, mine.Point.Z, 2);
+        Assert.Equal(-1f, landLog.Contacts[^1].Normal.Z, 3);
+        Assert.Same(mine.Other, landLog.Contacts[^1].Self);
+
+        hand.GetComponent<RigidBody>()!.Teleport(new Vector3(15f, 0f, 0f));
+        journal.Clear();
+        host.RunFrames(10);
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData("hand")] // destroys itself when it lands: the land has heard, it is told once
+    [InlineData("land")] // the land destroys the hand first: the hand hears nothing
+    public void Destroying_an_object_from_a_contact_hook_ends_its_contacts_safely(string destroyer)
+    {
+        var journal = new List<string>();
+        SceneObject hand = null!, other = null!;
+        var host = Host(s =>
+        {
+            var land = Land(s);
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2.5f));
+            other = Hand(s, "other", new Vector3(3f, 0f, 2.5f));
+            foreach (var o in new[] { land, hand, other })
+            {
+                var log = o.AddComponent<ContactLog>();
+                log.Journal = journal;
+                if (o.Name == destroyer)
+                {
+                    log.OnBegin = c =>
+                    {
+                        if (c.Self.SceneObject.Name == "hand" || c.Other.SceneObject.Name == "hand")
+                        {
+                            hand.Destroy();
+                        }
+                    };
+                }
+            }
+        });
+        Assert.Equal(3, host.Physics.BodyCount);
+
+        host.RunFrames(20);
+
+        Assert.Equal(2, host.Physics.BodyCount);
+        Assert.False(hand.Exists);
+        var handEntries = journal.Where(e => e.Contains("hand")).Select(e => e[..e.IndexOf('@')]).ToList();
+        Assert.Equal(destroyer == "hand" ? ["land.Begin(hand)", "hand.Begin(land)"] : ["land.Begin(hand)"], handEntries);
+
+        // The rest of the world goes on as before.
+        Assert.Contains("other.Stay(land)@20", journal);
+        Assert.InRange(other.Transform.Position.Z, 2.45f, 2.55f);
+    }
+
+    [Fact]
+    public void A_sensor_reports_the_overlap_and_does_not_stop_the_body()
+    {
+        ContactLog sensorLog = null!;
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            var pickup = s.CreateObject("pickup");
+            pickup.Transform.Position = new Vector3(0f, 0f, 1.5f);
+            var box = pickup.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1f, 1f, 1f);
+            sensorLog = pickup.AddComponent<ContactLog>();
+            hand = Hand(s, "hand", new Vector3(0f, 0f, -1f));
+        });
+
+        host.RunFrames(80);
+
+        Assert.InRange(hand.Transform.Position.Z, 2.45f, 2.55f);
+        Assert.Single(sensorLog.Journal, e => e.StartsWith("pickup.Begin(hand)", StringComparison.Ordinal));
+        Assert.Contains("pickup.Stay(hand)@80", sensorLog.Journal);
+        Assert.DoesNotContain(sensorLog.Journal, e => e.Contains("(land)"));
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float, bool, string?, float> Rays => new()
+    {
+        // name,             origin,               direction,            max,  ignore hand, hit tag, distance
+        { "hits the hand",   new(0f, 0f, -5f),     new(0f, 0f, 1f),      20f,  false,       "Hand",  5.5f },
+        { "unnormalised",    new(0f, 0f, -5f),     new(0f, 0f, 3f),      20f,  false,       "Hand",  5.5f },
+        { "past the hand",   new(0f, 0f, -5f),     new(0f, 0f, 1f),      20f,  true,        "Pad",   7.5f },
+        { "too short",       new(0f, 0f, -5f),     new(0f, 0f, 1f),      5f,   false,       null,    0f },
+        { "from inside",     new(0f, 0f, 1.5f),    new(1f, 0f, 0f),      5f,   true,        null,    0f },
+        { "over the water",  new(15f, 0f, -5f),    new(0f, 0f, 1f),      50f,  false,       null,    0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void Rays_find_the_nearest_solid_collider_within_their_length(
+        string name, Vector3 origin, Vector3 direction, float maxLength, bool ignoreHand, string? tag, float distance)
+    {
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            // A sensor in the ray's way is never hit.
+            var pickup = s.CreateObject("pickup");
+            pickup.Transform.Position = new Vector3(0f, 0f, -2f);
+            pickup.AddComponent<SphereCollider>().IsTrigger = true;
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2.5f));
+            hand.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+
+        var found = host.Physics.Raycast(origin, direction, maxLength, out var hit, ignoreHand ? hand : null);
+
+        Assert.True(found == (tag is not null), name);
+        if (tag is not null)
+        {
+            Assert.Equal(tag, hit.Tag);
+            Assert.Equal(distance, hit.Distance, 3);
+            Assert.Equal(origin + (Vector3.Normalize(direction) * distance), hit.Point);
+            Assert.Equal(-1f, hit.Normal.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_match_end_bit_identical()
+    {
+        static float[] Run()
+        {
+            var hands = new List<SceneObject>();
+            var host = Host(s =>
+            {
+                Land(s);
+                for (var i = 0; i < 12; i++)
+                {
+                    hands.Add(Hand(s, $"h{i}", new Vector3(s.Host!.Random.Range(-3f, 3f), s.Host.Random.Range(-3f, 3f), 0f)));
+                }
+
+                // One hand shoves through the crowd.
+                hands[0].AddComponent(new Mover { PerStep = new Vector3(0f, 0.04f, 0f), StepsLeft = 150 });
+            });
+            host.RunFrames(200);
+            return hands.SelectMany(h => new[] { h.Transform.Position.X, h.Transform.Position.Y, h.Transform.Position.Z }).ToArray();
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first.Select(BitConverter.SingleToInt32Bits), second.Select(BitConverter.SingleToInt32Bits));
+    }
+
+    [Fact]
+    public void Scaling_a_body_rebuilds_its_shape()
+    {
+        SceneObject hand = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            hand = Hand(s, "hand", new Vector3(0f, 0f, 2.5f));
+        });
+        host.RunFrames(10);
+        float SideDistance() => host.Physics.Raycast(new Vector3(-5f, 0f, 1.5f), Vector3.UnitX, 10f, out var hit) ? hit.Distance : float.NaN;
+        Assert.Equal(4.5f, SideDistance(), 0.01f);
+
+        hand.Transform.LocalScale = new Vector3(1.45f);
+        host.RunFrames(10);
+
+        Assert.Equal(5f - (0.5f * 1.45f), SideDistance(), 0.01f);
+        Assert.InRange(hand.Transform.Position.Z, 2.45f, 2.55f);
+    }
+}
