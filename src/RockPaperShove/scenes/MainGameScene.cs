@@ -102,6 +102,7 @@ internal static class MainGameScene
         surface.Shape = MeshShape.Plane;
         surface.Size = new Vector3(160, 160, 0);
         surface.Color = Ui.WaterNear;
+        surface.WaterSurface = true;
     }
 
     private static void Land(Scene pScene)
