@@ -15,6 +15,10 @@ public static class DevDemo
     private static readonly Color Paper = Color.FromHex("#F4D35E");
     private static readonly Color Scissors = Color.FromHex("#5B9BE6");
 
+    private const float WaterLevel = 5f;
+
+    private const float HandSize = 1.4f;
+
     /// <summary>Every picture the window can draw, in a grid with its name.</summary>
     public const string PicturesSceneName = "Pictures";
 
@@ -48,11 +52,12 @@ public static class DevDemo
 
         var water = scene.CreateObject("Water");
         water.Tag = "Water";
-        water.Transform.Position = new Vector3(0, 0, 5f);
+        water.Transform.Position = new Vector3(0, 0, WaterLevel);
         var w = water.AddComponent<MeshRenderer>();
         w.Shape = MeshShape.Custom;
         w.MeshId = "water";
         w.Size = new Vector3(200, 200, 1);
+        w.WaterSurface = true;
 
         for (var i = -1; i <= 1; i++)
         {
@@ -156,7 +161,7 @@ public static class DevDemo
         }
     }
 
-    /// <summary>Drops its hand off the land into the water, again and again, to show the splash.</summary>
+    /// <summary>Drops its hand off the land into the water, again and again, and splashes where it goes in.</summary>
     private sealed class Faller : Component
     {
         private float _t;
@@ -166,7 +171,15 @@ public static class DevDemo
             _t = (_t + Time.DeltaTime) % 1.6f;
             var fall = MathF.Max(0, _t - 0.4f);
             var p = Transform.Position;
-            Transform.Position = p with { Z = 2.5f + (0.5f * 9.81f * fall * fall) };
+            var z = 2.5f + (0.5f * 9.81f * fall * fall);
+            Transform.Position = p with { Z = z };
+            // The hand stands on its pivot: it goes in once the pivot passes the surface.
+            if (p.Z < WaterLevel && z >= WaterLevel)
+            {
+                var splash = Scene.CreateObject("Splash");
+                splash.Transform.Position = p with { Z = WaterLevel };
+                splash.AddComponent<SplashRenderer>().Width = HandSize;
+            }
         }
     }
 
@@ -177,12 +190,19 @@ public static class DevDemo
         hand.Transform.Position = at;
         hand.Transform.EulerAngles = new Vector3(0, 0, yaw);
         var body = scene.CreateObject("Body", hand);
-        body.Transform.LocalPosition = new Vector3(0, 0, -0.7f);
+        body.Transform.LocalPosition = new Vector3(0, 0, -HandSize / 2);
         var r = body.AddComponent<MeshRenderer>();
         r.Shape = MeshShape.Custom;
         r.MeshId = mesh;
         r.Color = color;
-        r.Size = new Vector3(1.4f);
+        r.Size = new Vector3(HandSize);
+        r.ShadowSize = HandSize * 1.3f;
+        if (tag == "Pad")
+        {
+            r.Outlined = true;
+            r.RingSize = HandSize * 1.45f;
+        }
+
         if (hp is not null)
         {
             var label = scene.CreateObject("HP", hand);

@@ -7,7 +7,8 @@ namespace RockPaperShove.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world from the scene's main camera: every shown mesh (lit), sprites flat in their objects'
-/// planes, particles as camera-facing quads, then the world's text over it. Meshes and materials are owned here.
+/// planes, particles as camera-facing quads, splashes, then the world's text over it. Shadows, rings, outlines
+/// and moving water are drawn where the renderers' own fields ask for them. Meshes and materials are owned here.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -32,16 +33,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleEmitter> _emitters = [];
-
-    // Splashes where hands fall into the water: the renderer's own little effect, drawn in real time.
-    private readonly Dictionary<MeshRenderer, float> _lastBottom = [];
-    private readonly Dictionary<MeshRenderer, float> _bottomNow = [];
-    private readonly List<Splash> _splashes = [];
-    private readonly Random _splashRandom = new(17);
-
-    private sealed record Splash(Vector3 At, float Width, float Born, Vector3[] DropVelocities);
-
-    public const float SplashSeconds = 0.9f;
+    private readonly List<SplashRenderer> _splashes = [];
+    private readonly Vector3[] _drops = new Vector3[WorldMarks.DropCount];
 
     public SceneRenderer(TextureCache textures, TextDrawer text)
     {
@@ -77,11 +70,11 @@ public sealed class SceneRenderer : IDisposable
         _water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
 
         DrawOpaque(view);
-        var waterZ = DrawGroundMarks();
+        DrawGroundMarks();
         DrawTransparent();
         DrawSprites();
         DrawParticles(cam3D);
-        DrawSplashes(cam3D, waterZ, time);
+        DrawSplashes(cam3D);
         Raylib.EndMode3D();
 
         DrawWorldText(camera, host);
@@ -100,6 +93,7 @@ public sealed class SceneRenderer : IDisposable
         _sprites.Clear();
         _texts.Clear();
         _emitters.Clear();
+        _splashes.Clear();
         foreach (var root in scene.Roots)
         {
             Walk(root);
@@ -130,6 +124,9 @@ public sealed class SceneRenderer : IDisposable
                 case ParticleEmitter e when e.IsLive && e.AliveCount > 0:
                     _emitters.Add(e);
                     break;
+                case SplashRenderer sp when sp.ShouldDraw:
+                    _splashes.Add(sp);
+                    break;
             }
         }
 
@@ -151,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (IsPlayerHand(r))
+            if (r.Outlined)
             {
                 DrawOutline(r);
             }
@@ -189,12 +186,12 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var material = IsWater(r) ? _water : _lit;
+        var material = r.WaterSurface ? _water : _lit;
         material.SetColor(color);
         material.Draw(mesh.Mesh, model);
     }
 
-    /// <summary>The player's hand wears a thin white outline: its mesh drawn a little larger, inside out, unlit.</summary>
+    /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>
     private void DrawOutline(MeshRenderer r)
     {
         var (mesh, scale) = MeshFor(r);
@@ -209,13 +206,13 @@ public sealed class SceneRenderer : IDisposable
         _lit.Set("unlit", 0f);
     }
 
-    /// <summary>Shadows of the tiles on the water, blob shadows under hands and the player's ring.</summary>
-    private float? DrawGroundMarks()
+    /// <summary>Shadows of the tiles on the water, and the shadows and rings renderers ask for on the ground.</summary>
+    private void DrawGroundMarks()
     {
         float? waterZ = null;
         foreach (var r in _meshRenderers)
         {
-            if (IsWater(r))
+            if (r.WaterSurface)
             {
                 waterZ = r.Transform.Position.Z;
                 break;
@@ -224,91 +221,48 @@ public sealed class SceneRenderer : IDisposable
 
         if (_textures.Get("shadow") is not { } shadow)
         {
-            return waterZ;
+            return;
         }
 
+        var ring = _textures.Get("ring");
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var r in _meshRenderers)
         {
-            if (r.MeshId is not { } id)
+            if (r.MeshId == "tile" && waterZ is { } wz)
+            {
+                // Offset along the sun so the shadow falls away from the light.
+                var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
+                var p = r.Transform.Position;
+                var centre = new Vector3(p.X + (size.X * 0.06f), p.Y + (size.Y * 0.04f), wz - 0.02f);
+                FlatQuad(shadow, centre, new Vector2(size.X * 1.3f, size.Y * 1.3f), new Color(0, 0.1f, 0.15f, 0.7f));
+            }
+
+            if (r.ShadowSize <= 0 && r.RingSize <= 0)
             {
                 continue;
             }
 
-            var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
-            var p = r.Transform.Position;
-            if (id == "tile" && waterZ is { } wz)
+            // Lifted a hair off the ground so it never flickers against it; the ring lies over the shadow.
+            var foot = WorldMarks.FootOf(r);
+            if (r.ShadowSize > 0)
             {
-                // Offset along the sun so the shadow falls away from the light.
-                var centre = new Vector3(p.X + (size.X * 0.06f), p.Y + (size.Y * 0.04f), wz - 0.02f);
-                FlatQuad(shadow, centre, new Vector2(size.X * 1.3f, size.Y * 1.3f), new Color(0, 0.1f, 0.15f, 0.7f));
+                FlatQuad(shadow, foot with { Z = foot.Z - 0.02f }, new Vector2(r.ShadowSize), new Color(0, 0, 0, 0.55f));
             }
-            else if (id.StartsWith("hand.", StringComparison.Ordinal))
+
+            if (r.RingSize > 0 && ring is { } ringTexture)
             {
-                var baseZ = p.Z + (size.Z / 2) - 0.02f;
-                var foot = MathF.Max(size.X, size.Y);
-                FlatQuad(shadow, new Vector3(p.X, p.Y, baseZ), new Vector2(foot * 1.3f), new Color(0, 0, 0, 0.55f));
-                if (IsPlayerHand(r) && _textures.Get("ring") is { } ring)
-                {
-                    FlatQuad(ring, new Vector3(p.X, p.Y, baseZ - 0.01f), new Vector2(foot * 1.45f), Color.White.WithAlpha(0.85f));
-                }
+                FlatQuad(ringTexture, foot with { Z = foot.Z - 0.03f }, new Vector2(r.RingSize), Color.White.WithAlpha(0.85f));
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        return waterZ;
     }
 
-    /// <summary>
-    /// A white ring spreading on the water and droplets thrown up where a hand's base goes through the
-    /// surface. Hands are found by their mesh ("hand.*") or by the tags the game gives them.
-    /// </summary>
-    private void DrawSplashes(Camera3D cam, float? waterZ, float time)
+    /// <summary>Each splash: a white ring spreading on the water from its object, and droplets thrown up that fall back.</summary>
+    private void DrawSplashes(Camera3D cam)
     {
-        _bottomNow.Clear();
-        if (waterZ is { } wz)
-        {
-            foreach (var r in _meshRenderers)
-            {
-                if (!IsHand(r))
-                {
-                    continue;
-                }
-
-                var size = r.Size * Vector3.Abs(r.Transform.LossyScale);
-                var p = r.Transform.Position;
-                var bottom = p.Z + (size.Z / 2);
-                _bottomNow[r] = bottom;
-                if (_lastBottom.TryGetValue(r, out var before) && before < wz && bottom >= wz)
-                {
-                    var drops = new Vector3[12];
-                    for (var i = 0; i < drops.Length; i++)
-                    {
-                        var a = (i * MathF.Tau / drops.Length) + (float)(_splashRandom.NextDouble() * 0.4);
-                        var out_ = 1.2f + (float)(_splashRandom.NextDouble() * 1.6f);
-                        drops[i] = new Vector3(MathF.Cos(a) * out_, MathF.Sin(a) * out_, -(3.2f + (float)(_splashRandom.NextDouble() * 2.5f)));
-                    }
-
-                    _splashes.Add(new Splash(new Vector3(p.X, p.Y, wz), MathF.Max(size.X, size.Y), time, drops));
-                }
-            }
-        }
-
-        _lastBottom.Clear();
-        foreach (var (r, b) in _bottomNow)
-        {
-            _lastBottom[r] = b;
-        }
-
-        for (var i = _splashes.Count - 1; i >= 0; i--)
-        {
-            if (time - _splashes[i].Born > SplashSeconds)
-            {
-                _splashes.RemoveAt(i);
-            }
-        }
         if (_splashes.Count == 0 || _textures.Get("ring") is not { } ring || _textures.Get("circle") is not { } drop)
         {
             return;
@@ -318,43 +272,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var s in _splashes)
         {
-            var t = (time - s.Born) / SplashSeconds;
-            var fade = 1f - t;
-            var spread = s.Width * (0.6f + (2.2f * MathF.Sqrt(t)));
-            FlatQuad(ring, s.At with { Z = s.At.Z - 0.03f }, new Vector2(spread), Color.White.WithAlpha(0.9f * fade));
-            var seconds = t * SplashSeconds;
-            foreach (var v in s.DropVelocities)
+            var at = s.Transform.Position;
+            var fade = 1f - s.Progress;
+            FlatQuad(ring, at with { Z = at.Z - 0.03f }, new Vector2(WorldMarks.RingSize(s)), Color.White.WithAlpha(0.9f * fade));
+            var seconds = s.Progress * s.Duration;
+            WorldMarks.DropVelocities(at, _drops);
+            foreach (var v in _drops)
             {
-                var p = s.At + (v * seconds) + (new Vector3(0, 0, 9.81f) * (0.5f * seconds * seconds));
-                if (p.Z > s.At.Z)
+                if (WorldMarks.DropAt(at, v, seconds) is { } p)
                 {
-                    continue;
+                    Billboard(cam, drop, RenderCamera.ToRender(p), new Vector2(0.16f * s.Width), Color.White.WithAlpha(MathF.Min(1f, fade * 1.5f)));
                 }
-
-                Billboard(cam, drop, RenderCamera.ToRender(p), new Vector2(0.16f * s.Width), Color.White.WithAlpha(MathF.Min(1f, fade * 1.5f)));
             }
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-    }
-
-    private static bool IsHand(MeshRenderer r)
-    {
-        if (r.MeshId is { } id && id.StartsWith("hand.", StringComparison.Ordinal))
-        {
-            return true;
-        }
-
-        for (var o = r.SceneObject; o is not null; o = o.Parent)
-        {
-            if (o.CompareTag("Pad") || o.CompareTag("Obstacle"))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>A picture lying flat in the world's x-y plane at a height.</summary>
@@ -488,28 +421,6 @@ public sealed class SceneRenderer : IDisposable
             var rect = new Rect(s.X - 400, s.Y - px, 800, px * 2);
             _text.DrawText(t.Text, px, t.Color, rect, TextAlignment.Center, t.Outline);
         }
-    }
-
-    /// <summary>The water body moves: the "water" mesh, or a flat plane on the object tagged "Water".</summary>
-    private static bool IsWater(MeshRenderer r) =>
-        (r.Shape == MeshShape.Custom && r.MeshId == "water") || (r.Shape == MeshShape.Plane && r.SceneObject.CompareTag("Water"));
-
-    private static bool IsPlayerHand(MeshRenderer r)
-    {
-        if (r.MeshId is null || !r.MeshId.StartsWith("hand.", StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        for (var o = r.SceneObject; o is not null; o = o.Parent)
-        {
-            if (o.CompareTag("Pad"))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private (GpuMesh Mesh, Vector3 Scale) MeshFor(MeshRenderer r)

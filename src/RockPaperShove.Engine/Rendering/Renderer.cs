@@ -76,6 +76,21 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The extent of the shape along the object's x, y and z before its scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// Above 0: a soft round shadow of this diameter (world units, not scaled) lies flat on the ground under the
+    /// shape, where it stands: at the foot of its box, below the object's pivot.
+    /// </summary>
+    public float ShadowSize { get; set; }
+
+    /// <summary>Whether a small white outline is drawn around the shape (it marks the player's hand).</summary>
+    public bool Outlined { get; set; }
+
+    /// <summary>Above 0: a white ring of this diameter (world units, not scaled) on the ground under the shape.</summary>
+    public float RingSize { get; set; }
+
+    /// <summary>Whether the shape is a water surface: the window draws it with moving bands and waves.</summary>
+    public bool WaterSurface { get; set; }
+
     /// <inheritdoc/>
     public override Vector3 LocalSize => Size;
 }

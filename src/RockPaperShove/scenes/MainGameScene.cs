@@ -153,6 +153,7 @@ internal static class MainGameScene
         surface.Shape = MeshShape.Plane;
         surface.Size = new Vector3(160, 160, 0);
         surface.Color = Ui.WaterNear;
+        surface.WaterSurface = true;
         // A hand that falls in sinks a little way before the water holds it.
         var body = water.AddComponent<BoxCollider>();
         body.Size = new Vector3(160, 160, 2);
