@@ -1,3 +1,4 @@
+using RockPaperShove.Content;
 using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Engine;
 using RockPaperShove.Scenes;
@@ -6,6 +7,9 @@ namespace RockPaperShove.Desktop;
 
 public static class Program
 {
+    /// <summary>Names a folder whose levels.json replaces the shipped tuning (for designers and tests).</summary>
+    public const string ContentFolderVariable = "ROCKPAPERSHOVE_CONTENT_DIR";
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -38,6 +42,25 @@ public static class Program
             return Fail($"The data folder cannot be used: {e.Message}");
         }
 
+        // The game is set up before the window is asked for, so a bad tuning file is reported even without a display.
+        var seed = options.Seed ?? Random.Shared.Next();
+        var host = new EngineHost(catalog, new SystemClock(), seed);
+        host.App.DataFolder = dataFolder;
+        host.Services.Register<ILinkOpener>(new SystemLinkOpener());
+        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
+        try
+        {
+            GameScenes.ConfigureHost(host, new GameServices
+            {
+                ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
+            });
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"RockPaperShove: {e.Message}");
+            return 6;
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"RockPaperShove: {problem}");
@@ -51,12 +74,6 @@ public static class Program
                 Console.Error.WriteLine(line.ToString());
             }
         });
-
-        var seed = options.Seed ?? Random.Shared.Next();
-        var host = new EngineHost(catalog, new SystemClock(), seed);
-        host.App.DataFolder = dataFolder;
-        host.Services.Register<ILinkOpener>(new SystemLinkOpener());
-        GameScenes.ConfigureHost(host, new GameServices());
 
         GameWindow window;
         try

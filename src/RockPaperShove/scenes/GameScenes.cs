@@ -1,3 +1,4 @@
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
 
@@ -35,8 +36,9 @@ public static class GameScenes
     /// <summary>
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
-    /// it) and the social layer.
+    /// it), the social layer, and the match's tuning from <see cref="GameServices.ContentFolder"/>.
     /// </summary>
+    /// <exception cref="ContentException">The tuning is missing or holds a value the match cannot play with.</exception>
     public static void ConfigureHost(EngineHost pHost, GameServices pServices)
     {
         ArgumentNullException.ThrowIfNull(pHost);
@@ -46,10 +48,13 @@ public static class GameScenes
             throw new InvalidOperationException("The host has no data folder: set host.App.DataFolder before setting the game up.");
         }
 
+        // Read first: a bad tuning file stops the game before anything else is set up.
+        var content = GameContent.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
         pHost.Services.Register(analytics);
         pHost.Services.Register(pServices.SocialSdk ?? new LocalSocialSdk());
+        pHost.Services.Register(content);
     }
 }

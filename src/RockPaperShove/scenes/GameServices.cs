@@ -1,3 +1,4 @@
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 
 namespace RockPaperShove.Scenes;
@@ -19,4 +20,7 @@ public sealed record GameServices
 
     /// <summary>Replaces the local social layer.</summary>
     public ISocialSdk? SocialSdk { get; init; }
+
+    /// <summary>The folder the match's tuning (levels.json) is read from.</summary>
+    public string ContentFolder { get; init; } = GameContent.DefaultFolder;
 }
