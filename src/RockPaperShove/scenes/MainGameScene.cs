@@ -1,4 +1,5 @@
 using System.Numerics;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using RockPaperShove.Match;
@@ -66,9 +67,9 @@ internal static class MainGameScene
         var land = Land(pScene);
         var grid = pScene.CreateObject("Grid");
         var templates = pScene.CreateObject("Templates");
-        var levels = LevelContainer(pScene, templates);
-
         var monitor = monitorObject.AddComponent<GameMonitor>();
+        var content = pScene.Host?.Services.TryGet<GameContent>() ?? GameContent.Load(GameContent.DefaultFolder);
+        var levels = LevelContainer(pScene, templates, content, monitor);
         monitor.cam = camera;
         monitor.shaker = camera.GetComponent<BetterShakerBehavior>();
         monitor.soundManager = sound;
@@ -102,27 +103,46 @@ internal static class MainGameScene
         return camera;
     }
 
-    // Stages and levels as the designers tuned them.
-    private static SceneObject LevelContainer(Scene pScene, SceneObject pTemplates)
+    // Stages and levels as the designers tuned them, with one template for each kind of enemy.
+    private static SceneObject LevelContainer(Scene pScene, SceneObject pTemplates, GameContent pContent, GameMonitor pMonitor)
     {
-        var container = pScene.CreateObject("Levels");
-        var rookie = MatchWorld.EnemyTemplate(pTemplates, "Rookie", ObstacleBehavior.BlockType.NORMAL, 1.2f, 0);
-        for (var s = 0; s < 3; s++)
+        var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (name, enemy) in pContent.enemies)
         {
+            templates[name] = MatchWorld.EnemyTemplate(pTemplates, name, Enum.Parse<ObstacleBehavior.BlockType>(enemy.blockType.ToString()),
+                enemy.moveSpeed, enemy.level, enemy.isRewardBlock,
+                enemy.rewardType is { } reward ? Enum.Parse<ObstacleBehavior.RewardBlockType>(reward.ToString()) : ObstacleBehavior.RewardBlockType.LEVEL_UP);
+        }
+
+        pMonitor.fastRunnerPrefab = templates["fastRunner"];
+        pMonitor.boneCrusherPrefab = templates["boneCrusher"];
+        pMonitor.listRewardObstaclePrefab = [templates["reward0"], templates["reward1"], templates["reward2"]];
+        pMonitor.matchTimeMax = pContent.matchTimeMax;
+
+        var container = pScene.CreateObject("Levels");
+        for (var s = 0; s < pContent.stages.Count; s++)
+        {
+            var stageContent = pContent.stages[s];
             var stage = pScene.CreateObject($"Stage{s + 1}", container);
-            for (var l = 0; l < 5; l++)
+            for (var l = 0; l < stageContent.levels.Count; l++)
             {
-                var o = pScene.CreateObject($"Level{l + 1}", stage);
-                var config = o.AddComponent<LevelConfigBehavior>();
-                config.spawnNum = 3 + l + (2 * s);
-                config.obstaclePrefab = rookie;
-                config.pushForceDefault = 3;
-                config.pushForceMultiplierSame = 1.5f;
-                config.pushForceMultiplierWeak = 0.6f;
-                config.pushForceMultiplierStrong = 2.6f;
+                var level = stageContent.levels[l];
+                var config = pScene.CreateObject($"Level{l + 1}", stage).AddComponent<LevelConfigBehavior>();
+                config.baseHP = level.baseHP;
+                config.obstacleDropCooldown = level.obstacleDropCooldown;
+                config.spawnNum = level.spawnNum;
+                config.specialSkillSliderMaxValue = level.specialSkillSliderMaxValue;
+                config.listChallenge = [.. level.challenges];
+                config.obstaclePrefab = templates[level.enemy];
+                config.pushForceDefault = level.pushForceDefault;
+                config.pushForceMultiplierSame = level.pushForceMultiplierSame;
+                config.pushForceMultiplierWeak = level.pushForceMultiplierWeak;
+                config.pushForceMultiplierStrong = level.pushForceMultiplierStrong;
+                config.specialSkillDuration = level.specialSkillDuration;
             }
 
-            stage.AddComponent<StageConfigBehavior>();
+            // Added after its levels, so that it gathers them as it is created.
+            stage.AddComponent<StageConfigBehavior>().stageName = stageContent.name;
         }
 
         return container;

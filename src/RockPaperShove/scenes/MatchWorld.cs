@@ -69,7 +69,7 @@ internal static class MatchWorld
         pop.ScaleTrack.Add(0, new Vector3(0.4f * grow)).Add(0.25f, new Vector3(1.12f * grow, 1.12f * grow, 0.85f * grow)).Add(0.45f, new Vector3(grow));
         pop.AddEvent(0.45f, "doneShow");
         appear.AddState("show", pop);
-        appear.Play("show");
+        root.AddComponent<PlayOnStart>();
 
         GroundMarks(root, ring: false);
         var lift = root.Scene.CreateObject("Lift", root);
@@ -170,7 +170,7 @@ internal static class MatchWorld
         var rest = picture.Transform.LocalPosition;
         turn.PositionTrack.Add(0, rest).Add(0.8f, rest with { Z = rest.Z - 0.15f }).Add(1.6f, rest);
         spin.AddState("spin", turn);
-        spin.Play("spin");
+        picture.AddComponent<PlayOnStart>().state = "spin";
 
         var shadow = pScene.CreateObject("Shadow", root);
         shadow.Transform.LocalPosition = new Vector3(0, 0, MainGameScene.LandTop - 0.02f);
@@ -203,7 +203,7 @@ internal static class MatchWorld
         // The clip moves the label, not the root the controller places.
         var labelAnim = label.AddComponent<AnimationPlayer>();
         labelAnim.AddState("show", rise);
-        labelAnim.Play("show");
+        label.AddComponent<PlayOnStart>();
         label.AddComponent<DoneShowRelayBehavior>();
         root.SetActive(false);
         return root;
