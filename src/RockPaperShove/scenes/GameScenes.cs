@@ -1,5 +1,6 @@
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
+using RockPaperShove.Settings;
 
 namespace RockPaperShove.Scenes;
 
@@ -35,7 +36,7 @@ public static class GameScenes
     /// <summary>
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
-    /// it) and the social layer.
+    /// it), the social layer and the settings (shipped, overridden by a copy in that folder).
     /// </summary>
     public static void ConfigureHost(EngineHost pHost, GameServices pServices)
     {
@@ -51,5 +52,7 @@ public static class GameScenes
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
         pHost.Services.Register(analytics);
         pHost.Services.Register(pServices.SocialSdk ?? new LocalSocialSdk());
+        pHost.Services.Register(pServices.Settings
+            ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName)));
     }
 }

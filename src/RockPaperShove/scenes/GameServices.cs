@@ -1,4 +1,5 @@
 using RockPaperShove.Engine;
+using RockPaperShove.Settings;
 
 namespace RockPaperShove.Scenes;
 
@@ -19,4 +20,7 @@ public sealed record GameServices
 
     /// <summary>Replaces the local social layer.</summary>
     public ISocialSdk? SocialSdk { get; init; }
+
+    /// <summary>Replaces the settings read from the shipped file and the data folder's copy.</summary>
+    public GameSettings? Settings { get; init; }
 }
