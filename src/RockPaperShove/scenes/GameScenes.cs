@@ -1,6 +1,7 @@
 using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
+using RockPaperShove.Settings;
 
 namespace RockPaperShove.Scenes;
 
@@ -36,7 +37,8 @@ public static class GameScenes
     /// <summary>
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
-    /// it), the social layer, and the match's tuning from <see cref="GameServices.ContentFolder"/>.
+    /// it), the social layer, the settings (shipped, overridden by a copy in that folder) and the match's tuning
+    /// from <see cref="GameServices.ContentFolder"/>.
     /// </summary>
     /// <exception cref="ContentException">The tuning is missing or holds a value the match cannot play with.</exception>
     public static void ConfigureHost(EngineHost pHost, GameServices pServices)
@@ -56,5 +58,7 @@ public static class GameScenes
         pHost.Services.Register(analytics);
         pHost.Services.Register(pServices.SocialSdk ?? new LocalSocialSdk());
         pHost.Services.Register(content);
+        pHost.Services.Register(pServices.Settings
+            ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName)));
     }
 }

@@ -1,5 +1,6 @@
 using RockPaperShove.Content;
 using RockPaperShove.Engine;
+using RockPaperShove.Settings;
 
 namespace RockPaperShove.Scenes;
 
@@ -23,4 +24,7 @@ public sealed record GameServices
 
     /// <summary>The folder the match's tuning (levels.json) is read from.</summary>
     public string ContentFolder { get; init; } = GameContent.DefaultFolder;
+
+    /// <summary>Replaces the settings read from the shipped file and the data folder's copy.</summary>
+    public GameSettings? Settings { get; init; }
 }

@@ -1,19 +1,46 @@
 using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Presentation;
 
 namespace RockPaperShove.Screens;
 
-/// <summary>The end-of-match banner. (Being written.)</summary>
+/// <summary>
+/// The end-of-match banner that slams in when a match is over. While it shows, the match can no longer be
+/// lost; once it has landed it hands over to the level-up show and then the victory panel.
+/// </summary>
 public class ImageVictoryBehavior : Component
 {
     public bool isShowing;
 
     public AnimationPlayer? anim;
 
+    protected override void OnCreate() => SceneObject.SetActive(false);
+
     public void show()
     {
+        SceneObject.SetActive(true);
+        anim?.Play("show");
+        isShowing = true;
     }
 
     public void hide()
     {
+        anim?.Play("hide");
+        isShowing = false;
     }
+
+    public void doneShow()
+    {
+        if (GameUtils.getGameMonitorInScene(Scene) is not { } monitor)
+        {
+            Log.Warning($"'{SceneObject.Name}' landed outside a match: there is no match controller to hand over to.");
+            return;
+        }
+
+        monitor.soundManager?.playSound(SFX.GAMEOVER);
+        monitor.shake();
+        monitor.startLevelUpShowSequence();
+    }
+
+    public void doneHide() => SceneObject.SetActive(false);
 }

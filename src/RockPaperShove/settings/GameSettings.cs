@@ -1,0 +1,289 @@
+using System.Text.Json;
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Settings;
+
+/// <summary>
+/// The game's settings: the titles and store pages of the three games the cross-promotion slot offers.
+/// They ship in <see cref="FileName"/> beside the executable; a file of the same name in the data folder
+/// overrides them field by field. Both are checked when read. A wrong field is reported (file, field, what is
+/// wrong) and the value before it stays: the built-in one under the shipped file, the shipped one under the
+/// player's copy, so a damaged copy never stops the game and never wipes the fields it got right.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    public const string CrossPromotionField = "crossPromotion";
+
+    public const int CrossPromotionCount = 3;
+
+    /// <summary>Longer titles would not fit the slot's caption.</summary>
+    public const int MaxTitleLength = 40;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    public GameSettings(IReadOnlyList<CrossPromotionEntry> pCrossPromotion, IReadOnlyList<string>? pProblems = null)
+    {
+        ArgumentNullException.ThrowIfNull(pCrossPromotion);
+        if (pCrossPromotion.Count != CrossPromotionCount)
+        {
+            throw new ArgumentException($"There are exactly {CrossPromotionCount} cross-promotion entries.", nameof(pCrossPromotion));
+        }
+
+        CrossPromotion = [.. pCrossPromotion];
+        Problems = pProblems is null ? [] : [.. pProblems];
+    }
+
+    /// <summary>The values built into the game, used where the shipped file is missing or wrong.</summary>
+    public static GameSettings Defaults { get; } = new(
+    [
+        new CrossPromotionEntry("Pebble Parade", ""),
+        new CrossPromotionEntry("Origami Orbit", ""),
+        new CrossPromotionEntry("Snip & Skip", ""),
+    ]);
+
+    /// <summary>Where the shipped file lies: beside the executable.</summary>
+    public static string ShippedFile => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>Entries A, B and C, in that order.</summary>
+    public IReadOnlyList<CrossPromotionEntry> CrossPromotion { get; }
+
+    /// <summary>What was wrong in the files read, one line per field, each already written to the log.</summary>
+    public IReadOnlyList<string> Problems { get; }
+
+    /// <summary>
+    /// Reads the shipped file, then the override if it exists (null: none). Never throws for a file's
+    /// content or for a file that cannot be read.
+    /// </summary>
+    public static GameSettings Load(string pShippedFile, string? pOverrideFile)
+    {
+        ArgumentNullException.ThrowIfNull(pShippedFile);
+        var entries = Defaults.CrossPromotion.ToArray();
+        var problems = new List<string>();
+        new Reader(pShippedFile, pComplete: true, "the built-in value is used", entries, problems).ReadFile();
+        if (pOverrideFile is not null && File.Exists(pOverrideFile))
+        {
+            new Reader(pOverrideFile, pComplete: false, "the shipped value is used", entries, problems).ReadFile();
+        }
+
+        foreach (var problem in problems)
+        {
+            Log.Error(problem);
+        }
+
+        return new GameSettings(entries, problems);
+    }
+
+    /// <summary>Reads one file over the values so far; a complete file must name every field.</summary>
+    private sealed class Reader(string pFile, bool pComplete, string pFallback, CrossPromotionEntry[] pEntries, List<string> pProblems)
+    {
+        public void ReadFile()
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(pFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                pProblems.Add($"{pFile}: could not be read ({e.Message}); every {FallbackNoun} value is used");
+                return;
+            }
+
+            JsonDocument document;
+            try
+            {
+                document = JsonDocument.Parse(text, ReadOptions);
+            }
+            catch (JsonException e)
+            {
+                pProblems.Add($"{pFile}: not valid JSON at line {(e.LineNumber ?? 0) + 1} ({e.Message}); every {FallbackNoun} value is used");
+                return;
+            }
+
+            using (document)
+            {
+                ReadRoot(document.RootElement);
+            }
+        }
+
+        private string FallbackNoun => pComplete ? "built-in" : "shipped";
+
+        private void Report(string pField, string pWhat) => pProblems.Add($"{pFile}: {pField}: {pWhat}; {pFallback}");
+
+        private void ReadRoot(JsonElement pRoot)
+        {
+            if (pRoot.ValueKind != JsonValueKind.Object)
+            {
+                pProblems.Add($"{pFile}: the file must hold one JSON object, not {Describe(pRoot)}; every {FallbackNoun} value is used");
+                return;
+            }
+
+            var sawCrossPromotion = false;
+            foreach (var property in pRoot.EnumerateObject())
+            {
+                if (property.NameEquals(CrossPromotionField))
+                {
+                    sawCrossPromotion = true;
+                    ReadCrossPromotion(property.Value);
+                }
+                else
+                {
+                    pProblems.Add($"{pFile}: {property.Name}: not a setting of this game, left out");
+                }
+            }
+
+            if (pComplete && !sawCrossPromotion)
+            {
+                Report(CrossPromotionField, "missing");
+            }
+        }
+
+        private void ReadCrossPromotion(JsonElement pList)
+        {
+            if (pList.ValueKind != JsonValueKind.Array)
+            {
+                Report(CrossPromotionField, $"must be a list of {CrossPromotionCount} entries, not {Describe(pList)}");
+                return;
+            }
+
+            var count = pList.GetArrayLength();
+            if (pComplete && count < CrossPromotionCount)
+            {
+                Report(CrossPromotionField, $"holds {count} entries instead of {CrossPromotionCount}");
+            }
+
+            var index = 0;
+            foreach (var item in pList.EnumerateArray())
+            {
+                var field = $"{CrossPromotionField}[{index}]";
+                if (index >= CrossPromotionCount)
+                {
+                    pProblems.Add($"{pFile}: {field}: there are only {CrossPromotionCount} cross-promotion entries, left out");
+                }
+                else if (item.ValueKind != JsonValueKind.Object)
+                {
+                    Report(field, $"must be an object with \"title\" and \"link\", not {Describe(item)}");
+                }
+                else
+                {
+                    ReadEntry(field, index, item);
+                }
+
+                index++;
+            }
+        }
+
+        private void ReadEntry(string pField, int pIndex, JsonElement pItem)
+        {
+            var entry = pEntries[pIndex];
+            bool sawTitle = false, sawLink = false;
+            foreach (var property in pItem.EnumerateObject())
+            {
+                var field = $"{pField}.{property.Name}";
+                switch (property.Name)
+                {
+                    case "title":
+                        sawTitle = true;
+                        if (CheckTitle(property.Value) is { } title)
+                        {
+                            entry = entry with { Title = title };
+                        }
+                        else
+                        {
+                            Report(field, TitleProblem(property.Value));
+                        }
+
+                        break;
+                    case "link":
+                        sawLink = true;
+                        if (CheckLink(property.Value, out var link, out var reason))
+                        {
+                            entry = entry with { Link = link };
+                        }
+                        else
+                        {
+                            Report(field, reason);
+                        }
+
+                        break;
+                    default:
+                        pProblems.Add($"{pFile}: {field}: not a setting of this game, left out");
+                        break;
+                }
+            }
+
+            if (pComplete && !sawTitle)
+            {
+                Report($"{pField}.title", "missing");
+            }
+
+            if (pComplete && !sawLink)
+            {
+                Report($"{pField}.link", "missing");
+            }
+
+            pEntries[pIndex] = entry;
+        }
+
+        private static string? CheckTitle(JsonElement pValue)
+        {
+            if (pValue.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+
+            var title = pValue.GetString()!.Trim();
+            return title.Length is > 0 and <= MaxTitleLength ? title : null;
+        }
+
+        private static string TitleProblem(JsonElement pValue) => pValue.ValueKind != JsonValueKind.String
+            ? $"must be text, not {Describe(pValue)}"
+            : pValue.GetString()!.Trim().Length == 0
+                ? "must not be empty"
+                : $"is longer than {MaxTitleLength} characters";
+
+        /// <summary>"" (no store page: the slot shows no link button) or a link the game would open.</summary>
+        private static bool CheckLink(JsonElement pValue, out string pLink, out string pReason)
+        {
+            pLink = "";
+            if (pValue.ValueKind != JsonValueKind.String)
+            {
+                pReason = $"must be text, not {Describe(pValue)}";
+                return false;
+            }
+
+            var text = pValue.GetString()!;
+            if (text.Length == 0)
+            {
+                pReason = "";
+                return true;
+            }
+
+            if (!App.TryValidateLink(text, out _, out var why))
+            {
+                pReason = $"{pValue.GetRawText()} is not a link the game opens: {why}";
+                return false;
+            }
+
+            pLink = text;
+            pReason = "";
+            return true;
+        }
+
+        private static string Describe(JsonElement pValue) => pValue.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "a list",
+            JsonValueKind.String => "text",
+            JsonValueKind.Number => $"the number {pValue.GetRawText()}",
+            JsonValueKind.True or JsonValueKind.False => pValue.GetRawText(),
+            _ => "null",
+        };
+    }
+}
