@@ -33,6 +33,13 @@ public partial class GameMonitor
             listLevelConfig[i].level = i;
         }
 
+        // Started straight into a match (a development start), the saved record has not been read yet: read it
+        // now, or the first save of the match would write a new player's record over the player's own.
+        if (SaveGameStore.Current is { HasRead: false })
+        {
+            GameUtils.loadGame();
+        }
+
         var record = UserLocalData.getInstance();
         currentPlayingLevel = playableLevel(record.currentLevel);
         startLevel(currentPlayingLevel);

@@ -54,6 +54,9 @@ public sealed class SaveGameStore
 
     public string FilePath { get; }
 
+    /// <summary>Whether this store's file has been read (or looked for) since the store was made.</summary>
+    public bool HasRead { get; private set; }
+
     public string TemporaryPath { get; }
 
     /// <summary>Puts the written temporary file in place of the save; a test seam for a failing rename.</summary>
@@ -100,6 +103,7 @@ public sealed class SaveGameStore
     /// </summary>
     public SaveLoadResult Load()
     {
+        HasRead = true;
         Log.Debug($"Data folder: {Folder}");
         if (!File.Exists(FilePath))
         {

@@ -85,6 +85,7 @@ internal static class MainGameScene
         monitor.dropItemTripleBallPrefab = MatchWorld.PickupTemplate(pScene, "TripleBall", DropItemBehavior.DropableType.TripleBall, "ball");
         monitor.dropItemShootBallPrefab = MatchWorld.PickupTemplate(pScene, "ShootBall", DropItemBehavior.DropableType.ShootBall, "star");
         MatchWorld.Effects(pScene, monitor);
+        Screens(pScene, monitor);
         SceneParts.FrameTime(pScene);
     }
 
@@ -101,6 +102,33 @@ internal static class MainGameScene
         shaker.shakeDivider = 1.25f;
         shaker.zoomDivider = 1.25f;
         return camera;
+    }
+
+    // The heads-up display, the touch area, the banners and the end-of-match panels, wired to the controller.
+    private static void Screens(Scene pScene, GameMonitor pMonitor)
+    {
+        var canvas = Ui.Canvas(pScene, "MatchCanvas", 10);
+        var parts = MatchScreens.Build(pScene, canvas.SceneObject);
+        parts.touchArea.AddComponent<TouchAreaBehavior>();
+        pMonitor.txtScore = parts.txtScore;
+        pMonitor.txtLevel = parts.txtLevel;
+        pMonitor.txtPower = parts.txtPower;
+        pMonitor.matchTimeText = parts.matchTimeText;
+        pMonitor.txtTripleBallsItemNum = parts.txtTripleBallsItemNum;
+        pMonitor.progressSlider = parts.progressSlider;
+        pMonitor.imageVictory = parts.imageVictory;
+        pMonitor.levelUpEffect = parts.levelUpEffect;
+        pMonitor.victoryPanel = parts.victoryPanel;
+        pMonitor.endGamePanel = parts.endGamePanel;
+
+        var lives = pScene.CreateObject("Lives").AddComponent<SkillIndicatorBehavior>();
+        lives.listPoint = parts.lives;
+        lives.reset();
+        pMonitor.healthIndicator = lives;
+        var stars = pScene.CreateObject("SpecialSkill").AddComponent<SkillIndicatorBehavior>();
+        stars.listPoint = parts.stars;
+        stars.reset();
+        pMonitor.skillIndicator = stars;
     }
 
     // Stages and levels as the designers tuned them, with one template for each kind of enemy.
