@@ -11,11 +11,11 @@ namespace RockPaperShove.Tests.Scenes;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    private GameFixture(int pScreenWidth, int pScreenHeight)
+    private GameFixture(int pScreenWidth, int pScreenHeight, int pSeed = 1)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "rps-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(GameScenes.Catalog());
+        Host = new HeadlessHost(GameScenes.Catalog(), pSeed);
         Host.Screen.Resize(pScreenWidth, pScreenHeight);
         Host.App.DataFolder = DataFolder;
         Social = new LocalSocialSdk();
@@ -42,7 +42,7 @@ internal sealed class GameFixture : IDisposable
     }
 
     /// <summary>A host not yet in any scene, to prepare the save file or the record first.</summary>
-    public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920) => new(pScreenWidth, pScreenHeight);
+    public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920, int pSeed = 1) => new(pScreenWidth, pScreenHeight, pSeed);
 
     /// <summary>Runs frames until the scene is <paramref name="pName"/>; returns how many it took.</summary>
     public int RunUntilScene(string pName, int pMaxFrames = 1000)
@@ -60,6 +60,8 @@ internal sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        // The bus outlives scenes: ending the scene ends its subscriptions, so no later test hears this one's.
+        Host.Scene?.Unload();
         SaveGameStore.Current = null;
         UserLocalData.setInstance(new UserLocalData());
         try

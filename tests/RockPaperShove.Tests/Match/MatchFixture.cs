@@ -1,0 +1,89 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+using RockPaperShove.Hands;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+using RockPaperShove.Tests.Scenes;
+
+namespace RockPaperShove.Tests.Match;
+
+/// <summary>The real match scene in a headless host, with the controller, the hand and touch helpers at hand.</summary>
+internal sealed class MatchFixture : IDisposable
+{
+    private MatchFixture(GameFixture pGame)
+    {
+        Game = pGame;
+        Monitor = Game.Scene.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
+    }
+
+    public GameFixture Game { get; }
+
+    public HeadlessHost Host => Game.Host;
+
+    public Scene Scene => Game.Scene;
+
+    public GameMonitor Monitor { get; }
+
+    public PadBehavior Pad => Monitor.pad!;
+
+    public UserLocalData Record => UserLocalData.getInstance();
+
+    /// <summary>
+    /// The match scene with <paramref name="pRecord"/> as the player record (a new one if none), after its first
+    /// frame: the saved level is prepared and waits for the first touch.
+    /// </summary>
+    public static MatchFixture Start(int pSeed = 1, UserLocalData? pRecord = null, int pScreenWidth = 540, int pScreenHeight = 960)
+    {
+        var game = GameFixture.Prepare(pScreenWidth, pScreenHeight, pSeed);
+        var record = pRecord ?? new UserLocalData();
+        UserLocalData.setInstance(record);
+        // Read as the menu would have read it, so the controller does not look for a file of its own.
+        SaveGameStore.Current!.Load();
+        game.Host.Scenes.LoadNow(GameScenes.MainGame);
+        var match = new MatchFixture(game);
+        game.Host.RunFrame();
+        return match;
+    }
+
+    public Vector2 PadOnScreen => Host.ScreenPointOf(Pad.SceneObject);
+
+    /// <summary>Where a world point of the play plane is on the screen.</summary>
+    public Vector2 OnScreen(Vector3 pWorld)
+    {
+        var p = Camera.MainIn(Scene)!.WorldToScreen(pWorld);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Touches the play area away from every button (the middle of the screen) and lets go.</summary>
+    public void Tap()
+    {
+        var middle = new Vector2(Host.Screen.Width / 2f, Host.Screen.Height * 0.55f);
+        Host.TouchDown(middle);
+        Host.TouchUp();
+    }
+
+    /// <summary>The enemies' positions, in list order.</summary>
+    public Vector3[] EnemyPositions() => [.. Monitor.listObstacle.Select(e => e.Transform.Position)];
+
+    /// <summary>Runs frames until the condition holds; fails the test if it does not within the given seconds.</summary>
+    public void RunUntil(Func<bool> pCondition, float pSeconds, string pWhat)
+    {
+        var frames = (int)MathF.Ceiling(pSeconds / Host.FrameTime);
+        Assert.True(Host.RunUntil(pCondition, frames), $"{pWhat} did not happen within {pSeconds} s.");
+    }
+
+    /// <summary>Plays the current match to its end through the "match over" path, until the victory panel shows.</summary>
+    public void WinByEndingTheMatch()
+    {
+        if (!Monitor.hasStarted)
+        {
+            Tap();
+        }
+
+        Murel.Publisher.Publish("MatchEnd");
+        RunUntil(() => Monitor.victoryPanel!.SceneObject.ActiveSelf && !Monitor.isPlaying, 10, "the victory panel");
+    }
+
+    public void Dispose() => Game.Dispose();
+}

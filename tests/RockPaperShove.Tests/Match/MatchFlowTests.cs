@@ -1,0 +1,249 @@
+using System.Numerics;
+using RockPaperShove.Engine;
+using RockPaperShove.Hands;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using static RockPaperShove.Hands.PadBehavior;
+
+namespace RockPaperShove.Tests.Match;
+
+/// <summary>A match from its first touch to its end, on the real match scene.</summary>
+public class MatchFlowTests
+{
+    [Fact]
+    public void Nothing_moves_before_the_first_touch_and_the_first_touch_starts_the_clock()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        Assert.Equal("00:60", m.matchTimeText!.Text);
+        Assert.False(m.hasStarted);
+        Assert.NotEmpty(m.listObstacle);
+
+        // The enemies drop onto the land and stand; the hand waits.
+        match.Host.RunSeconds(3);
+        var hand = match.Pad.Transform.Position;
+        var enemies = match.EnemyPositions();
+        match.Host.RunSeconds(2);
+        Assert.Equal(hand, match.Pad.Transform.Position);
+        Assert.Equal(enemies, match.EnemyPositions());
+        Assert.Equal("00:60", m.matchTimeText.Text);
+        Assert.All(m.listObstacle, e => Assert.InRange(e.Transform.Position.Z, 2.3f, 2.7f));
+
+        var touchedAt = match.Host.Time.Time;
+        match.Tap();
+        Assert.True(m.hasStarted);
+        Assert.Equal(touchedAt + m.matchTimeMax, m.matchTime, 0.05f);
+        match.Host.RunSeconds(1.5f);
+        Assert.Equal("0:58", m.matchTimeText.Text);
+        Assert.NotEqual(enemies, match.EnemyPositions());
+    }
+
+    [Fact]
+    public void The_timer_reads_a_minute_at_the_level_start_then_waits_then_counts_down()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        m.startLevel(0);
+        Assert.Equal("1:00", m.matchTimeText!.Text);
+        match.Host.RunFrame();
+        Assert.Equal("00:60", m.matchTimeText.Text);
+
+        match.Tap();
+        match.Host.RunSeconds(10);
+        Assert.Equal("0:49", m.matchTimeText.Text);
+        Assert.StartsWith("LVL.1", m.txtLevel!.Text);
+    }
+
+    [Fact]
+    public void The_hand_runs_towards_the_finger_while_it_is_held_and_stops_when_it_is_lifted()
+    {
+        using var match = MatchFixture.Start(pSeed: 3);
+        // One enemy, held still at the far end of the island, so nothing shoves the hand off its course.
+        foreach (var e in match.Monitor.listObstacle.Skip(1).ToList())
+        {
+            match.Monitor.removeObstacleWithoutEffect(e);
+        }
+
+        var still = match.Monitor.listObstacle[0];
+        still.isMerging = true;
+        still.Transform.Position = new Vector3(2.5f, 7, 2.5f);
+        still.GetComponent<RigidBody>()!.Teleport(still.Transform.Position);
+        var start = match.Pad.Transform.Position;
+        var down = match.PadOnScreen;
+        match.Host.TouchDown(down);
+        // Up the screen is away from the camera: +y on the land.
+        match.Host.Drag(down + new Vector2(0, -120));
+        match.Host.RunSeconds(1);
+
+        var moved = match.Pad.Transform.Position - start;
+        Assert.True(moved.Y > 1.2f, $"the hand moved {moved}");
+        Assert.InRange(moved.X, -0.3f, 0.3f);
+        Assert.Equal(CharacterState.RUNNING, match.Pad.stateStack[^1]);
+
+        match.Host.TouchUp();
+        match.Host.RunSeconds(0.5f);
+        Assert.Equal(CharacterState.STAND, match.Pad.stateStack[^1]);
+        Assert.Equal(0, match.Pad.tempMoveSpeed);
+        var stopped = match.Pad.Transform.Position;
+        match.Host.RunSeconds(0.5f);
+        Assert.Equal(stopped.X, match.Pad.Transform.Position.X, 0.001f);
+        Assert.Equal(stopped.Y, match.Pad.Transform.Position.Y, 0.001f);
+
+        // A new touch to the right turns the hand right.
+        match.Host.TouchDown(match.PadOnScreen);
+        match.Host.Drag(match.PadOnScreen + new Vector2(150, 0));
+        match.Host.RunSeconds(0.8f);
+        Assert.True(match.Pad.Transform.Position.X - stopped.X > 0.6f);
+        var yaw = ((EulerMath.ToEulerDegrees(match.Pad.Transform.Rotation).Z % 360) + 360) % 360;
+        Assert.Equal(270, yaw, 5f);
+    }
+
+    [Fact]
+    public void An_enemy_shoved_off_the_land_falls_in_leaves_the_match_and_levels_up_its_pusher()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        match.Host.RunSeconds(1);
+        var enemy = m.listObstacle[0];
+        // No coin drops, so the hand earns only its level-up.
+        m.spawnDropableTime = float.MaxValue;
+        while (m.listDropItem.Count > 0)
+        {
+            m.removeDropable(m.listDropItem[0]);
+        }
+
+        var goldBefore = match.Record.gold;
+        var scoreBefore = m.score;
+
+        // On the right edge of the island, shoved hard to the right by the player's hand.
+        enemy.Transform.Position = new Vector3(2.9f, 1, 2.5f);
+        enemy.GetComponent<RigidBody>()!.Teleport(enemy.Transform.Position);
+        enemy.hitter = match.Pad.SceneObject;
+        enemy.faceOppositePos(new Vector3(0, 1, 2.5f));
+        enemy.pushState(ObstacleBehavior.EnemyState.START_HIT);
+        enemy.tempMoveSpeed = 8;
+        var deepest = 0f;
+        match.RunUntil(() =>
+        {
+            deepest = MathF.Max(deepest, enemy.SceneObject.IsDestroyed ? deepest : enemy.Transform.Position.Z);
+            return enemy.SceneObject.IsDestroyed;
+        }, 5, "the fall");
+
+        Assert.True(deepest > 4, $"deepest {deepest}");
+        Assert.DoesNotContain(enemy, m.listObstacle);
+        Assert.Equal(1, match.Pad.level);
+        Assert.Equal(goldBefore + 5, match.Record.gold);
+        Assert.Equal(scoreBefore + 5, m.score);
+        Assert.NotNull(match.Scene.AllObjects().FirstOrDefault(o => o.GetComponent<SplashRenderer>() is { IsLive: true }));
+        // The pusher grows to its level's size.
+        match.Host.RunSeconds(0.5f);
+        Assert.Equal(1.15f, match.Pad.Transform.LocalScale.X, 0.001f);
+    }
+
+    [Fact]
+    public void Three_lives_two_falls_come_back_on_the_land_and_the_third_ends_the_match()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        var lives = m.healthIndicator!;
+        Assert.Equal(3, lives.point);
+        var pusher = m.listObstacle[0];
+        match.Pad.hitter = pusher.SceneObject;
+
+        for (var fall = 1; fall <= 3; fall++)
+        {
+            var pad = match.Pad;
+            pad.Transform.Position = new Vector3(9, 0, 2.5f);
+            pad.rBody!.Teleport(pad.Transform.Position);
+            var left = 3 - fall;
+            match.RunUntil(() => lives.point == left, 3, $"fall {fall}");
+            Assert.Equal(left, lives.listPoint.Count(p => p.SceneObject.ActiveSelf));
+            if (fall < 3)
+            {
+                // Back on a random spot of the land, standing.
+                match.Host.RunSeconds(1.5f);
+                Assert.InRange(pad.Transform.Position.Z, 2.3f, 2.7f);
+                Assert.InRange(pad.Transform.Position.X, -2.6f, 2.6f);
+                Assert.Equal(CharacterState.STAND, pad.stateStack[^1]);
+                Assert.False(m.imageVictory!.isShowing);
+            }
+        }
+
+        // Each fall that came back levelled up the hand that had pushed it; the last one rewarded nobody.
+        Assert.Equal(2, pusher.level);
+        Assert.True(m.imageVictory!.isShowing);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(4, 5)]
+    public void A_coin_pays_gold_and_score_and_fills_the_energy_bar_one_step(int pBonusCoinLevel, int pPaid)
+    {
+        var record = new UserLocalData();
+        record.addSkillLevel(UserLocalData.SkillType.BonusCoin, pBonusCoinLevel);
+        using var match = MatchFixture.Start(pRecord: record);
+        var m = match.Monitor;
+        match.Tap();
+        match.Host.RunSeconds(0.5f);
+        var gold = record.gold;
+        var p = match.Pad.Transform.Position;
+        m.createDropItem(new Vector3(p.X, p.Y, 0), DropItemBehavior.DropableType.Coin);
+        var coin = m.listDropItem[^1];
+
+        match.RunUntil(() => coin.SceneObject.IsDestroyed, 1, "the coin's collection");
+        Assert.Equal(gold + pPaid, record.gold);
+        Assert.Equal(pPaid, m.score);
+        Assert.Equal(1, m.progressSlider!.Value);
+        Assert.DoesNotContain(coin, m.listDropItem);
+        match.Host.RunFrame();
+        Assert.Equal(pPaid.ToString(), m.txtScore!.Text);
+    }
+
+    [Fact]
+    public void A_pickup_touched_before_the_match_starts_stays()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        var p = match.Pad.Transform.Position;
+        m.createDropItem(new Vector3(p.X, p.Y, 0), DropItemBehavior.DropableType.Coin);
+        match.Host.RunSeconds(1);
+        Assert.Single(m.listDropItem);
+        Assert.Equal(0, match.Record.gold);
+    }
+
+    [Fact]
+    public void A_full_energy_bar_opens_a_window_in_which_a_push_leaves_the_hand_standing()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        var bar = m.progressSlider!;
+        Assert.Equal(m.currentLevelConfig!.specialSkillSliderMaxValue, bar.MaxValue);
+        var enemy = m.listObstacle[0].SceneObject;
+
+        // Outside the window a push moves the hand.
+        match.Pad.changeToStartHitState(enemy, GameMonitor.PushType.Strong, 0);
+        Assert.True(match.Pad.tempMoveSpeed > 0);
+
+        for (var i = 0; i < bar.MaxValue; i++)
+        {
+            m.increasePowerWhenGetCoin();
+        }
+
+        var filledAt = match.Host.Time.Time;
+        match.Host.RunFrame();
+        Assert.Equal(0, bar.Value);
+        Assert.Equal(filledAt + m.currentLevelConfig.specialSkillDuration, m.specialSkillEndTime, 0.05f);
+
+        match.Pad.changeToStartHitState(enemy, GameMonitor.PushType.Strong, 2);
+        Assert.Equal(0, match.Pad.tempMoveSpeed);
+        Assert.Equal(CharacterState.START_HIT, match.Pad.stateStack[^1]);
+        Assert.True(m.auraParticle!.AliveCount > 0);
+
+        match.Host.RunSeconds(m.currentLevelConfig.specialSkillDuration + 0.1f);
+        match.Pad.changeToStartHitState(enemy, GameMonitor.PushType.Strong, 0);
+        Assert.True(match.Pad.tempMoveSpeed > 0);
+    }
+}
