@@ -48,6 +48,14 @@ internal sealed class PhysicsBody
 
     public Vector3 Velocity => Body.Velocity;
 
+    /// <summary>The later-registered bodies this one touched at the last step, in order.</summary>
+    public List<int> Partners { get; private set; } = [];
+
+    /// <summary>Filled while the touches of this step are collected, then swapped with <see cref="Partners"/>.</summary>
+    public List<int> PartnersNext { get; private set; } = [];
+
+    public void SwapPartners() => (Partners, PartnersNext) = (PartnersNext, Partners);
+
     /// <summary>Makes the library's body in <paramref name="world"/>, placed where the transform is.</summary>
     public void Create(World world)
     {
