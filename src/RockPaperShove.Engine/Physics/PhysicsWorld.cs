@@ -30,7 +30,9 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly HashSet<ulong> _sensorShapes = [];
     private readonly World.WorldStep _markSensors;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private World _world;
+    // Made when the first collider joins, so hosts that never use physics (menus, most tests) hold no
+    // unmanaged buffers; let go of on every scene change.
+    private World? _world;
     private Vector3 _gravity = new(0f, 0f, 9.81f);
     private SceneObject? _rayIgnore;
     private int _nextOrder;
@@ -41,7 +43,6 @@ public sealed class PhysicsWorld : IEngineModule
         _host = host;
         _markSensors = _ => MarkSensorContacts();
         _rayFilter = AcceptsRay;
-        _world = NewWorld();
     }
 
     /// <summary>Gravity in world units per second squared; (0, 0, 9.81): down, into the water.</summary>
@@ -51,7 +52,10 @@ public sealed class PhysicsWorld : IEngineModule
         set
         {
             _gravity = value;
-            _world.Gravity = value;
+            if (_world is not null)
+            {
+                _world.Gravity = value;
+            }
         }
     }
 
@@ -67,7 +71,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         hit = default;
         var length = direction.Length();
-        if (!(length > 0f) || !(maxLength > 0f) || !float.IsFinite(length))
+        if (_world is null || !(length > 0f) || !(maxLength > 0f) || !float.IsFinite(length))
         {
             return false;
         }
@@ -99,6 +103,11 @@ public sealed class PhysicsWorld : IEngineModule
     void IEngineModule.PhysicsStep(EngineHost host, float step)
     {
         ApplyPending();
+        if (_world is null)
+        {
+            return;
+        }
+
         foreach (var b in _bodies)
         {
             b.BeforeStep(step);
@@ -147,8 +156,8 @@ public sealed class PhysicsWorld : IEngineModule
         _bodies.Clear();
         _pending.Clear();
         _sensorShapes.Clear();
-        _world.Dispose();
-        _world = NewWorld();
+        _world?.Dispose();
+        _world = null;
         foreach (var c in keep)
         {
             Add(c);
@@ -245,7 +254,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
 
         var body = new PhysicsBody(this, collider, driver, _nextOrder++);
-        body.Create(_world);
+        body.Create(_world ??= NewWorld());
         collider.Registered = body;
         if (driver is not null)
         {
@@ -257,7 +266,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void Remove(PhysicsBody body)
     {
-        body.Remove(_world);
+        body.Remove(_world!);
         body.Collider.Registered = null;
         if (body.Driver is { } rb && rb.Driven == body)
         {
@@ -316,7 +325,7 @@ public sealed class PhysicsWorld : IEngineModule
             return;
         }
 
-        var contacts = _world.RawData.ActiveContacts;
+        var contacts = _world!.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var c = ref contacts[i];
