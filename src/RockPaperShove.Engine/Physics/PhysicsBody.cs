@@ -205,7 +205,7 @@ internal sealed class PhysicsBody
         ForgetShape();
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
-        _world.ShapeAdded(this, shape.ShapeId, c.IsTrigger);
+        _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
         Body.Friction = c.Friction;
         Body.Restitution = 0f;
         if (Driver is { } rb)

@@ -223,7 +223,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
     }
 
-    internal void ShapeAdded(PhysicsBody body, ulong shapeId, bool sensor)
+    internal void ShapeAdded(ulong shapeId, bool sensor)
     {
         if (sensor)
         {
