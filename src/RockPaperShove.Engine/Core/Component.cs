@@ -34,6 +34,9 @@ public abstract class Component
 
     internal List<Sequence>? Sequences { get; set; }
 
+    /// <summary>Whether this component's type overrides a contact hook; found once, by the physics world.</summary>
+    internal bool? HearsContacts { get; set; }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
 

@@ -48,6 +48,14 @@ internal sealed class PhysicsBody
 
     public Vector3 Velocity => Body.Velocity;
 
+    /// <summary>The later-registered bodies this one touched at the last step, in order.</summary>
+    public List<int> Partners { get; private set; } = [];
+
+    /// <summary>Filled while the touches of this step are collected, then swapped with <see cref="Partners"/>.</summary>
+    public List<int> PartnersNext { get; private set; } = [];
+
+    public void SwapPartners() => (Partners, PartnersNext) = (PartnersNext, Partners);
+
     /// <summary>Makes the library's body in <paramref name="world"/>, placed where the transform is.</summary>
     public void Create(World world)
     {
@@ -197,7 +205,7 @@ internal sealed class PhysicsBody
         ForgetShape();
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
-        _world.ShapeAdded(this, shape.ShapeId, c.IsTrigger);
+        _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
         Body.Friction = c.Friction;
         Body.Restitution = 0f;
         if (Driver is { } rb)

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,6 +21,7 @@ public sealed class PhysicsWorld : IEngineModule
     private static readonly Action<Component, Contact> BeginHook = static (c, contact) => c.OnContactBegin(contact);
     private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
     private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
+    private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
 
     private readonly EngineHost _host;
     private readonly List<PhysicsBody> _bodies = [];
@@ -27,9 +30,9 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly HashSet<ulong> _sensorShapes = [];
     private readonly World.WorldStep _markSensors;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private HashSet<long> _touching = [];
-    private HashSet<long> _touchingBefore = [];
-    private World _world;
+    // Made when the first collider joins, so hosts that never use physics (menus, most tests) hold no
+    // unmanaged buffers; let go of on every scene change.
+    private World? _world;
     private Vector3 _gravity = new(0f, 0f, 9.81f);
     private SceneObject? _rayIgnore;
     private int _nextOrder;
@@ -40,7 +43,6 @@ public sealed class PhysicsWorld : IEngineModule
         _host = host;
         _markSensors = _ => MarkSensorContacts();
         _rayFilter = AcceptsRay;
-        _world = NewWorld();
     }
 
     /// <summary>Gravity in world units per second squared; (0, 0, 9.81): down, into the water.</summary>
@@ -50,7 +52,10 @@ public sealed class PhysicsWorld : IEngineModule
         set
         {
             _gravity = value;
-            _world.Gravity = value;
+            if (_world is not null)
+            {
+                _world.Gravity = value;
+            }
         }
     }
 
@@ -66,7 +71,7 @@ public sealed class PhysicsWorld : IEngineModule
     {
         hit = default;
         var length = direction.Length();
-        if (!(length > 0f) || !(maxLength > 0f) || !float.IsFinite(length))
+        if (_world is null || !(length > 0f) || !(maxLength > 0f) || !float.IsFinite(length))
         {
             return false;
         }
@@ -98,6 +103,11 @@ public sealed class PhysicsWorld : IEngineModule
     void IEngineModule.PhysicsStep(EngineHost host, float step)
     {
         ApplyPending();
+        if (_world is null)
+        {
+            return;
+        }
+
         foreach (var b in _bodies)
         {
             b.BeforeStep(step);
@@ -146,10 +156,8 @@ public sealed class PhysicsWorld : IEngineModule
         _bodies.Clear();
         _pending.Clear();
         _sensorShapes.Clear();
-        _touching.Clear();
-        _touchingBefore.Clear();
-        _world.Dispose();
-        _world = NewWorld();
+        _world?.Dispose();
+        _world = null;
         foreach (var c in keep)
         {
             Add(c);
@@ -215,7 +223,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
     }
 
-    internal void ShapeAdded(PhysicsBody body, ulong shapeId, bool sensor)
+    internal void ShapeAdded(ulong shapeId, bool sensor)
     {
         if (sensor)
         {
@@ -246,7 +254,7 @@ public sealed class PhysicsWorld : IEngineModule
         }
 
         var body = new PhysicsBody(this, collider, driver, _nextOrder++);
-        body.Create(_world);
+        body.Create(_world ??= NewWorld());
         collider.Registered = body;
         if (driver is not null)
         {
@@ -258,7 +266,7 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void Remove(PhysicsBody body)
     {
-        body.Remove(_world);
+        body.Remove(_world!);
         body.Collider.Registered = null;
         if (body.Driver is { } rb && rb.Driven == body)
         {
@@ -317,7 +325,7 @@ public sealed class PhysicsWorld : IEngineModule
             return;
         }
 
-        var contacts = _world.RawData.ActiveContacts;
+        var contacts = _world!.RawData.ActiveContacts;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var c = ref contacts[i];
@@ -380,33 +388,57 @@ public sealed class PhysicsWorld : IEngineModule
 
                 Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
                 Vector3 normal = point.Normal;
-                _touches.Add(new Touch(a, b, at, first ? normal : -normal));
+                _touches.Add(new Touch(a, b, at, first ? normal : -normal, false));
             }
 
-            if (_touches.Count - start > 1)
+            var mine = CollectionsMarshal.AsSpan(_touches)[start..];
+            if (mine.Length > 1)
             {
-                CollectionsMarshal.AsSpan(_touches)[start..].Sort(ByOther);
+                mine.Sort(ByOther);
             }
+
+            MarkBegun(a, mine);
         }
+    }
+
+    // Both the touches and the partners of the step before are sorted by the later body, so one merge finds
+    // the pairs that are new.
+    private static void MarkBegun(PhysicsBody a, Span<Touch> touches)
+    {
+        var before = a.Partners;
+        var now = a.PartnersNext;
+        now.Clear();
+        var j = 0;
+        for (var i = 0; i < touches.Length; i++)
+        {
+            var order = touches[i].B.Order;
+            while (j < before.Count && before[j] < order)
+            {
+                j++;
+            }
+
+            if (j >= before.Count || before[j] != order)
+            {
+                touches[i] = touches[i] with { Begun = true };
+            }
+
+            now.Add(order);
+        }
+
+        a.SwapPartners();
     }
 
     private void Notify()
     {
-        (_touchingBefore, _touching) = (_touching, _touchingBefore);
-        _touching.Clear();
         foreach (var t in _touches)
         {
-            var key = ((long)t.A.Order << 32) | (uint)t.B.Order;
-            var begun = !_touchingBefore.Contains(key);
-            _touching.Add(key);
-
             // A collider switched off or destroyed by an earlier notification has left: its contacts are over.
             if (!t.A.Collider.IsLive || !t.B.Collider.IsLive)
             {
                 continue;
             }
 
-            var hook = begun ? BeginHook : StayHook;
+            var hook = t.Begun ? BeginHook : StayHook;
             Tell(t.A.Collider.SceneObject, new Contact(t.A.Collider, t.B.Collider, t.Point, t.Normal), hook);
             Tell(t.B.Collider.SceneObject, new Contact(t.B.Collider, t.A.Collider, t.Point, -t.Normal), hook);
         }
@@ -419,14 +451,23 @@ public sealed class PhysicsWorld : IEngineModule
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsLive)
+            if ((c.HearsContacts ??= HearsContacts(c.GetType())) && c.IsLive)
             {
                 _host.Guard(c, contact, hook);
             }
         }
     }
 
+    // Most components (colliders, renderers) leave both contact hooks alone; they are not called for each pair.
+    private static bool HearsContacts(Type type) => HearsContactsByType.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var begin = t.GetMethod(nameof(Component.OnContactBegin), flags, [typeof(Contact)]);
+        var stay = t.GetMethod(nameof(Component.OnContactStay), flags, [typeof(Contact)]);
+        return begin?.DeclaringType != typeof(Component) || stay?.DeclaringType != typeof(Component);
+    });
+
     private readonly record struct Pending(Collider Collider, bool Rebuild);
 
-    private readonly record struct Touch(PhysicsBody A, PhysicsBody B, Vector3 Point, Vector3 Normal);
+    private readonly record struct Touch(PhysicsBody A, PhysicsBody B, Vector3 Point, Vector3 Normal, bool Begun);
 }

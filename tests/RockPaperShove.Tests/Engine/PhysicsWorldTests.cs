@@ -335,6 +335,37 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void A_clone_gets_a_body_of_its_own_and_a_new_scene_starts_with_only_its_own_bodies()
+    {
+        SceneObject template = null!;
+        var catalog = new SceneCatalog()
+            .Add("Match", s =>
+            {
+                Land(s);
+                template = Hand(s, "enemy", new Vector3(0f, 0f, 2.5f));
+            })
+            .Add("Menu", s => Land(s, "backdrop"));
+        var host = new HeadlessHost(catalog) { FrameTime = GameTime.FixedStep };
+        host.Scenes.LoadNow("Match");
+        host.RunFrames(5);
+
+        var copy = template.Clone();
+        copy.GetComponent<RigidBody>()!.Teleport(new Vector3(14f, 0f, 0f));
+        host.RunFrames(60);
+
+        Assert.Equal(3, host.Physics.BodyCount);
+        Assert.True(copy.Transform.Position.Z > 4f);
+        Assert.InRange(template.Transform.Position.Z, 2.45f, 2.55f);
+        Assert.True(copy.GetComponent<RigidBody>()!.Velocity.Z > 1f);
+        Assert.Equal(0f, template.GetComponent<RigidBody>()!.Velocity.Z, 3);
+
+        host.Scenes.LoadNow("Menu");
+        Assert.Equal(1, host.Physics.BodyCount);
+        Assert.True(host.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Equal("backdrop", hit.Collider.SceneObject.Name);
+    }
+
+    [Fact]
     public void Scaling_a_body_rebuilds_its_shape()
     {
         SceneObject hand = null!;

@@ -1,0 +1,145 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using RockPaperShove.Engine;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace RockPaperShove.Bench;
+
+/// <summary>
+/// One physics step of a match ground: <see cref="Enemies"/> dynamic balls resting on a grid of static land
+/// tiles. <see cref="BareStep"/> is the library's own world with the very bodies our adapter makes, stepped
+/// once; <see cref="AdapterStep"/> is the same scene stepped through a headless host's physics stage, with the
+/// transforms read and written and contacts told. The goal: the adapter adds at most half the bare step.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsBenchmarks
+{
+    /// <summary>Seconds of match the scenes run before they are measured, so every ball has come to rest.</summary>
+    internal const int SettleSteps = 150;
+
+    private const float TileSize = 4f;
+    private const float Spacing = 1.5f;
+
+    private World _bare = null!;
+    private HeadlessHost _host = null!;
+    private IEngineModule _physics = null!;
+
+    [Params(10, 100, 1000)]
+    public int Enemies { get; set; }
+
+    private static int Columns(int enemies) => (int)MathF.Ceiling(MathF.Sqrt(enemies));
+
+    /// <summary>Where each enemy starts: a square grid at z = 0, above the land, so it drops onto it.</summary>
+    internal static Vector3 EnemyPosition(int i, int enemies)
+    {
+        var columns = Columns(enemies);
+        var half = (columns - 1) * Spacing / 2f;
+        return new Vector3((i % columns * Spacing) - half, (i / columns * Spacing) - half, 0f);
+    }
+
+    /// <summary>The land tiles under the enemies: centres of 4 x 4 x 1 boxes whose tops are at z = 2.5.</summary>
+    internal static List<Vector3> TilePositions(int enemies)
+    {
+        var side = (Columns(enemies) * Spacing) + TileSize;
+        var count = (int)MathF.Ceiling(side / TileSize);
+        var half = (count - 1) * TileSize / 2f;
+        var tiles = new List<Vector3>(count * count);
+        for (var y = 0; y < count; y++)
+        {
+            for (var x = 0; x < count; x++)
+            {
+                tiles.Add(new Vector3((x * TileSize) - half, (y * TileSize) - half, 3f));
+            }
+        }
+
+        return tiles;
+    }
+
+    /// <summary>
+    /// Builds the match ground in <paramref name="scene"/>: the land tiles, then the enemies, each a ball of
+    /// radius 0.5 whose pivot is at its base. The game's whole match step is measured on this scene too.
+    /// </summary>
+    public static void BuildMatchGround(Scene scene, int enemies)
+    {
+        foreach (var p in TilePositions(enemies))
+        {
+            var tile = scene.CreateObject("Tile");
+            tile.Tag = "Pad";
+            tile.Transform.Position = p;
+            tile.AddComponent<BoxCollider>().Size = new Vector3(TileSize, TileSize, 1f);
+        }
+
+        for (var i = 0; i < enemies; i++)
+        {
+            var enemy = scene.CreateObject($"Enemy{i}");
+            enemy.Tag = "Enemy";
+            enemy.Transform.Position = EnemyPosition(i, enemies);
+            enemy.AddComponent<Engine.RigidBody>();
+            enemy.AddComponent<SphereCollider>().Center = new Vector3(0f, 0f, -0.5f);
+        }
+    }
+
+    /// <summary>A headless host running the match ground, settled.</summary>
+    public static HeadlessHost StartMatchGround(int enemies)
+    {
+        var host = HeadlessHost.Start(new SceneCatalog().Add("Ground", s => BuildMatchGround(s, enemies)), "Ground");
+        host.FrameTime = GameTime.FixedStep;
+        host.RunFrames(SettleSteps);
+        return host;
+    }
+
+    /// <summary>The library's world with the same bodies, set up as the adapter sets them up, settled.</summary>
+    internal static World StartBareWorld(int enemies)
+    {
+        var world = new World { Gravity = new Vector3(0f, 0f, 9.81f), SolveMode = SolveMode.Deterministic };
+        foreach (var p in TilePositions(enemies))
+        {
+            var tile = world.CreateRigidBody();
+            tile.Position = p;
+            tile.AddShape(new BoxShape(new Vector3(TileSize, TileSize, 1f)), MassInertiaUpdateMode.Preserve);
+            tile.Friction = 0f;
+            tile.Restitution = 0f;
+            tile.MotionType = MotionType.Static;
+        }
+
+        for (var i = 0; i < enemies; i++)
+        {
+            JBody enemy = world.CreateRigidBody();
+            enemy.Position = EnemyPosition(i, enemies);
+            enemy.AddShape(new TransformedShape(new SphereShape(0.5f), new Vector3(0f, 0f, -0.5f)), MassInertiaUpdateMode.Preserve);
+            enemy.Friction = 0f;
+            enemy.Restitution = 0f;
+            enemy.SetMassInertia(1f);
+            enemy.AllowedMotion = MotionAxes.Linear;
+        }
+
+        for (var i = 0; i < SettleSteps; i++)
+        {
+            world.Step(GameTime.FixedStep, false);
+        }
+
+        return world;
+    }
+
+    [GlobalSetup(Targets = [nameof(BareStep)])]
+    public void SetupBare() => _bare = StartBareWorld(Enemies);
+
+    [GlobalSetup(Targets = [nameof(AdapterStep)])]
+    public void SetupAdapter()
+    {
+        _host = StartMatchGround(Enemies);
+        _physics = _host.Physics;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _bare?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void BareStep() => _bare.Step(GameTime.FixedStep, false);
+
+    [Benchmark]
+    public void AdapterStep() => _physics.PhysicsStep(_host, GameTime.FixedStep);
+}
