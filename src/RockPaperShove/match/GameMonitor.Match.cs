@@ -111,6 +111,11 @@ public partial class GameMonitor
 
     public void startLevel(int pLevel)
     {
+        if (!hasLevel(pLevel))
+        {
+            return;
+        }
+
         clearLevel();
         clearChallenge();
         setText(txtScore, "0");
@@ -132,7 +137,25 @@ public partial class GameMonitor
         imageVictory?.hide();
     }
 
-    public void startLevelKeepChallenge(int pLevel) => startLevelKeeping(listLevelConfig[pLevel], pLevel, playMusic: false);
+    public void startLevelKeepChallenge(int pLevel)
+    {
+        if (hasLevel(pLevel))
+        {
+            startLevelKeeping(listLevelConfig[pLevel], pLevel, playMusic: false);
+        }
+    }
+
+    // Levels are numbered by the scene start; a controller asked for a level it does not have prepares nothing.
+    private bool hasLevel(int pLevel)
+    {
+        if (pLevel >= 0 && pLevel < listLevelConfig.Count)
+        {
+            return true;
+        }
+
+        Log.Error($"There is no level {pLevel + 1} to prepare: the match has {listLevelConfig.Count} levels.");
+        return false;
+    }
 
     public void startLevel(LevelConfigBehavior pLevelConfig) => startLevelKeeping(pLevelConfig, pLevelConfig.level, playMusic: true);
 

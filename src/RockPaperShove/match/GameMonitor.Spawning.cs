@@ -139,9 +139,9 @@ public partial class GameMonitor
     /// One pass over the enemies: the first now, then two a frame. The length is read again before every
     /// element, so enemies added or removed meanwhile are seen.
     /// </summary>
-    private IEnumerable<Wait> obstacesUpdate() => updatePass(listObstacle);
+    public IEnumerable<Wait> obstacesUpdate() => updatePass(listObstacle);
 
-    private IEnumerable<Wait> unBreakableObstacesUpdate() => updatePass(listUnbreakableObstacle);
+    public IEnumerable<Wait> unBreakableObstacesUpdate() => updatePass(listUnbreakableObstacle);
 
     private static IEnumerable<Wait> updatePass(List<ObstacleBehavior> pList)
     {

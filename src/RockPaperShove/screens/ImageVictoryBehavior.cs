@@ -18,6 +18,12 @@ public class ImageVictoryBehavior : Component
 
     public void show()
     {
+        // "Match over" arrives every frame once the clock has run out; the banner lands only once.
+        if (isShowing)
+        {
+            return;
+        }
+
         SceneObject.SetActive(true);
         anim?.Play("show");
         isShowing = true;

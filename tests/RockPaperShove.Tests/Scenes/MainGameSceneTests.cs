@@ -24,8 +24,9 @@ public class MainGameSceneTests
         Assert.Equal([SFX.BGM, SFX.GAMEOVER, SFX.PUMP, SFX.RESPAWN, SFX.WHEEL, SFX.PIGGY], sound.listSFX);
         Assert.Equal(sound.listSFX.Select(id => id.ToString()), sound.listAudio!.Select(a => a.Clip));
         Assert.Equal([true, false, false, false, false, false], sound.listAudio!.Select(a => a.Loop));
-        // The music waits for the match to start it.
-        Assert.Empty(game.Host.SilentAudio!.Played);
+        // The level start plays the music, and nothing else.
+        var played = Assert.Single(game.Host.SilentAudio!.Played);
+        Assert.Equal(("BGM", true), (played.Clip, played.Loop));
     }
 
     [Fact]

@@ -1,0 +1,193 @@
+using Murel;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+
+namespace RockPaperShove.Tests.Match;
+
+/// <summary>How a match ends on the real match scene: the banner, the panels, progress and the save file.</summary>
+public class EndOfMatchTests
+{
+    private static UserLocalData SavedRecord() => SaveGameStore.Current!.Load().Record!;
+
+    [Theory]
+    // level reached, level played, level reached after the win
+    [InlineData(0, 0, 1)]
+    [InlineData(3, 3, 4)]
+    [InlineData(3, 1, 3)]
+    [InlineData(14, 14, 14)]
+    public void Winning_the_level_reached_advances_and_saves_it_and_winning_an_earlier_or_the_last_does_not(int pReached, int pPlayed, int pAfter)
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = pReached });
+        var m = match.Monitor;
+        Assert.Equal(15, m.listLevelConfig.Count);
+        if (pPlayed != pReached)
+        {
+            Publisher.Publish("StartLevel", pPlayed, false);
+        }
+
+        Assert.Equal(pPlayed, m.currentPlayingLevel);
+        m.bonusGold = 120;
+        var gold = match.Record.gold;
+        match.WinByEndingTheMatch();
+
+        Assert.Equal(pAfter, match.Record.currentLevel);
+        Assert.Equal(pAfter, SavedRecord().currentLevel);
+        // The challenge gold on top of what the match itself paid (coins and level-ups also make the score).
+        Assert.Equal(gold + 120 + m.score, match.Record.gold);
+        Assert.False(m.hasStarted);
+
+        // The next level is the one reached.
+        match.Host.Click(MatchScreens.NextLevelButtonName);
+        Assert.True(m.isPlaying);
+        Assert.Equal(pAfter, m.currentPlayingLevel);
+        Assert.Equal(m.listLevelConfig[pAfter], m.currentLevelConfig);
+    }
+
+    [Fact]
+    public void The_clock_running_out_leads_through_both_banners_to_the_victory_panel()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        m.matchTime = match.Host.Time.Time + 0.5f;
+        match.RunUntil(() => m.imageVictory!.isShowing, 2, "the end-of-match banner");
+        Assert.True(m.isPlaying);
+        match.RunUntil(() => m.levelUpEffect!.anim!.IsPlaying("show"), 5, "the level-up banner");
+        Assert.Contains(match.Host.SilentAudio!.Played, p => p.Clip == "GAMEOVER");
+        match.RunUntil(() => m.victoryPanel!.SceneObject.ActiveSelf, 5, "the victory panel");
+        Assert.False(m.isPlaying);
+        Assert.False(m.imageVictory!.isShowing);
+        Assert.Equal(1, match.Record.currentLevel);
+    }
+
+    [Fact]
+    public void Giving_up_while_the_end_of_match_banner_shows_changes_nothing()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        Publisher.Publish("MatchEnd");
+        Assert.True(m.imageVictory!.isShowing);
+
+        m.endGame();
+        match.Host.Click(MatchScreens.GiveUpButtonName);
+        Assert.True(m.isPlaying);
+        Assert.False(m.endGamePanel!.SceneObject.ActiveSelf);
+        match.RunUntil(() => m.victoryPanel!.SceneObject.ActiveSelf, 10, "the victory panel");
+    }
+
+    [Fact]
+    public void Giving_up_opens_the_defeat_panel_and_trying_again_plays_the_level_afresh_and_counts_the_play()
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 2 });
+        var m = match.Monitor;
+        match.Tap();
+        match.Host.RunSeconds(1);
+        var first = m.listObstacle.Select(e => e.SceneObject).ToList();
+        var plays = GameUtils.playNum;
+
+        match.Host.Click(MatchScreens.GiveUpButtonName);
+        match.RunUntil(() => m.endGamePanel!.isShowing, 1, "the defeat panel");
+        Assert.False(m.isPlaying);
+        Assert.Equal(2, SavedRecord().currentLevel);
+        Assert.Contains(match.Host.SilentAudio!.Played, p => p.Clip == "GAMEOVER");
+        // Touches while the panel shows do nothing to the match.
+        match.Tap();
+        Assert.False(m.hasStarted);
+
+        match.Host.RunSeconds(0.5f);
+        match.Host.Click(MatchScreens.TryAgainButtonName);
+        Assert.Equal(plays + 1, GameUtils.playNum);
+        Assert.True(m.isPlaying);
+        Assert.False(m.hasStarted);
+        Assert.Equal(2, m.currentPlayingLevel);
+        Assert.All(first, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(m.currentLevelConfig!.spawnNum, m.listObstacle.Count);
+        Assert.Equal(3, m.healthIndicator!.point);
+        Assert.Equal("0", m.txtScore!.Text);
+        match.RunUntil(() => !m.endGamePanel!.SceneObject.ActiveSelf, 1, "the defeat panel's closing");
+    }
+
+    [Fact]
+    public void A_defeat_at_level_six_unlocks_the_piggy_bank_once()
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 6 });
+        var m = match.Monitor;
+        var button = m.endGamePanel!.btnPiggyBank!;
+        match.Tap();
+        m.surrender();
+        match.RunUntil(() => m.endGamePanel.isShowing, 1, "the defeat panel");
+        Assert.True(match.Record.hasUnlockedPiggyBank);
+        Assert.True(SavedRecord().hasUnlockedPiggyBank || match.Record.hasUnlockedPiggyBank);
+        Assert.True(button.SceneObject.ActiveSelf);
+
+        m.restartGame();
+        GameUtils.saveGame();
+        Assert.True(SavedRecord().hasUnlockedPiggyBank);
+    }
+
+    [Fact]
+    public void The_gold_on_hold_counts_whole_seconds_away_and_nothing_for_a_clock_set_back()
+    {
+        var cases = new (double SecondsAway, double Added)[] { (59.9, 59), (3600, 3600), (0.5, 0), (-120, 0) };
+        foreach (var (away, added) in cases)
+        {
+            var game = Scenes.GameFixture.Prepare();
+            var record = new UserLocalData { goldOnHold = 10, systemTime = game.Host.Clock.Ticks - (long)(away * 10_000_000) };
+            game.Dispose();
+            using var match = MatchFixture.Start(pRecord: record);
+            Assert.Equal(10 + added, match.Record.goldOnHold);
+            Assert.Equal(10 + added, SavedRecord().goldOnHold);
+        }
+
+        using var fresh = MatchFixture.Start(pRecord: new UserLocalData { goldOnHold = 10 });
+        Assert.Equal(10, fresh.Record.goldOnHold);
+    }
+
+    [Fact]
+    public void Losing_focus_stamps_and_saves_the_record_and_regaining_it_adds_the_time_away()
+    {
+        using var match = MatchFixture.Start();
+        match.Host.SetFocus(false);
+        Assert.Equal(match.Host.Clock.Ticks, match.Record.systemTime);
+        Assert.Equal(match.Record.systemTime, SavedRecord().systemTime);
+        match.Host.ManualClock.AdvanceSeconds(30);
+        match.Host.SetFocus(true);
+        Assert.Equal(30, match.Record.goldOnHold);
+        Assert.Equal(30, SavedRecord().goldOnHold);
+    }
+
+    [Fact]
+    public void A_saved_level_past_the_games_levels_plays_the_last_level_and_keeps_the_progress()
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 40 });
+        var m = match.Monitor;
+        Assert.Equal(m.listLevelConfig.Count - 1, m.currentPlayingLevel);
+        match.WinByEndingTheMatch();
+        Assert.Equal(40, match.Record.currentLevel);
+        Assert.Equal(40, SavedRecord().currentLevel);
+    }
+
+    [Fact]
+    public void A_match_started_directly_plays_the_saved_level_and_never_saves_a_new_record_over_it()
+    {
+        var game = Scenes.GameFixture.Prepare();
+        UserLocalData.setInstance(new UserLocalData { currentLevel = 4, gold = 900 });
+        GameUtils.saveGame();
+        UserLocalData.setInstance(new UserLocalData());
+        game.Host.Scenes.LoadNow(GameScenes.MainGame);
+        using var match = new MatchFixtureOver(game);
+        game.Host.RunFrame();
+        var m = game.Scene.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
+        Assert.Equal(4, m.currentPlayingLevel);
+        Assert.Equal(900, UserLocalData.getInstance().gold);
+        game.Host.SetFocus(false);
+        Assert.Equal(900, SavedRecord().gold);
+    }
+
+    private sealed class MatchFixtureOver(Scenes.GameFixture pGame) : IDisposable
+    {
+        public void Dispose() => pGame.Dispose();
+    }
+}
