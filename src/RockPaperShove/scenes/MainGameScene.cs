@@ -77,7 +77,7 @@ internal static class MainGameScene
         monitor.gridContainer = grid;
         monitor.levelConfigContainer = levels;
         monitor.pad = MatchWorld.PlayerHand(pScene);
-        monitor.touchIndicator = MatchWorld.TouchMarker(pScene);
+        monitor.touchIndicator = MatchWorld.TouchMarker(pScene, camera);
         monitor.floatingTextPrefab = MatchWorld.FloatingTextTemplate(pScene);
         monitor.splashPrefab = MatchWorld.SplashTemplate(pScene);
         monitor.dropItemCoinPrefab = MatchWorld.PickupTemplate(pScene, "Coin", DropItemBehavior.DropableType.Coin, "coin");

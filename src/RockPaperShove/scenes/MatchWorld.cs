@@ -218,10 +218,17 @@ internal static class MatchWorld
         return root;
     }
 
-    /// <summary>The marker under the finger: a ring where it went down and a dot towards the finger.</summary>
-    public static TouchIndicatorBehavior TouchMarker(Scene pScene)
+    /// <summary>
+    /// The marker under the finger: a ring where it went down and a dot towards the finger. It rides with the
+    /// camera, as the finger does: the camera follows the hand, and a marker left behind on the land would turn
+    /// every run into a run away from where the finger went down.
+    /// </summary>
+    public static TouchIndicatorBehavior TouchMarker(Scene pScene, Camera pCamera)
     {
-        var root = pScene.CreateObject("TouchIndicator");
+        var anchor = pScene.CreateObject("TouchAnchor", pCamera.SceneObject);
+        // Level with the land, whatever the camera's tilt.
+        anchor.Transform.LocalRotation = Quaternion.Inverse(pCamera.Transform.LocalRotation);
+        var root = pScene.CreateObject("TouchIndicator", anchor);
         root.Transform.Position = new Vector3(0, 0, -100);
         var marker = root.AddComponent<TouchIndicatorBehavior>();
         var ring = pScene.CreateObject("Base", root);
