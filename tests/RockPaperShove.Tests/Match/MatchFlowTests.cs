@@ -89,19 +89,19 @@ public class MatchFlowTests
         Assert.Equal(stopped.X, match.Pad.Transform.Position.X, 0.001f);
         Assert.Equal(stopped.Y, match.Pad.Transform.Position.Y, 0.001f);
 
-        // A new touch to the right turns the hand right; pulling the finger back, without lifting it, turns
-        // the hand back, however far the camera has followed it meanwhile.
-        var right = match.PadOnScreen;
-        match.Host.TouchDown(right);
-        match.Host.Drag(right + new Vector2(150, 0));
-        match.Host.RunSeconds(1.2f);
-        Assert.True(match.Pad.Transform.Position.X - stopped.X > 1.2f);
+        // A new touch pulled down the screen turns the hand round; pulling the finger back a little, without
+        // lifting it, turns the hand back, however far the camera has followed it meanwhile.
+        var again = match.PadOnScreen;
+        match.Host.TouchDown(again);
+        match.Host.Drag(again + new Vector2(0, 150));
+        match.Host.RunSeconds(0.8f);
+        Assert.True(stopped.Y - match.Pad.Transform.Position.Y > 0.8f);
         var yaw = ((EulerMath.ToEulerDegrees(match.Pad.Transform.Rotation).Z % 360) + 360) % 360;
-        Assert.Equal(270, yaw, 5f);
+        Assert.Equal(180, yaw, 5f);
         var turnedAt = match.Pad.Transform.Position;
-        match.Host.Drag(right + new Vector2(-150, 0));
-        match.Host.RunSeconds(1.2f);
-        Assert.True(match.Pad.Transform.Position.X < turnedAt.X - 0.5f, $"the hand went on to {match.Pad.Transform.Position}");
+        match.Host.Drag(again + new Vector2(0, -40));
+        match.Host.RunSeconds(1);
+        Assert.True(match.Pad.Transform.Position.Y > turnedAt.Y + 0.3f, $"the hand went on to {match.Pad.Transform.Position}");
     }
 
     [Fact]
