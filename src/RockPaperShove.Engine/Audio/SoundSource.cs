@@ -10,6 +10,9 @@ public sealed class SoundSource : Component
     [NotCloned]
     private int _voice;
 
+    [NotCloned]
+    private double _startedAt = double.NegativeInfinity;
+
     /// <summary>The id of a sound the device has: "BGM", "PUMP", "CLICK"...</summary>
     public string? Clip { get; set; }
 
@@ -29,6 +32,12 @@ public sealed class SoundSource : Component
             }
         }
     } = 1f;
+
+    /// <summary>
+    /// Seconds of real time after a start in which a new <see cref="Play"/> is ignored while the clip still
+    /// sounds (0: every call starts it over). A thump asked for every physics step then pumps instead of buzzing.
+    /// </summary>
+    public float MinReplayInterval { get; set; }
 
     /// <summary>Whether the clip plays when the component starts.</summary>
     public bool PlayOnStart { get; set; }
@@ -51,11 +60,18 @@ public sealed class SoundSource : Component
         }
 
         var audio = host.Audio;
+        var now = host.Time.RealTimeAsDouble;
+        if (_voice != 0 && MinReplayInterval > 0 && now - _startedAt < MinReplayInterval && audio.Backend.IsPlaying(_voice))
+        {
+            return;
+        }
+
         if (_voice != 0)
         {
             audio.Backend.Stop(_voice);
         }
 
+        _startedAt = now;
         _voice = audio.NewVoice();
         audio.Backend.Play(_voice, Clip, Loop, Volume);
     }

@@ -185,6 +185,8 @@ internal static class MainGameScene
             source.Clip = id.ToString();
             source.Loop = id == SFX.BGM;
             source.Volume = id == SFX.BGM ? 0.6f : 1f;
+            // Hands that keep touching ask for a thump every physics step.
+            source.MinReplayInterval = id == SFX.PUMP ? 0.1f : 0;
         }
 
         var manager = o.AddComponent<SoundManager>();

@@ -254,10 +254,14 @@ internal static class MatchWorld
         var root = pScene.CreateObject("Effects");
         pMonitor.boom = Emitter(Child(root, "boom"), "star", "#FFFFFF", "#FFD54A00", 0.45f, 0.08f, 2f, 4f, 0.45f, ParticleShape.Burst);
         pMonitor.boom2 = Emitter(Child(root, "boom2"), "puff", "#F3E7D3D0", "#C49A6300", 0.6f, 0.9f, 0.4f, 1.2f, 0.7f, ParticleShape.Sphere);
-        pMonitor.shieldParticle = Emitter(Child(root, "shieldParticle"), "hexagon", "#7DF9FF", "#1FB6C900", 0.4f, 0.15f, 1f, 2.2f, 0.6f, ParticleShape.Sphere);
+        // The shield and the aura glow around the player's hand wherever it goes.
+        var hand = pMonitor.pad?.SceneObject ?? root;
+        var around = Child(hand, "Around");
+        around.Transform.LocalPosition = new Vector3(0, 0, -HandSize / 2);
+        pMonitor.shieldParticle = Emitter(Child(around, "shieldParticle"), "hexagon", "#7DF9FF", "#1FB6C900", 0.4f, 0.15f, 1f, 2.2f, 0.6f, ParticleShape.Sphere);
         pMonitor.levelUpParticle = Emitter(Child(root, "levelUpParticle"), "spark", "#FFF3B0", "#FFC83D00", 0.35f, 0.05f, 0.8f, 2f, 0.9f, ParticleShape.Rising);
         pMonitor.receiveItem = Emitter(Child(root, "receiveItem"), "spark", "#FFF8D0", "#FFD54A00", 0.5f, 0.1f, 1f, 2f, 0.5f, ParticleShape.Burst);
-        pMonitor.auraParticle = Emitter(Child(root, "auraParticle"), "glow", "#9FF7FFA0", "#5B9BE600", 1.2f, 1.8f, 0.1f, 0.4f, 0.6f, ParticleShape.Sphere);
+        pMonitor.auraParticle = Emitter(Child(around, "auraParticle"), "glow", "#9FF7FFA0", "#5B9BE600", 1.2f, 1.8f, 0.1f, 0.4f, 0.6f, ParticleShape.Sphere);
         pMonitor.specialSkill1 = Emitter(Child(root, "specialSkill1"), "ring", "#FFFFFFD0", "#7DF9FF00", 0.5f, 9f, 0f, 0f, 0.7f, ParticleShape.Burst);
         pMonitor.specialSkill2 = Emitter(Child(root, "specialSkill2"), "ring", "#FFE066D0", "#FFB02E00", 0.5f, 6f, 0f, 0f, 0.55f, ParticleShape.Burst);
         pMonitor.levelUpParticle.Settings.Radius = 0.6f;

@@ -23,6 +23,32 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_replay_within_the_minimum_interval_lets_the_sound_play_on_and_a_later_one_starts_it_over()
+    {
+        var (host, _, pump) = Rig();
+        pump.MinReplayInterval = 0.1f;
+        host.RunFrame();
+        var device = host.SilentAudio!;
+        pump.Play();
+        var started = device.Played.Count;
+        for (var step = 0; step < 4; step++)
+        {
+            // Asked for again and again, as touching hands do.
+            host.RunFrame();
+            pump.Play();
+        }
+
+        Assert.Equal(started, device.Played.Count);
+        host.RunSeconds(0.05f);
+        pump.Play();
+        Assert.Equal(started + 1, device.Played.Count);
+
+        pump.MinReplayInterval = 0;
+        pump.Play();
+        Assert.Equal(started + 2, device.Played.Count);
+    }
+
+    [Fact]
     public void OneShotEndsAfterItsLengthAndLoopGoesOn()
     {
         var (host, music, pump) = Rig();
