@@ -148,7 +148,7 @@ public sealed class FingerScript : IFinger
                     case FingerAction.Down when down:
                         return (null, Problem("the finger is already down; lift it with up first."));
                     case FingerAction.Move or FingerAction.Up when !down:
-                        return (null, Problem($"the finger is not down, so it cannot {fields[1].ToLowerInvariant()}; put it down first."));
+                        return (null, Problem($"the finger is not down, so it cannot {(action == FingerAction.Move ? "move" : "lift")}; put it down first."));
                 }
 
                 down = action != FingerAction.Up;
