@@ -32,6 +32,10 @@ public sealed unsafe class GameWindow : IDisposable
     private bool _audioOpen;
     private bool _playerToggle;
 
+    // Started as the window opens: a finger script's times count from here.
+    private readonly Stopwatch _sinceOpened;
+    private readonly IFinger _finger;
+
     public GameWindow(DesktopOptions options, EngineHost host)
     {
         _options = options;
@@ -40,6 +44,8 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rock Paper Shove");
         _open = true;
+        _sinceOpened = Stopwatch.StartNew();
+        _finger = (IFinger?)options.Finger ?? MouseFinger.Instance;
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -80,6 +86,18 @@ public sealed unsafe class GameWindow : IDisposable
 
     public int FramesRun { get; private set; }
 
+    /// <summary>The name of the end-of-match panel that ended the run (with --until-panel), or null.</summary>
+    public string? PanelShown { get; private set; }
+
+    /// <summary>The panels that end a match, by their object names in the match scene.</summary>
+    public static readonly string[] EndPanels = ["VictoryPanel", "EndGamePanel"];
+
+    /// <summary>How many frames an end-of-match panel shows before --until-panel ends the run: about a second.</summary>
+    public const int PanelSettleFrames = 60;
+
+    /// <summary>The frame on which <see cref="PanelShown"/> first showed.</summary>
+    public int PanelFrame { get; private set; }
+
     /// <summary>Runs until the window is closed or the asked-for number of frames is done.</summary>
     public void Run()
     {
@@ -93,12 +111,20 @@ public sealed unsafe class GameWindow : IDisposable
             FramesRun++;
 
             HandleWindow();
-            RaylibInput.Feed(_host.Pointer);
+            RaylibInput.Feed(_host.Pointer, _finger, _sinceOpened.Elapsed.TotalSeconds);
             // A long stall (a dragged window, a debugger) must not become one giant step.
             var dt = FramesRun == 1 ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
             _host.Tick(dt);
 
-            var last = _options.Frames is { } n && FramesRun >= n;
+            if (_options.UntilPanel && PanelShown is null && ShowingEndPanel() is { } panel)
+            {
+                PanelShown = panel;
+                PanelFrame = FramesRun;
+            }
+
+            // The panel saves the record and pops in over its first frames: the run ends once it has settled.
+            var settled = PanelShown is not null && FramesRun >= PanelFrame + PanelSettleFrames;
+            var last = (_options.Frames is { } n && FramesRun >= n) || settled;
             Draw((float)start.TotalSeconds);
             if (last && _options.Screenshot is { } path)
             {
@@ -116,13 +142,31 @@ public sealed unsafe class GameWindow : IDisposable
             Pace(clock, start);
         }
 
-        if (_options.Frames is null && _options.Screenshot is { } closing)
+        if (_options.Frames is null && PanelShown is null && _options.Screenshot is { } closing)
         {
             // Closed by the player: the picture is the frame the window showed last, drawn once more.
             Draw((float)clock.Elapsed.TotalSeconds);
             Screenshot(closing);
             Raylib.EndDrawing();
         }
+    }
+
+    private string? ShowingEndPanel()
+    {
+        if (_host.Scene is not { } scene)
+        {
+            return null;
+        }
+
+        foreach (var name in EndPanels)
+        {
+            if (scene.Find(name) is { ActiveInHierarchy: true })
+            {
+                return name;
+            }
+        }
+
+        return null;
     }
 
     private void Draw(float time)

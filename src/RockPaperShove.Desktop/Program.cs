@@ -1,4 +1,5 @@
 using RockPaperShove.Content;
+using RockPaperShove.Desktop.Input;
 using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Engine;
 using RockPaperShove.Scenes;
@@ -23,6 +24,17 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (options.FingerFile is { } fingerFile)
+        {
+            var (script, error) = ReadFingerScript(fingerFile);
+            if (script is null)
+            {
+                return Fail(error!);
+            }
+
+            options = options with { Finger = script, FingerFile = null };
         }
 
         var catalog = DevDemo.AddTo(GameScenes.Catalog());
@@ -91,6 +103,20 @@ public static class Program
             host.Scenes.LoadNow(firstScene);
             window.Run();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
+            var missedPanel = false;
+            if (options.UntilPanel)
+            {
+                if (window.PanelShown is { } panel)
+                {
+                    Console.WriteLine($"The panel '{panel}' showed after {window.PanelFrame} frames.");
+                }
+                else
+                {
+                    Console.Error.WriteLine("RockPaperShove: neither the victory nor the defeat panel showed before the run ended.");
+                    missedPanel = true;
+                }
+            }
+
             if (window.ScreenshotFailed)
             {
                 return 5;
@@ -110,9 +136,29 @@ public static class Program
                     return 5;
                 }
             }
+
+            if (missedPanel)
+            {
+                return 7;
+            }
         }
 
         return 0;
+    }
+
+    private static (FingerScript? Script, string? Error) ReadFingerScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, $"the finger script {path} cannot be read: {e.Message}");
+        }
+
+        return FingerScript.Parse(text, $"the finger script {path}");
     }
 
     private static int Fail(string message)

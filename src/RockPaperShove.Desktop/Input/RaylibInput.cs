@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using RockPaperShove.Engine;
@@ -8,7 +7,7 @@ namespace RockPaperShove.Desktop.Input;
 /// <summary>
 /// Reads the window's input once a frame and hands it to the engine. The mouse and a touch screen are both
 /// the finger, read as held state: a click that goes down and up between two frames is not seen, as on a
-/// phone's touch screen polled each frame.
+/// phone's touch screen polled each frame. A finger script can stand in for the mouse (<see cref="FingerScript"/>).
 /// </summary>
 public static class RaylibInput
 {
@@ -29,22 +28,11 @@ public static class RaylibInput
     // Reused every frame: reading the keys makes no garbage unless something was typed.
     private static readonly StringBuilder Typed = new();
 
-    public static void Feed(PointerInput pointer)
+    /// <summary>Hands this frame's input to the engine: the finger from <paramref name="finger"/>, the keys from the keyboard.</summary>
+    public static void Feed(PointerInput pointer, IFinger finger, double seconds)
     {
-        Vector2 position;
-        bool down;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            position = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            position = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
-
-        pointer.SetFinger(position, down);
+        var state = finger.At(seconds);
+        pointer.SetFinger(state.Position, state.Down);
 
         foreach (var (key, uiKey, repeats) in Keys)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RockPaperShove.Desktop.Input;
 
 namespace RockPaperShove.Desktop.Platform;
 
@@ -22,6 +23,11 @@ public static class CommandLine
           --frames N           run N frames, then exit (N at least 1)
           --screenshot PATH    write a PNG of the last frame drawn to PATH
           --frame-times PATH   write each frame's work time and frame interval to PATH (CSV)
+          --finger SCRIPT      play the finger from SCRIPT instead of the mouse, or from a file with @PATH;
+                               entries like "1.0 down 270 700; 1.2 move 270 500; 3.0 up" (seconds since
+                               the window opened, window pixels; a move glides there by its time)
+          --until-panel        end once the victory or defeat panel shows (exit 0) and say which;
+                               with --frames as the limit (exit 7 if neither showed by then)
 
         Keys: F11 full screen, F3 frame time, Escape the options menu.
         """;
@@ -45,14 +51,20 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                 case "--windowed":
+                case "--until-panel":
                     if (inlineValue is not null)
                     {
                         return Fail($"{name} takes no value.");
                     }
 
-                    o = name == "--windowed" ? o with { Windowed = true } : o with { ShowHelp = true };
+                    o = name switch
+                    {
+                        "--windowed" => o with { Windowed = true },
+                        "--until-panel" => o with { UntilPanel = true },
+                        _ => o with { ShowHelp = true },
+                    };
                     break;
-                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--frame-times":
+                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--frame-times" or "--finger":
                     string? value = inlineValue;
                     if (value is null)
                     {
@@ -99,6 +111,17 @@ public static class CommandLine
                     : (o, $"--screenshot writes a PNG: give a path ending in .png, not '{value}'.");
             case "--frame-times":
                 return (o with { FrameTimes = value }, null);
+            case "--finger":
+                if (value.StartsWith('@'))
+                {
+                    // Read by the program: reading the command line touches no file.
+                    return value.Length > 1 && !string.IsNullOrWhiteSpace(value[1..])
+                        ? (o with { FingerFile = value[1..], Finger = null }, null)
+                        : (o, "--finger @PATH needs a file name after the @.");
+                }
+
+                var (script, problem) = FingerScript.Parse(value, "--finger");
+                return script is not null ? (o with { Finger = script, FingerFile = null }, null) : (o, problem);
             case "--seed":
                 return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
                     ? (o with { Seed = seed }, null)

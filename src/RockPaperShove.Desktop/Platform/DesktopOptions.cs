@@ -1,3 +1,5 @@
+using RockPaperShove.Desktop.Input;
+
 namespace RockPaperShove.Desktop.Platform;
 
 /// <summary>What the command line asked for. Null means "not given": the program picks its default.</summary>
@@ -22,4 +24,13 @@ public sealed record DesktopOptions
 
     /// <summary>Write each frame's work time and frame interval here (CSV).</summary>
     public string? FrameTimes { get; init; }
+
+    /// <summary>A scripted finger that replaces the mouse, given on the command line.</summary>
+    public FingerScript? Finger { get; init; }
+
+    /// <summary>A file to read the finger script from (given as --finger @PATH); the program reads it.</summary>
+    public string? FingerFile { get; init; }
+
+    /// <summary>End the run once the victory or the defeat panel shows.</summary>
+    public bool UntilPanel { get; init; }
 }

@@ -1,3 +1,4 @@
+using RockPaperShove.Desktop.Input;
 using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
@@ -24,6 +25,20 @@ public class CommandLineTests
                 Screenshot = "out.png", FrameTimes = "times.csv",
             },
             r.Options);
+    }
+
+    [Fact]
+    public void A_finger_is_read_as_a_script_or_left_as_a_file_for_the_program_to_read()
+    {
+        var inline = CommandLine.Parse(["--finger", "1.0 down 270 700; 3.0 up", "--until-panel"]).Options!;
+        Assert.True(inline.UntilPanel);
+        Assert.Equal([FingerAction.Down, FingerAction.Up], inline.Finger!.Steps.Select(s => s.Action));
+        Assert.Null(inline.FingerFile);
+
+        // The last --finger holds, whichever form it takes.
+        var file = CommandLine.Parse(["--finger", "1.0 down 270 700; 3.0 up", "--finger", "@/tmp/walk.txt"]).Options!;
+        Assert.Equal("/tmp/walk.txt", file.FingerFile);
+        Assert.Null(file.Finger);
     }
 
     [Theory]
@@ -55,6 +70,9 @@ public class CommandLineTests
     [InlineData("--scene= ", "--scene needs a value that is not empty")]
     [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG")]
     [InlineData("--windowed=yes", "--windowed takes no value")]
+    [InlineData("--until-panel=1", "--until-panel takes no value")]
+    [InlineData("--finger=soon", "--finger, entry 1 ('soon'): the time 'soon' is not a number")]
+    [InlineData("--finger @", "--finger @PATH needs a file name")]
     public void Bad_command_lines_say_what_is_wrong(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -66,7 +84,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times" })
+        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times", "--finger", "--until-panel" })
         {
             Assert.Contains(name, CommandLine.Usage);
         }
