@@ -231,19 +231,19 @@ internal static class MatchWorld
         var root = pScene.CreateObject("TouchIndicator", anchor);
         root.Transform.Position = new Vector3(0, 0, -100);
         var marker = root.AddComponent<TouchIndicatorBehavior>();
+        // Drawn where the finger's line of sight meets the marker's plane, so it sits right under the finger.
         var ring = pScene.CreateObject("Base", root);
-        ring.Transform.LocalPosition = new Vector3(0, 0, MainGameScene.LandTop - 0.05f);
         var r = ring.AddComponent<SpriteRenderer>();
         r.Sprite = "ring";
-        r.Size = new Vector2(3.2f);
+        r.Size = new Vector2(1.3f);
         r.Color = Color.White.WithAlpha(0.55f);
         var dot = pScene.CreateObject("Indicator", root);
         marker.indicator = dot;
         var d = pScene.CreateObject("Dot", dot);
-        d.Transform.LocalPosition = new Vector3(0, 0, MainGameScene.LandTop - 0.06f);
+        d.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
         var ds = d.AddComponent<SpriteRenderer>();
         ds.Sprite = "disc";
-        ds.Size = new Vector2(0.9f);
+        ds.Size = new Vector2(0.45f);
         ds.Color = Color.White.WithAlpha(0.85f);
         return marker;
     }

@@ -23,7 +23,7 @@ public sealed class MatchSmokeTests : IDisposable
         return SaveFileReader.Read(file);
     }
 
-    [Fact(Skip = "The match cannot be won on the clock yet: once time runs out the end of the match is announced again every frame, so the end banner restarts forever and the victory panel never shows.")]
+    [Fact]
     public void Holding_out_on_the_land_until_the_clock_runs_out_wins_level_one_and_saves_it()
     {
         if (!DesktopProcess.HasDisplay)
