@@ -4,8 +4,27 @@ using RockPaperShove.Match;
 
 namespace RockPaperShove.Tests.Match;
 
-public class GameUtilsTests
+public class GameUtilsTests : IDisposable
 {
+    private readonly List<HeadlessHost> _hosts = [];
+
+    // A match controller listens on the bus, which outlives scenes: each test's scenes end with it.
+    private HeadlessHost Track(HeadlessHost pHost)
+    {
+        _hosts.Add(pHost);
+        return pHost;
+    }
+
+    public void Dispose()
+    {
+        foreach (var host in _hosts)
+        {
+            host.Scene?.Unload();
+        }
+
+        GC.SuppressFinalize(this);
+    }
+
     [Theory]
     [InlineData(0f, "0:00")]
     [InlineData(59.9f, "0:59")]
@@ -169,7 +188,7 @@ public class GameUtilsTests
     [Fact]
     public void WithoutACameraThePlaneMappingWarns()
     {
-        var host = new HeadlessHost(new SceneCatalog().Add("Empty", _ => { }));
+        var host = Track(new HeadlessHost(new SceneCatalog().Add("Empty", _ => { })));
         host.Scenes.LoadNow("Empty");
         using var log = Log.Capture();
         Assert.Equal(new Vector3(0, 0, 0), GameUtils.GetWorldPositionOnPlane(new Vector3(10, 10, 0), 0));
@@ -189,7 +208,7 @@ public class GameUtilsTests
     public void ControllerIsFoundByNameAndKept()
     {
         GameMonitor? built = null;
-        var host = new HeadlessHost(MatchAndMenu(m => built = m));
+        var host = Track(new HeadlessHost(MatchAndMenu(m => built = m)));
         host.Scenes.LoadNow("MainGame");
 
         var found = GameUtils.getGameMonitorInScene();
@@ -207,7 +226,7 @@ public class GameUtilsTests
     public void KeptControllerIsDroppedWithItsScene()
     {
         var builds = new List<GameMonitor>();
-        var host = new HeadlessHost(MatchAndMenu(builds.Add));
+        var host = Track(new HeadlessHost(MatchAndMenu(builds.Add)));
         host.Scenes.LoadNow("MainGame");
         var first = GameUtils.getGameMonitorInScene();
         Assert.Same(builds[0], first);
@@ -225,7 +244,7 @@ public class GameUtilsTests
     [Fact]
     public void DestroyedControllerIsNotHandedBack()
     {
-        var host = new HeadlessHost(MatchAndMenu());
+        var host = Track(new HeadlessHost(MatchAndMenu()));
         host.Scenes.LoadNow("MainGame");
         var monitor = GameUtils.getGameMonitorInScene()!;
         monitor.SceneObject.Destroy();
@@ -238,7 +257,7 @@ public class GameUtilsTests
     [Fact]
     public void LooksAgainWhileThereIsNoController()
     {
-        var host = new HeadlessHost(new SceneCatalog().Add("MainGame", s => s.CreateObject(GameMonitor.ObjectName)));
+        var host = Track(new HeadlessHost(new SceneCatalog().Add("MainGame", s => s.CreateObject(GameMonitor.ObjectName))));
         host.Scenes.LoadNow("MainGame");
         Assert.Null(GameUtils.getGameMonitorInScene());
 
@@ -250,12 +269,12 @@ public class GameUtilsTests
     [Fact]
     public void LookupFollowsTheHostThatRunsLast()
     {
-        var a = new HeadlessHost(MatchAndMenu());
+        var a = Track(new HeadlessHost(MatchAndMenu()));
         a.Scenes.LoadNow("MainGame");
         var fromA = GameUtils.getGameMonitorInScene();
         Assert.Same(a.Scene, fromA!.Scene);
 
-        var b = new HeadlessHost(MatchAndMenu());
+        var b = Track(new HeadlessHost(MatchAndMenu()));
         b.Scenes.LoadNow("MainGame");
         Assert.Same(b, EngineHost.Current);
         Assert.Same(b.Scene, GameUtils.getGameMonitorInScene()!.Scene);

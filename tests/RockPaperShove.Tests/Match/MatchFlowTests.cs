@@ -252,4 +252,65 @@ public class MatchFlowTests
         match.Pad.changeToStartHitState(enemy, GameMonitor.PushType.Strong, 0);
         Assert.True(match.Pad.tempMoveSpeed > 0);
     }
+
+    [Theory]
+    [InlineData(DropItemBehavior.DropableType.PushBack, true)]
+    [InlineData(DropItemBehavior.DropableType.TripleBall, false)]
+    [InlineData(DropItemBehavior.DropableType.ShootBall, false)]
+    public void Other_pickups_are_collected_with_a_glint_and_only_the_push_back_shoves_the_enemies(DropItemBehavior.DropableType pType, bool pShoves)
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        match.Host.RunSeconds(1.2f);
+        var p = match.Pad.Transform.Position;
+        m.createDropItem(new Vector3(p.X, p.Y, 0), pType);
+        var item = m.listDropItem[^1];
+        var gold = match.Record.gold;
+        match.RunUntil(() => item.SceneObject.IsDestroyed, 1, "the collection");
+
+        Assert.True(m.receiveItem!.AliveCount > 0);
+        Assert.Equal(gold, match.Record.gold);
+        var shoved = m.listObstacle.Count(e => e.stateStack[^1] is ObstacleBehavior.EnemyState.START_HIT or ObstacleBehavior.EnemyState.HIT);
+        Assert.Equal(pShoves, shoved == m.listObstacle.Count);
+    }
+
+    [Fact]
+    public void The_push_back_button_spends_an_item_to_shove_every_enemy_away_and_does_nothing_without_one()
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { pushBackItem = 1 });
+        var m = match.Monitor;
+        match.Tap();
+        match.Host.RunSeconds(1);
+        m.buttonSkillClicked();
+        Assert.Equal(0, match.Record.pushBackItem);
+        var hand = match.Pad.Transform.Position;
+        Assert.All(m.listObstacle, e =>
+        {
+            Assert.Equal(ObstacleBehavior.EnemyState.START_HIT, e.stateStack[^1]);
+            Assert.Equal(5, e.tempMoveSpeed);
+            var away = Vector3.Normalize((e.Transform.Position - hand) with { Z = 0 });
+            Assert.True(Vector3.Dot(e.Transform.Up, away) > 0.99f);
+        });
+
+        match.Host.RunSeconds(2);
+        m.buttonSkillClicked();
+        Assert.Equal(0, match.Record.pushBackItem);
+        Assert.DoesNotContain(m.listObstacle, e => e.stateStack[^1] == ObstacleBehavior.EnemyState.START_HIT);
+    }
+
+    [Fact]
+    public void A_running_match_keeps_every_tile_at_most_three_wide()
+    {
+        using var match = MatchFixture.Start();
+        var tiles = match.Scene.FindComponents<LandBehavior>().ToList();
+        tiles[0].Transform.LocalScale = new Vector3(4, 2, 4);
+        tiles[1].Transform.LocalScale = new Vector3(2.5f, 1, 5);
+        match.Host.RunFrame();
+        Assert.Equal(new Vector3(4, 2, 4), tiles[0].Transform.LocalScale);
+
+        match.Tap();
+        Assert.Equal(new Vector3(3, 2, 3), tiles[0].Transform.LocalScale);
+        Assert.Equal(new Vector3(2.5f, 1, 5), tiles[1].Transform.LocalScale);
+    }
 }

@@ -74,6 +74,8 @@ internal sealed class PanelScene : IDisposable
 
     public void Dispose()
     {
+        // The bus outlives scenes: ending the scene ends its subscriptions, so no later test hears this one's.
+        Host.Scene?.Unload();
         GameUtils.playNum = 0;
         SaveGameStore.Current = null;
         UserLocalData.setInstance(new UserLocalData());
