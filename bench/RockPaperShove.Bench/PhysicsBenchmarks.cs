@@ -12,7 +12,10 @@ namespace RockPaperShove.Bench;
 /// One physics step of a match ground: <see cref="Enemies"/> dynamic balls resting on a grid of static land
 /// tiles. <see cref="BareStep"/> is the library's own world with the very bodies our adapter makes, stepped
 /// once; <see cref="AdapterStep"/> is the same scene stepped through a headless host's physics stage, with the
-/// transforms read and written and contacts told. The goal: the adapter adds at most half the bare step.
+/// transforms read and written and contacts told. <see cref="GameStep"/> is one frame of a running match of
+/// the real match scene holding exactly one physics step: the controller's hooks (the hand's update, a new pass
+/// over the enemies), the world step and the contacts, and the rest of the frame (the enemy passes running,
+/// animation, particles, visibility). The goals: the adapter and the game add at most half the bare step.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -26,6 +29,7 @@ public class PhysicsBenchmarks
     private World _bare = null!;
     private HeadlessHost _host = null!;
     private IEngineModule _physics = null!;
+    private RunningMatch? _match;
 
     [Params(10, 100, 1000)]
     public int Enemies { get; set; }
@@ -134,12 +138,27 @@ public class PhysicsBenchmarks
         _physics = _host.Physics;
     }
 
+    [GlobalSetup(Targets = [nameof(GameStep)])]
+    public void SetupGame() => _match = RunningMatch.Start(Enemies);
+
     [GlobalCleanup]
-    public void Cleanup() => _bare?.Dispose();
+    public void Cleanup()
+    {
+        _bare?.Dispose();
+        if (_match is { } m)
+        {
+            // Printed into the run's log: how many of the wave were still on the land when the run ended.
+            Console.WriteLine($"// GameStep: {m.Enemies} enemies, {m.Replaced} put back after falls, {m.Host.Time.FrameCount} frames.");
+            m.Dispose();
+        }
+    }
 
     [Benchmark(Baseline = true)]
     public void BareStep() => _bare.Step(GameTime.FixedStep, false);
 
     [Benchmark]
     public void AdapterStep() => _physics.PhysicsStep(_host, GameTime.FixedStep);
+
+    [Benchmark]
+    public void GameStep() => _match!.Step();
 }
