@@ -473,16 +473,7 @@ public class ObstacleBehavior : Component, IHand
         var near = listNearTarget ??= [];
         if (aiType != AIType.TARGETING_PLAYER)
         {
-            // Every enemy looks over the whole wave each step: the own position is worked out once, not once
-            // for every other hand.
-            var own = Transform.Position;
-            foreach (var other in m.listObstacle)
-            {
-                if (other != this && !other.SceneObject.IsDestroyed && Vector3.Distance(own, other.Transform.Position) < Reach)
-                {
-                    near.Add(other.SceneObject);
-                }
-            }
+            m.nearbyEnemies(this, Transform.Position, Reach, near);
         }
 
         if (m.pad is { } pad && distanceTo(pad.SceneObject) < Reach)

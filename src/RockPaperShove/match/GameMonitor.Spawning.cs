@@ -19,6 +19,12 @@ public partial class GameMonitor
     public SceneObject? landPrefab;
     public Vector3 randomLandPos;
 
+    private readonly EnemyGrid enemyGrid = new();
+
+    /// <summary>The enemies but <paramref name="pSelf"/> nearer than <paramref name="pReach"/> to a point, added in list order.</summary>
+    public void nearbyEnemies(ObstacleBehavior pSelf, Vector3 pFrom, float pReach, List<SceneObject> pInto) =>
+        enemyGrid.near(listObstacle, pSelf, pFrom, pReach, pInto, Time.FrameCount);
+
     /// <summary>Hit points of an enemy worth <paramref name="pWeight"/> ordinary ones, in the current wave.</summary>
     public int enemyHp(int pWeight)
     {

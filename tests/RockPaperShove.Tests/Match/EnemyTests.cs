@@ -1,6 +1,7 @@
 using System.Numerics;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
+using RockPaperShove.Match;
 using static RockPaperShove.Hands.ObstacleBehavior;
 using static RockPaperShove.Hands.PadBehavior;
 
@@ -173,5 +174,32 @@ public class EnemyTests
         match.Host.RunSeconds(2);
         Assert.True(block.Transform.Position.Z > 4);
         Assert.Contains(block, m.listObstacle);
+    }
+
+    [Fact]
+    public void In_a_large_wave_an_enemy_finds_exactly_the_hands_a_look_over_the_whole_wave_finds()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        m.currentLevelConfig!.spawnNum = 120;
+        m.startLevel(m.currentPlayingLevel);
+        Assert.True(m.listObstacle.Count > EnemyGrid.WalkedWaveSize);
+        EnemyGrid.CheckAgainstWholeWave = true;
+        try
+        {
+            match.Tap();
+            var looked = 0;
+            for (var frame = 0; frame < 240; frame++)
+            {
+                match.Host.RunFrame();
+                looked += m.listObstacle.Count(e => e.listNearTarget is { Count: > 0 });
+            }
+
+            Assert.True(looked > 100, $"only {looked} look-arounds found anybody");
+        }
+        finally
+        {
+            EnemyGrid.CheckAgainstWholeWave = false;
+        }
     }
 }
