@@ -27,6 +27,8 @@ public class PhysicsBenchmarks
     private const float Spacing = 1.5f;
 
     private World _bare = null!;
+    private List<JBody> _moving = [];
+    private int _frame;
     private HeadlessHost _host = null!;
     private IEngineModule _physics = null!;
     private RunningMatch? _match;
@@ -153,8 +155,41 @@ public class PhysicsBenchmarks
         }
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BareStep() => _bare.Step(GameTime.FixedStep, false);
+
+    /// <summary>
+    /// The same bodies kept moving as the match keeps its hands moving: each step every ball is given a walking
+    /// velocity (turning slowly, drawn back towards the middle), so none falls asleep and they keep meeting. This
+    /// is the library's own share of a match step, the baseline the game is held against.
+    /// </summary>
+    [Benchmark(Baseline = true)]
+    public void BareMovingStep()
+    {
+        _frame++;
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var body = _moving[i];
+            var angle = (i * 2.4f) + (_frame * 0.035f);
+            var p = body.Position;
+            var walk = (new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * 1.5f) - (new Vector3(p.X, p.Y, 0) * 0.3f);
+            body.Velocity = new Vector3(walk.X, walk.Y, body.Velocity.Z);
+        }
+
+        _bare.Step(GameTime.FixedStep, false);
+    }
+
+    [GlobalSetup(Targets = [nameof(BareMovingStep)])]
+    public void SetupBareMoving()
+    {
+        _bare = StartBareWorld(Enemies);
+        _moving = [.. _bare.RigidBodies.Where(b => b.MotionType == MotionType.Dynamic)];
+        foreach (var body in _moving)
+        {
+            // Settled balls have fallen asleep; the match's never do.
+            body.SetActivationState(true);
+        }
+    }
 
     [Benchmark]
     public void AdapterStep() => _physics.PhysicsStep(_host, GameTime.FixedStep);
