@@ -410,50 +410,6 @@ public partial class GameMonitor
         endGamePanel?.hide();
     }
 
-    public void restartGameWithStageSelect()
-    {
-        placeCamera(DefaultCamPos);
-        isPlaying = true;
-        hasShowedAd = false;
-        endGamePanel?.hide();
-        // Without a stage selection screen the lost level is prepared again straight away.
-        startLevel(currentPlayingLevel);
-    }
-
-    public void startNextLevel()
-    {
-        isPlaying = true;
-        victoryPanel?.hide();
-        currentPlayingLevel = playableLevel(UserLocalData.getInstance().currentLevel);
-        startLevel(currentPlayingLevel);
-    }
-
-    public void startNextLevelWithStageSelect()
-    {
-        isPlaying = true;
-        victoryPanel?.hide();
-        // Without a stage selection screen the level reached is prepared straight away.
-        currentPlayingLevel = playableLevel(UserLocalData.getInstance().currentLevel);
-        startLevel(currentPlayingLevel);
-    }
-
-    /// <summary>Opens the stage selection screen on a level; this build has none, so nothing happens.</summary>
-    public void showSelectLevelForLevel(int pLevel)
-    {
-    }
-
-    public StageConfigBehavior? getStageData(LevelConfigBehavior pLevelConfig) =>
-        pLevelConfig.SceneObject.Parent?.GetComponent<StageConfigBehavior>();
-
-    public StageConfigBehavior getNextStageData(StageConfigBehavior pCurrentStageConfig)
-    {
-        var i = listStageConfig.IndexOf(pCurrentStageConfig);
-        return i >= 0 && i + 1 < listStageConfig.Count ? listStageConfig[i + 1] : pCurrentStageConfig;
-    }
-
-    public StageConfigBehavior getPrevStageData(StageConfigBehavior pCurrentStageConfig) =>
-        pCurrentStageConfig.stage <= 0 ? pCurrentStageConfig : listStageConfig[pCurrentStageConfig.stage - 1];
-
     protected override void OnFocusChanged(bool hasFocus)
     {
         var record = UserLocalData.getInstance();
@@ -479,11 +435,6 @@ public partial class GameMonitor
         UserLocalData.getInstance().systemTime = Host.Clock.Ticks;
         GameUtils.saveGame();
     }
-
-    // The option menu and the stage selection screen come with later screens; until then neither ever shows.
-    private bool optionMenuShowing => false;
-
-    private bool stageSelectShowing => false;
 
     private void placeCamera(Vector3 pPos)
     {
