@@ -1,3 +1,6 @@
+using System.Numerics;
+using Murel;
+using RockPaperShove.Engine;
 using RockPaperShove.Player;
 using RockPaperShove.Screens;
 
@@ -6,17 +9,144 @@ namespace RockPaperShove.Match;
 // Bonus cards, notices, skins and the menus the match screen opens.
 public partial class GameMonitor
 {
+    /// <summary>Seconds between two cards of a reward list, so each one can be read before the next lands on it.</summary>
+    public const float RewardListStep = 0.4f;
+
+    /// <summary>How far apart the lines of notice stand, in the container's units.</summary>
+    public const float NotificationSpacing = 32f;
+
     public SkillUnlockManager? skillUnlockManager;
 
     public UpgradeMenuBehavior? upgradeMenu;
 
-    /// <summary>Posts a line of notice over the match. (Being written.)</summary>
+    public SceneObject? bonusItemContainer;
+
+    public SceneObject? bonusItemPrefab;
+
+    /// <summary>Bonus icons by index: 0 gold, 1 more gold, 2 diamond, 3 push-back item.</summary>
+    public string?[] listSprite = [];
+
+    /// <summary>The icon of the last bonus card. A card that grants nothing shows the icon before it.</summary>
+    public string? sprite;
+
+    /// <summary>The reward list being shown.</summary>
+    public OrderedDictionary<BonusItem, int> tempListReward = [];
+
+    public SceneObject? notificationContainer;
+
+    public SceneObject? notificationPrefab;
+
+    /// <summary>The skin cells of the skin screen, by skin index.</summary>
+    public List<SkinGridItemBehavior> listSkin = [];
+
+    /// <summary>The skin last put on the player's hand (a skin id the window draws as a pattern on it).</summary>
+    public string? pcSprite;
+
+    /// <summary>Grants one bonus to the player record and shows it as a card. The caller saves.</summary>
+    public void showBonusItem(BonusItem pType, int bonusAmount)
+    {
+        var record = UserLocalData.getInstance();
+        switch (pType)
+        {
+            case BonusItem.Gold:
+                record.gold += bonusAmount;
+                sprite = iconAt(0);
+                break;
+            case BonusItem.Diamond:
+                record.diamond += bonusAmount;
+                sprite = iconAt(2);
+                break;
+            case BonusItem.MoreGold:
+                record.gold += bonusAmount;
+                sprite = iconAt(1);
+                break;
+            case BonusItem.TripleBall:
+                record.pushBackItem += bonusAmount;
+                sprite = iconAt(3);
+                break;
+            case BonusItem.ShootBall:
+            case BonusItem.MoreShootBall:
+                // Nothing to grant: the card still shows the amount, under the icon of the card before it.
+                break;
+        }
+
+        if (bonusItemPrefab is not null && bonusItemContainer is not null)
+        {
+            var card = bonusItemPrefab.Clone(bonusItemContainer);
+            card.SetActive(true);
+            var at = bonusItemContainer.Transform.Position;
+            card.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(at.X, at.Y);
+            card.GetComponent<BonusItemBehavior>()?.show(pType, bonusAmount, sprite);
+        }
+
+        Publisher.Publish("RefreshVictoryScreen");
+    }
+
+    /// <summary>Grants and shows a list of bonuses one card at a time, in the list's order.</summary>
+    public void rewardListBonus(OrderedDictionary<BonusItem, int> listReward) => StartSequence(rewardListBonusSequence(listReward));
+
+    private IEnumerable<Wait> rewardListBonusSequence(OrderedDictionary<BonusItem, int> listReward)
+    {
+        tempListReward = listReward;
+        // The entries as they were handed over: a caller that changes its list meanwhile changes nothing here.
+        var entries = listReward.ToArray();
+        foreach (var (kind, amount) in entries)
+        {
+            showBonusItem(kind, amount);
+            yield return Wait.Seconds(RewardListStep);
+        }
+
+        listReward.Clear();
+    }
+
+    /// <summary>The reward of a watched advert: three push-back items. The caller saves.</summary>
+    public void rewardItemAd() => UserLocalData.getInstance().pushBackItem += 3;
+
+    /// <summary>Posts a line of notice under the ones still showing.</summary>
     public void showNotification(string pDesc)
     {
+        if (notificationPrefab is null || notificationContainer is null)
+        {
+            return;
+        }
+
+        var line = notificationPrefab.Clone(notificationContainer);
+        line.SetActive(true);
+        var x = notificationContainer.Transform.Position.X;
+        line.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(x, -NotificationSpacing * notificationContainer.Children.Count);
+        line.GetComponent<NotificationBehavior>()?.playShow(pDesc);
     }
 
     public void checkUnlockSkill(UserLocalData.SkillType pSkillType, SkillUnlockData.ConditionType pConditionType, int pConditionValue) =>
         skillUnlockManager?.checkUnlockSkill(pSkillType, pConditionType, pConditionValue);
 
+    /// <summary>Puts a skin on the player's hand.</summary>
+    public void setSkin(string pPCSprite)
+    {
+        pcSprite = pPCSprite;
+        if (pad?.renderrer is { } body)
+        {
+            body.Texture = pPCSprite;
+        }
+    }
+
+    /// <summary>Shows on each skin cell whether the player has unlocked that skin.</summary>
+    public void refreshSkinList()
+    {
+        var unlocks = UserLocalData.getInstance().skinUnlockData;
+        // A record with fewer skins than the screen has cells leaves the extra cells locked.
+        for (var i = 0; i < listSkin.Count; i++)
+        {
+            listSkin[i].isUnlocked = i < unlocks.Count && unlocks[i];
+        }
+    }
+
+    /// <summary>The options button. The options menu is not in the match scene yet, so there is nothing to open.</summary>
+    public void showOptionMenu()
+    {
+    }
+
     public void showUpgradeMenu() => upgradeMenu?.show();
+
+    private string? iconAt(int pIndex) => pIndex < listSprite.Length ? listSprite[pIndex] : null;
 }

@@ -86,6 +86,7 @@ internal static class MainGameScene
         monitor.dropItemShootBallPrefab = MatchWorld.PickupTemplate(pScene, "ShootBall", DropItemBehavior.DropableType.ShootBall, "star");
         MatchWorld.Effects(pScene, monitor);
         Screens(pScene, monitor);
+        RewardNotices.Build(pScene, monitor);
         SceneParts.FrameTime(pScene);
     }
 
