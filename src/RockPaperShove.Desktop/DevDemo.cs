@@ -22,7 +22,45 @@ public static class DevDemo
     /// <summary>Every picture the window can draw, in a grid with its name.</summary>
     public const string PicturesSceneName = "Pictures";
 
-    public static SceneCatalog AddTo(SceneCatalog catalog) => catalog.Add(SceneName, Build).Add(PicturesSceneName, BuildPictures);
+    /// <summary>The three kinds of hand, plain and in every skin: a row for each kind, a column for each skin.</summary>
+    public const string SkinsSceneName = "Skins";
+
+    public static SceneCatalog AddTo(SceneCatalog catalog) =>
+        catalog.Add(SceneName, Build).Add(PicturesSceneName, BuildPictures).Add(SkinsSceneName, BuildSkins);
+
+    /// <summary>Where the hands of the skins scene stand: x of each column (plain first), y of each row (rock, paper, scissors).</summary>
+    public static readonly float[] SkinColumns = [-2.7f, -0.9f, 0.9f, 2.7f];
+
+    public static readonly float[] SkinRows = [4.2f, 1.4f, -1.4f];
+
+    public static void BuildSkins(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        cam.Transform.Position = new Vector3(0, -8f, -9f);
+        cam.Transform.EulerAngles = new Vector3(-38f, 0, 0);
+
+        var water = scene.CreateObject("Water");
+        water.Transform.Position = new Vector3(0, 0, WaterLevel);
+        var w = water.AddComponent<MeshRenderer>();
+        w.Shape = MeshShape.Custom;
+        w.MeshId = "water";
+        w.Size = new Vector3(200, 200, 1);
+        w.WaterSurface = true;
+
+        (string Mesh, Color Colour)[] kinds = [("hand.rock", Rock), ("hand.paper", Paper), ("hand.scissors", Scissors)];
+        string?[] skins = [null, .. Rendering.TextureArt.SkinNames];
+        for (var row = 0; row < kinds.Length; row++)
+        {
+            for (var col = 0; col < skins.Length; col++)
+            {
+                var hand = Hand(scene, "Obstacle", kinds[row].Mesh, kinds[row].Colour, new Vector3(SkinColumns[col], SkinRows[row], 2.5f), 0, null);
+                hand.GetComponentInChildren<MeshRenderer>()!.Texture = skins[col];
+            }
+        }
+    }
 
     public static void BuildPictures(Scene scene)
     {

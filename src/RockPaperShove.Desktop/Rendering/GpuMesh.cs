@@ -19,6 +19,11 @@ public sealed unsafe class GpuMesh : IDisposable
         _mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertices.Length * sizeof(float)));
         _mesh.Normals = (float*)Raylib.MemAlloc((uint)(normals.Length * sizeof(float)));
         _mesh.Colors = (byte*)Raylib.MemAlloc((uint)colors.Length);
+        // Every mesh carries picture coordinates, so the shader reads defined values; unskinned ones are all 0
+        // and read the one white texel of the default picture.
+        var texCoords = PackTexCoords(data);
+        _mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(texCoords.Length * sizeof(float)));
+        texCoords.CopyTo(new Span<float>(_mesh.TexCoords, texCoords.Length));
         vertices.CopyTo(new Span<float>(_mesh.Vertices, vertices.Length));
         normals.CopyTo(new Span<float>(_mesh.Normals, normals.Length));
         colors.CopyTo(new Span<byte>(_mesh.Colors, colors.Length));
@@ -60,6 +65,31 @@ public sealed unsafe class GpuMesh : IDisposable
         }
 
         return (vertices, normals, colors);
+    }
+
+    /// <summary>The picture coordinates in the same order as <see cref="Pack"/>; zeros for a mesh that has none.</summary>
+    public static float[] PackTexCoords(MeshData data)
+    {
+        var n = data.VertexCount;
+        var uv = new float[n * 2];
+        if (data.TexCoords.Count != n)
+        {
+            return uv;
+        }
+
+        for (var i = 0; i < n; i++)
+        {
+            var src = (i % 3) switch
+            {
+                1 => i + 1,
+                2 => i - 1,
+                _ => i,
+            };
+            uv[i * 2] = data.TexCoords[src].X;
+            uv[(i * 2) + 1] = data.TexCoords[src].Y;
+        }
+
+        return uv;
     }
 
     public Mesh Mesh => _mesh;

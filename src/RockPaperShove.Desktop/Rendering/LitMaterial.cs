@@ -7,6 +7,7 @@ namespace RockPaperShove.Desktop.Rendering;
 public sealed unsafe class LitMaterial : IDisposable
 {
     private readonly Dictionary<string, int> _locations = [];
+    private readonly Texture2D _plain;
     private Material _material;
     private bool _loaded;
 
@@ -20,6 +21,7 @@ public sealed unsafe class LitMaterial : IDisposable
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
+        _plain = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _loaded = true;
     }
 
@@ -28,6 +30,9 @@ public sealed unsafe class LitMaterial : IDisposable
     public Material Material => _material;
 
     public void SetColor(Engine.Color c) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(c);
+
+    /// <summary>The picture the next meshes wear; null puts back the plain white one.</summary>
+    public void SetTexture(Texture2D? texture) => _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _plain;
 
     public void Set(string name, float v) => Raylib.SetShaderValue(Shader, Location(name), v, ShaderUniformDataType.Float);
 

@@ -15,6 +15,9 @@ public sealed class MeshData
     /// <summary>Per-vertex shade, multiplied by the renderer's colour: white keeps it, grey darkens it.</summary>
     public List<Vector4> Colors { get; } = [];
 
+    /// <summary>Where each vertex sits on a picture the mesh wears (a skin); empty for a mesh that wears none.</summary>
+    public List<Vector2> TexCoords { get; } = [];
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Positions.Count / 3;
@@ -73,6 +76,27 @@ public sealed class MeshData
                 Positions.Add(Vector3.Transform(other.Positions[j], transform));
                 Normals.Add(Vector3.Normalize(Vector3.TransformNormal(other.Normals[j], normalMatrix)));
                 Colors.Add(other.Colors[j]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays a repeating picture over the whole mesh: each triangle takes it from the side it faces most (front,
+    /// side or top), so the picture wraps round a rounded shape without stretching into streaks.
+    /// <paramref name="repeats"/> is how many times the picture fits across one unit of the mesh.
+    /// </summary>
+    public void MapTexCoords(float repeats)
+    {
+        TexCoords.Clear();
+        for (var i = 0; i + 2 < Positions.Count; i += 3)
+        {
+            var n = Vector3.Abs(Vector3.Cross(Positions[i + 1] - Positions[i], Positions[i + 2] - Positions[i]));
+            for (var k = 0; k < 3; k++)
+            {
+                var p = Positions[i + k];
+                // Up the picture is up the mesh (-z), so a pattern with a direction stands the right way.
+                var uv = n.X >= n.Y && n.X >= n.Z ? new Vector2(p.Y, -p.Z) : n.Y >= n.Z ? new Vector2(p.X, -p.Z) : new Vector2(p.X, p.Y);
+                TexCoords.Add(uv * repeats);
             }
         }
     }

@@ -13,6 +13,9 @@ public static class ProceduralMeshes
     public static readonly IReadOnlyList<string> Names =
         ["hand.rock", "hand.paper", "hand.scissors", "tile", "water", "coin", "pushback", "ball", "ring", "marker", "heart", "star"];
 
+    /// <summary>How many times a skin's picture fits across a hand.</summary>
+    public const float SkinRepeats = 1.25f;
+
     private static readonly Vector4 Grass = Rgb(0x8B, 0xD3, 0x5F);
     private static readonly Vector4 GrassDark = Rgb(0x6F, 0xB8, 0x48);
     private static readonly Vector4 Earth = Rgb(0xC4, 0x9A, 0x63);
@@ -55,6 +58,7 @@ public static class ProceduralMeshes
         // The thumb folds across the front, under the fingers.
         Put(m, Primitives.Capsule(0.075f, 0.4f), new Vector3(0.04f, 0.23f, 0.06f), Matrix4x4.CreateRotationY(MathF.PI / 2.3f));
         m.ShadeSides(0.78f);
+        m.MapTexCoords(SkinRepeats);
         return m;
     }
 
@@ -74,6 +78,7 @@ public static class ProceduralMeshes
         // The thumb stands out to the side, low on the palm.
         AddFinger(m, new Vector3(0.22f, 0, 0.17f), 62f, 0.3f, 0.06f);
         m.ShadeSides(0.8f);
+        m.MapTexCoords(SkinRepeats);
         return m;
     }
 
@@ -95,6 +100,7 @@ public static class ProceduralMeshes
         AddFinger(m, new Vector3(-0.16f, 0, -0.08f), -20f, 0.42f, 0.065f);
         AddFinger(m, new Vector3(-0.02f, 0, -0.08f), 14f, 0.42f, 0.065f);
         m.ShadeSides(0.78f);
+        m.MapTexCoords(SkinRepeats);
         return m;
     }
 

@@ -188,7 +188,17 @@ public sealed class SceneRenderer : IDisposable
 
         var material = r.WaterSurface ? _water : _lit;
         material.SetColor(color);
+        var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
+        if (skin is not null)
+        {
+            material.SetTexture(skin);
+        }
+
         material.Draw(mesh.Mesh, model);
+        if (skin is not null)
+        {
+            material.SetTexture(null);
+        }
     }
 
     /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>

@@ -8,15 +8,18 @@ public static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -30,6 +33,8 @@ public static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
@@ -42,7 +47,8 @@ public static class Shaders
             if (unlit > 0.5) { finalColor = fragColor * colDiffuse; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
+            // A skin's pattern darkens the colour; without a skin the picture is plain white.
+            vec3 base = fragColor.rgb * colDiffuse.rgb * texture(texture0, fragTexCoord).rgb;
             float lambert = max(dot(n, -lightDir), 0.0);
             vec3 sun = vec3(1.0, 0.95, 0.84);
             vec3 ambient = mix(vec3(0.40, 0.38, 0.42), vec3(0.52, 0.58, 0.66), n.z * 0.5 + 0.5);

@@ -27,8 +27,17 @@ public static class TextureArt
     [
         "white", "black", "disc", "softdisc", "glow", "circle", "ring", "hexagon", "star", "spark", "puff", "shadow", "splash",
         "heart", "coin", "diamond", "ticket", "gear", "play", "pause", "sound", "mute", "lock", "check", "close",
-        "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback", "icon",
+        "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback", "icon", "moregold",
     ];
+
+    /// <summary>
+    /// The skins a hand can wear: patterns that repeat across the hand. They are white where the hand keeps its
+    /// kind's colour and a lighter grey where the pattern darkens it, so a skinned rock is still plainly red.
+    /// </summary>
+    public static readonly IReadOnlyList<string> SkinNames = ["skin.stripes", "skin.dots", "skin.stars"];
+
+    /// <summary>How dark a skin's pattern makes the hand's colour at most: enough to see, not enough to hide the kind.</summary>
+    public const float SkinShade = 0.62f;
 
     private static readonly Vector4 Gold = Hex(0xFFC83D);
     private static readonly Vector4 GoldDark = Hex(0xD8961C);
@@ -72,6 +81,10 @@ public static class TextureArt
             "trophy" => p => Outlined(Gold, Trophy(p)),
             "pushback" => p => PushBackIcon(p),
             "icon" => p => AppIcon(p),
+            "moregold" => p => CoinPile(p),
+            "skin.stripes" => p => Skin(Stripes(p)),
+            "skin.dots" => p => Skin(Dots(p)),
+            "skin.stars" => p => Skin(Stars(p)),
             _ => null,
         };
 
@@ -350,6 +363,46 @@ public static class TextureArt
         c = Vector4.Lerp(dark, c, rim);
         return c with { W = Coverage(outer) };
     }
+
+    /// <summary>More gold: three coins, two behind and one in front.</summary>
+    private static Vector4 CoinPile(Vector2 p)
+    {
+        var c = Vector4.Zero;
+        (Vector2 At, float Scale)[] coins = [(new(-0.17f, 0.12f), 0.62f), (new(0.17f, 0.12f), 0.62f), (new(0, -0.12f), 0.68f)];
+        foreach (var (at, scale) in coins)
+        {
+            var coin = Coin((p - at) / scale);
+            c = Vector4.Lerp(c, coin with { W = 1 }, coin.W) with { W = MathF.Max(c.W, coin.W) };
+        }
+
+        return c;
+    }
+
+    // ---- skins: opaque, and seamless when repeated, since every pattern repeats a whole number of times ----
+
+    private static Vector4 Skin(float pattern)
+    {
+        var v = 1 - ((1 - SkinShade) * Math.Clamp(pattern, 0, 1));
+        return new Vector4(v, v, v, 1);
+    }
+
+    private static Vector2 Cell(Vector2 p, int pRepeats)
+    {
+        var u = (p + new Vector2(0.5f)) * pRepeats;
+        return new Vector2(u.X - MathF.Floor(u.X), u.Y - MathF.Floor(u.Y)) - new Vector2(0.5f);
+    }
+
+    // Diagonal bands, three across the picture.
+    private static float Stripes(Vector2 p)
+    {
+        var t = (p.X + p.Y + 1) * 3;
+        var band = MathF.Abs(t - MathF.Floor(t) - 0.5f) - 0.22f;
+        return Coverage(band / 3);
+    }
+
+    private static float Dots(Vector2 p) => Coverage(Circle(Cell(p, 4), 0.24f) / 4);
+
+    private static float Stars(Vector2 p) => Coverage(StarShape(Cell(p, 3), 0.42f, 0.18f) / 3);
 
     private static Vector4 Gift(Vector2 p)
     {

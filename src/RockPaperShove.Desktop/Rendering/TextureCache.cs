@@ -45,7 +45,8 @@ public sealed unsafe class TextureCache : IDisposable
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            // Skins repeat across a hand; every other picture is drawn once, and clamping keeps its edges clean.
+            Raylib.SetTextureWrap(texture, id.StartsWith("skin.", StringComparison.Ordinal) ? TextureWrap.Repeat : TextureWrap.Clamp);
             _textures[id] = texture;
             return texture;
         }
