@@ -77,10 +77,10 @@ internal static class RewardNotices
             PositionTrack = new Vector3Track { Interpolation = Interpolation.Smooth },
             AlphaTrack = new FloatTrack(),
         };
-        // Pops in, holds while the next card is on its way, then flies up towards the gold and fades.
+        // Pops in, holds while the next card is on its way, then flies up towards the counters at the top and fades.
         show.ScaleTrack.Add(0, new Vector3(0.3f, 0.3f, 1)).Add(0.18f, new Vector3(1.1f, 1.1f, 1)).Add(0.26f, Vector3.One)
             .Add(0.45f, Vector3.One).Add(0.85f, new Vector3(0.35f, 0.35f, 1));
-        show.PositionTrack.Add(0, Vector3.Zero).Add(0.45f, Vector3.Zero).Add(0.85f, new Vector3(260, 720, 0));
+        show.PositionTrack.Add(0, Vector3.Zero).Add(0.45f, Vector3.Zero).Add(0.85f, new Vector3(0, 700, 0));
         show.AlphaTrack.Add(0, 0).Add(0.1f, 1).Add(0.65f, 1).Add(0.85f, 0);
         show.AddEvent(0.85f, "doneShow");
         card.anim = face.AddComponent<AnimationPlayer>();
