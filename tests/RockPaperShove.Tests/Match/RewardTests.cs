@@ -171,4 +171,31 @@ public class RewardTests
         match.Monitor.rewardItemAd();
         Assert.Equal(5, match.Record.pushBackItem);
     }
+
+    [Theory]
+    [InlineData("https://example.com/other-game", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("", false)]
+    public void The_cross_promotion_button_opens_only_a_web_link(string pLink, bool pOpened)
+    {
+        using var match = MatchFixture.Start();
+        var opener = new LinkRecorder();
+        match.Host.Services.Register<ILinkOpener>(opener);
+        match.Monitor.crossLink = pLink;
+
+        match.Monitor.showCross();
+
+        Assert.Equal(pOpened ? [pLink] : [], opener.Opened);
+    }
+
+    private sealed class LinkRecorder : ILinkOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
 }
