@@ -69,6 +69,13 @@ internal static class SkillScreens
         var defeat = pParts.endGamePanel;
         var defeatItems = SkillStrip(defeat.SceneObject, MatchScreens.EndGamePanelName, content, out _);
 
+        // Before the menus, so their backdrops cover it.
+        var button = RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Purple);
+        var icon = Ui.Image(button.SceneObject, "Icon", new Rect(56, 24, 88, 88), Color.White);
+        icon.Sprite = "gear";
+        Ui.Label(button.SceneObject, "Caption", new Rect(0, 112, 200, 60), "UPGRADE", 36, Color.White, TextAlignment.Center, Ui.Outline);
+        button.Clicked += () => GameUtils.getGameMonitorInScene(button.Scene)?.showUpgradeMenu();
+
         var skillPanel = SkillPanel(pCanvas, content);
         allSkills.Clicked += victory.showUnlockedSkillPanel;
         pMonitor.upgradeMenu = UpgradeMenu(pCanvas, content);
@@ -81,11 +88,6 @@ internal static class SkillScreens
         defeat.listLevelUpItem = defeatItems;
         defeat.unlockPanel = unlock;
 
-        var button = RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Purple);
-        var icon = Ui.Image(button.SceneObject, "Icon", new Rect(56, 24, 88, 88), Color.White);
-        icon.Sprite = "gear";
-        Ui.Label(button.SceneObject, "Caption", new Rect(0, 112, 200, 60), "UPGRADE", 36, Color.White, TextAlignment.Center, Ui.Outline);
-        button.Clicked += () => GameUtils.getGameMonitorInScene(button.Scene)?.showUpgradeMenu();
         var watch = pScene.CreateObject("UpgradeButtonWatch").AddComponent<ShownBetweenPanels>();
         watch.target = button.SceneObject;
         watch.panels = [victory.SceneObject, defeat.SceneObject];
@@ -120,6 +122,14 @@ internal static class SkillScreens
         UserLocalData.SkillType.CritChance => "spark",
         UserLocalData.SkillType.DefChance => "shield",
         _ => "star",
+    };
+
+    // Pictures with colours of their own are drawn as they are; the plain white shapes get the skill's colour.
+    private static Color SkillTint(UserLocalData.SkillType pSkill) => pSkill switch
+    {
+        UserLocalData.SkillType.CritChance => Color.FromHex("#E0655A"),
+        UserLocalData.SkillType.SpecialSkillDecrease => Color.FromHex("#FFC83D"),
+        _ => Color.White,
     };
 
     private static string SkillText(UserLocalData.SkillType pSkill) => pSkill switch
@@ -169,7 +179,7 @@ internal static class SkillScreens
         {
             var prices = pContent.pricesOf(types[i]);
             var cell = Ui.Widget(strip, $"Skill{types[i]}", new Rect(16 + (i * 218), 72, 210, 216)).SceneObject;
-            var icon = Ui.Image(cell, "Icon", new Rect(14, 0, 64, 64), Color.White);
+            var icon = Ui.Image(cell, "Icon", new Rect(14, 0, 64, 64), SkillTint(types[i]));
             icon.Sprite = SkillSprite(types[i]);
             var level = Ui.Label(cell, "Level", new Rect(84, 0, 120, 64), "lv.0", 36, Ui.Ink, TextAlignment.MiddleLeft);
             Ui.Label(cell, "Name", new Rect(0, 66, 210, 50), SkillName(types[i]), 32, Ui.Ink);
@@ -185,16 +195,17 @@ internal static class SkillScreens
     private static UnlockedSkillPanelBehavior SkillPanel(SceneObject pCanvas, ProgressionContent pContent)
     {
         var panel = Ui.Panel(pCanvas, SkillPanelName, new Rect(90, 380, 900, 1160), "SKILLS", Ui.Blue, pDim: true).SceneObject;
-        var coin = Ui.Image(panel, "Coin", new Rect(210, 96, 76, 76), Color.White);
+        // Room for "GOLD: 999,999.99" on one line.
+        var coin = Ui.Image(panel, "Coin", new Rect(150, 102, 70, 70), Color.White);
         coin.Sprite = "coin";
-        var gold = Ui.Label(panel, "GoldNum", new Rect(296, 90, 420, 90), "GOLD: 0", 52, Ui.Ink, TextAlignment.MiddleLeft);
+        var gold = Ui.Label(panel, "GoldNum", new Rect(232, 92, 620, 90), "GOLD: 0", 48, Ui.Ink, TextAlignment.MiddleLeft);
 
         var types = Enum.GetValues<UserLocalData.SkillType>();
         for (var i = 0; i < types.Length; i++)
         {
             var row = Ui.Widget(panel, $"Row{types[i]}", new Rect(40, 200 + (i * 205), 820, 185)).SceneObject;
             Ui.Image(row, "Back", new Rect(0, 0, 820, 185), Ui.SkyLight, ImageShape.RoundedRectangle, 32);
-            var icon = Ui.Image(row, "Icon", new Rect(24, 40, 104, 104), Color.White);
+            var icon = Ui.Image(row, "Icon", new Rect(24, 40, 104, 104), SkillTint(types[i]));
             icon.Sprite = SkillSprite(types[i]);
             Ui.Label(row, "Name", new Rect(150, 22, 330, 60), SkillName(types[i]), 44, Ui.Ink, TextAlignment.MiddleLeft);
             Ui.Label(row, "Text", new Rect(150, 84, 330, 84), SkillText(types[i]), 30, Muted, TextAlignment.TopLeft);
@@ -221,9 +232,9 @@ internal static class SkillScreens
         var dim = Ui.Image(root, "Dim", new Rect(-3 * Ui.Reference.X, -40, 7 * Ui.Reference.X, Ui.Reference.Y + 80), Color.Black.WithAlpha(0.55f));
         dim.RaycastTarget = true;
         var panel = Ui.Panel(root, "Panel", new Rect(90, 430, 900, 1060), "UPGRADES", Purple).SceneObject;
-        var coin = Ui.Image(panel, "Coin", new Rect(210, 96, 76, 76), Color.White);
+        var coin = Ui.Image(panel, "Coin", new Rect(150, 102, 70, 70), Color.White);
         coin.Sprite = "coin";
-        var gold = Ui.Label(panel, "Gold", new Rect(296, 90, 440, 90), "Gold: 0", 52, Ui.Ink, TextAlignment.MiddleLeft);
+        var gold = Ui.Label(panel, "Gold", new Rect(232, 92, 620, 90), "Gold: 0", 48, Ui.Ink, TextAlignment.MiddleLeft);
 
         var menu = new UpgradeMenuBehavior { gold = gold };
         var rows = new (string Name, string Caption, string Text, string Sprite, IReadOnlyList<int> Costs)[]
