@@ -96,4 +96,19 @@ public sealed class SkillWindowTests : IDisposable
 
         Assert.True(IsPanelCream(picture[60, 230]), $"no skill panel at (60, 230): {picture[60, 230]}");
     }
+
+    [Fact]
+    public void The_first_defeat_at_level_six_announces_the_piggy_bank()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        Prepare(new UserLocalData { currentLevel = 6 });
+        var picture = Shoot("unlock-notice.png", "1.0 down 270 700; 1.2 up; 2.0 down 492 52; 2.3 up", 240, "--windowed");
+
+        Assert.True(IsPanelCream(picture[100, 330]), $"no notice at (100, 330): {picture[100, 330]}");
+    }
 }
