@@ -2,7 +2,7 @@ using RockPaperShove.Engine;
 
 namespace RockPaperShove.Player;
 
-/// <summary>A rule that unlocks a skill once some progress reaches a value. (Being written.)</summary>
+/// <summary>A rule that unlocks <see cref="skillToUnlock"/> once <see cref="skillType"/>'s progress reaches <see cref="conditionValue"/>.</summary>
 public class SkillUnlockData : Component
 {
     public enum ConditionType
@@ -12,4 +12,9 @@ public class SkillUnlockData : Component
         GoldNum = 2,
         VipTime = 3,
     }
+
+    public UserLocalData.SkillType skillType;
+    public ConditionType conditionType;
+    public int conditionValue;
+    public UserLocalData.SkillType skillToUnlock;
 }

@@ -38,7 +38,7 @@ public static class GameScenes
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
     /// it), the social layer, the settings (shipped, overridden by a copy in that folder) and the match's tuning
-    /// from <see cref="GameServices.ContentFolder"/>.
+    /// (levels and progression) from <see cref="GameServices.ContentFolder"/>.
     /// </summary>
     /// <exception cref="ContentException">The tuning is missing or holds a value the match cannot play with.</exception>
     public static void ConfigureHost(EngineHost pHost, GameServices pServices)
@@ -52,12 +52,14 @@ public static class GameScenes
 
         // Read first: a bad tuning file stops the game before anything else is set up.
         var content = GameContent.Load(pServices.ContentFolder);
+        var progression = ProgressionContent.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
         pHost.Services.Register(analytics);
         pHost.Services.Register(pServices.SocialSdk ?? new LocalSocialSdk());
         pHost.Services.Register(content);
+        pHost.Services.Register(progression);
         pHost.Services.Register(pServices.Settings
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName)));
     }

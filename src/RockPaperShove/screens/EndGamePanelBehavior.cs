@@ -1,4 +1,5 @@
 using Murel;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
@@ -21,6 +22,8 @@ public class EndGamePanelBehavior : Component
     public TextLabel? txtLevelNum;
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
+    public List<LevelUpItem> listLevelUpItem = [];
+    public UnlockPanelBehavior? unlockPanel;
     public Button? btnPiggyBank;
     public Button? btnWheel;
     public Button? btnEmailReward;
@@ -64,6 +67,7 @@ public class EndGamePanelBehavior : Component
         if (record.currentLevel == PiggyBankUnlockLevel && !record.hasUnlockedPiggyBank)
         {
             // Kept in the record from now on; the next save point writes it.
+            unlockPanel?.show(ProgressionContent.PiggyBankFeature);
             record.hasUnlockedPiggyBank = true;
         }
 
@@ -98,5 +102,9 @@ public class EndGamePanelBehavior : Component
         yield return Wait.Frame;
     }
 
-    private void refreshVictoryScreen() => EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
+    private void refreshVictoryScreen()
+    {
+        EndOfMatch.refreshItems(listLevelUpItem);
+        EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
+    }
 }

@@ -27,6 +27,14 @@ internal static class EndOfMatch
         }
     }
 
+    public static void refreshItems(List<LevelUpItem> pItems)
+    {
+        foreach (var item in pItems)
+        {
+            item.refresh();
+        }
+    }
+
     /// <summary>The match's power label as it reads now; empty outside a match.</summary>
     public static void copyPower(Component pPanel, TextLabel? pInto)
     {

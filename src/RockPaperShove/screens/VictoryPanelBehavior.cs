@@ -17,6 +17,9 @@ public class VictoryPanelBehavior : Component
     public TextLabel? txtLevelNum;
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
+    public List<LevelUpItem> listLevelUpItem = [];
+    public UnlockPanelBehavior? unlockPanel;
+    public UnlockedSkillPanelBehavior? unlockedSkillPanel;
     public Button? btnPiggyBank;
     public Button? btnWheel;
     public Button? btnEmailReward;
@@ -77,6 +80,8 @@ public class VictoryPanelBehavior : Component
         EndOfMatch.startCrossPromotion(this, crossAnim, vid, crossName, btnCrossLink, clip, name, link);
     }
 
+    public void showUnlockedSkillPanel() => unlockedSkillPanel?.show();
+
     public void doneHide() => StartSequence(hideSequence());
 
     private IEnumerable<Wait> hideSequence()
@@ -87,6 +92,7 @@ public class VictoryPanelBehavior : Component
 
     private void refreshVictoryScreen()
     {
+        EndOfMatch.refreshItems(listLevelUpItem);
         EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
         btnEmailReward?.SceneObject.SetActive(false);
     }

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using RockPaperShove.Player;
+
+namespace RockPaperShove.Content;
+
+/// <summary>One skill's prices: the ordinary levels, then <paramref name="maxOverdrive"/> levels at a fixed price.</summary>
+public sealed record SkillPrices(
+    UserLocalData.SkillType skillType,
+    IReadOnlyList<double> moneyCost,
+    int maxOverdrive,
+    double goldOverdriveCost,
+    double diamondOverdriveCost);
+
+/// <summary>The base prices of the upgrade menu's three attributes, one entry per level.</summary>
+public sealed record AttributePrices(IReadOnlyList<int> speed, IReadOnlyList<int> energy, IReadOnlyList<int> endurance);
+
+/// <summary>A skill that unlocks another once its progress reaches a value.</summary>
+public sealed record SkillUnlockRule(
+    UserLocalData.SkillType skillType,
+    SkillUnlockData.ConditionType conditionType,
+    int conditionValue,
+    UserLocalData.SkillType skillToUnlock);
+
+/// <summary>A game feature as the unlock notice shows it: a picture and a name.</summary>
+public sealed record FeatureContent(string picture, string name);
+
+/// <summary>
+/// What the player buys between matches and what it unlocks: skill and attribute prices, overdrive, the skill
+/// unlock rules and the feature-unlock notices. Read from <c>progression.json</c> and checked as it is read.
+/// </summary>
+public sealed record ProgressionContent(
+    IReadOnlyList<SkillPrices> skills,
+    AttributePrices attributes,
+    IReadOnlyList<SkillUnlockRule> unlockRules,
+    IReadOnlyList<FeatureContent> features)
+{
+    public const string FileName = "progression.json";
+
+    /// <summary>The pictures the window can draw for a feature notice.</summary>
+    public static readonly IReadOnlyList<string> FeaturePictures =
+        ["coin", "diamond", "ticket", "trophy", "gift", "star", "heart", "shield", "pushback", "lock", "gear"];
+
+    /// <summary>The feature the defeat panel announces first: the piggy bank.</summary>
+    public const int PiggyBankFeature = 0;
+
+    /// <summary>The prices of <paramref name="pType"/>; every skill has one entry.</summary>
+    public SkillPrices pricesOf(UserLocalData.SkillType pType) => skills.First(s => s.skillType == pType);
+
+    /// <summary>Reads and checks <c>progression.json</c> in <paramref name="pFolder"/>.</summary>
+    /// <exception cref="ContentException">The file is missing, cannot be read, or holds a value the game cannot use.</exception>
+    public static ProgressionContent Load(string pFolder)
+    {
+        ArgumentNullException.ThrowIfNull(pFolder);
+        var path = Path.Combine(pFolder, FileName);
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException(FileName, "", $"the file is missing (looked for {Path.GetFullPath(path)})", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ContentException(FileName, "", $"the file cannot be read from {path}: {e.Message}", e);
+        }
+
+        return Parse(json, FileName);
+    }
+
+    /// <summary>Reads and checks the text of a progression file; <paramref name="pFileName"/> names it in messages.</summary>
+    /// <exception cref="ContentException">The text is not JSON, or holds a value the game cannot use.</exception>
+    public static ProgressionContent Parse(string pJson, string pFileName)
+    {
+        ArgumentNullException.ThrowIfNull(pJson);
+        ArgumentNullException.ThrowIfNull(pFileName);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(pJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } n ? $"line {n + 1}" : "somewhere";
+            throw new ContentException(pFileName, "", $"{line}: not well-formed JSON: {e.Message.Split(" LineNumber:")[0]}", e);
+        }
+
+        using (document)
+        {
+            return ProgressionFileReader.Read(document.RootElement, pFileName);
+        }
+    }
+}

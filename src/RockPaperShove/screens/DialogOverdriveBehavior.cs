@@ -1,0 +1,103 @@
+using System.Globalization;
+using Murel;
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+
+namespace RockPaperShove.Screens;
+
+/// <summary>
+/// The offer of one more level past a skill's price list, for gold or for diamonds. It opens when a skill
+/// item asks for it and stays for the life of the match scene.
+/// </summary>
+public class DialogOverdriveBehavior : Component
+{
+    public bool isShowing;
+    public AnimationPlayer? anim;
+    public TextLabel? txtText;
+    public Button? btnOK;
+    public Button? btnOKDiamond;
+    public Button? btnCancel;
+
+    private double goldCost;
+    private double diamondCost;
+    private UserLocalData.SkillType skillType;
+
+    /// <summary>The skill of the offer on show.</summary>
+    public UserLocalData.SkillType offeredSkill => skillType;
+
+    protected override void OnCreate()
+    {
+        doneHide();
+        this.Subscribe<UserLocalData.SkillType, double, double>(LevelUpItem.ShowOverdriveDialogTopic, (pSkill, pGold, pDiamond) =>
+        {
+            (skillType, goldCost, diamondCost) = (pSkill, pGold, pDiamond);
+            show();
+        });
+    }
+
+    public void show()
+    {
+        SceneObject.SetActive(true);
+        isShowing = true;
+        anim?.Play("show");
+        if (txtText is not null)
+        {
+            txtText.Text = "Overdrive will cost " + goldCost.ToString(CultureInfo.InvariantCulture) + " golds or "
+                + diamondCost.ToString(CultureInfo.InvariantCulture) + " diamonds, will you process?";
+        }
+
+        var record = UserLocalData.getInstance();
+        if (btnOK is not null)
+        {
+            btnOK.Interactable = record.gold >= goldCost;
+        }
+
+        if (btnOKDiamond is not null)
+        {
+            btnOKDiamond.Interactable = record.diamond >= diamondCost;
+        }
+    }
+
+    // An enabled button buys: holding exactly the price is enough.
+    public void OK()
+    {
+        var record = UserLocalData.getInstance();
+        if (record.gold >= goldCost)
+        {
+            record.gold -= goldCost;
+            buy(record);
+        }
+    }
+
+    public void OKDiamond()
+    {
+        var record = UserLocalData.getInstance();
+        if (record.diamond >= diamondCost)
+        {
+            record.diamond -= diamondCost;
+            buy(record);
+        }
+    }
+
+    public void hide()
+    {
+        isShowing = false;
+        if (anim is null || !anim.Play("hide"))
+        {
+            doneHide();
+        }
+    }
+
+    public void doneHide() => SceneObject.SetActive(false);
+
+    private void buy(UserLocalData pRecord)
+    {
+        pRecord.addSkillLevel(skillType, 1);
+        GameUtils.getGameMonitorInScene(Scene)?.skillUnlockManager?.checkUnlockSkill(
+            skillType, SkillUnlockData.ConditionType.SkillLevel, pRecord.getSkillLevel(skillType));
+        GameUtils.saveGame();
+        this.Publish(LevelUpItem.RefreshTopic);
+        hide();
+    }
+}
