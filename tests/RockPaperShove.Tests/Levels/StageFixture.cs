@@ -3,6 +3,7 @@ using RockPaperShove.Engine;
 using RockPaperShove.Levels;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
+using RockPaperShove.Scenes;
 using RockPaperShove.Tests.Match;
 
 namespace RockPaperShove.Tests.Levels;
@@ -47,6 +48,14 @@ internal sealed class StageFixture : IDisposable
         Host.RunFrame();
         Host.TouchDown(Host.ScreenPointOf(pWidget.SceneObject));
         Host.TouchUp();
+    }
+
+    /// <summary>Lets the screen come in, presses its start button, and waits until the screen has gone.</summary>
+    public void CloseScreen()
+    {
+        Host.RunSeconds(0.5f);
+        Host.Click(StageScreens.StartButtonName);
+        Host.RunSeconds(0.5f);
     }
 
     public void Dispose() => Match.Dispose();
