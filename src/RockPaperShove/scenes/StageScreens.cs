@@ -117,10 +117,12 @@ internal static class StageScreens
     /// <summary>A round button at the lower left of the match, clear of the play area, with a little map of levels.</summary>
     private static void MatchButton(SceneObject pCanvas)
     {
-        var button = Round(pCanvas, MatchStagesButtonName, new Rect(40, 1650, 200, 200), Orange);
+        var corner = Ui.Widget(pCanvas, "StagesCorner", new Rect(40, 1650, 200, 200)).SceneObject;
+        var button = Round(corner, MatchStagesButtonName, new Rect(0, 0, 200, 200), Orange);
         LevelsIcon(button.SceneObject, new Rect(58, 34, 84, 84));
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 118, 200, 60), "STAGES", 38, Color.White, TextAlignment.Center, Ui.Outline);
         Bind(button, m => m.showSelectLevelForLevel(m.currentPlayingLevel));
+        corner.AddComponent<StagesButtonShowing>().button = button.SceneObject;
     }
 
     /// <summary>A small round button beside an end-of-match panel's main button.</summary>
@@ -224,6 +226,8 @@ internal static class StageScreens
     private static AnimationClip Show(Vector2 pShown)
     {
         var clip = StandardClips.PanelShow();
+        // The screen has nothing to start once it is in.
+        clip.Events.Clear();
         clip.PositionTrack = new Vector3Track();
         clip.PositionTrack.Add(0, new Vector3(pShown, 0)).Add(clip.Length, new Vector3(pShown, 0));
         return clip;
@@ -238,6 +242,29 @@ internal static class StageScreens
         clip.PositionTrack = new Vector3Track();
         clip.PositionTrack.Add(0, new Vector3(pShown, 0)).Add(clip.Length * 0.99f, new Vector3(pShown, 0)).Add(clip.Length, new Vector3(pHidden, 0));
         return clip;
+    }
+}
+
+/// <summary>
+/// The match screen's stage button is there only while a level is in play and no end of match is on the way:
+/// the end-of-match banner and panels lie over it, and choosing a level then would cut their sequence short.
+/// </summary>
+internal sealed class StagesButtonShowing : Component
+{
+    public SceneObject? button;
+
+    protected override void OnFrame()
+    {
+        if (button is null || GameUtils.getGameMonitorInScene(Scene) is not { } m)
+        {
+            return;
+        }
+
+        var show = m.isPlaying && m.imageVictory is not { isShowing: true };
+        if (button.ActiveSelf != show)
+        {
+            button.SetActive(show);
+        }
     }
 }
 

@@ -115,6 +115,25 @@ public class StageSelectionTests
     }
 
     [Fact]
+    public void The_match_s_stage_button_goes_away_from_the_end_of_the_match_until_the_next_level_is_in_play()
+    {
+        using var s = StageFixture.Start(pReached: 1);
+        var button = s.Host.Scene!.Find(StageScreens.MatchStagesButtonName)!;
+        s.Match.Tap();
+        s.Host.RunFrame();
+        Assert.True(button.ActiveSelf);
+        Murel.Publisher.Publish("MatchEnd");
+        s.Host.RunFrame();
+        Assert.False(button.ActiveSelf);
+        s.Match.RunUntil(() => s.Monitor.victoryPanel!.SceneObject.ActiveSelf, 10, "the victory panel");
+        s.Host.RunFrame();
+        Assert.False(button.ActiveSelf);
+        s.Host.Click(MatchScreens.NextLevelButtonName);
+        s.Host.RunFrame();
+        Assert.True(button.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_win_the_screen_opens_on_the_next_level_and_after_a_defeat_on_the_lost_one()
     {
         using var s = StageFixture.Start(pReached: 4);
