@@ -135,7 +135,14 @@ internal static class StageScreens
 
         var button = Round(panel, pName, new Rect(50, 1010, 130, 130), Orange);
         LevelsIcon(button.SceneObject, new Rect(31, 31, 68, 68));
-        Bind(button, pAction);
+        // The panel stays under the finger while it fades out; once the next play is on, its press is late.
+        Bind(button, m =>
+        {
+            if (!m.isPlaying)
+            {
+                pAction(m);
+            }
+        });
     }
 
     private static Button ArrowButton(SceneObject pParent, string pName, Rect pRect, string pSprite)

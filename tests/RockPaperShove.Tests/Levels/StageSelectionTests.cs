@@ -134,6 +134,20 @@ public class StageSelectionTests
     }
 
     [Fact]
+    public void A_press_on_the_victory_panel_as_it_fades_out_for_the_next_level_comes_too_late_to_open_the_screen()
+    {
+        using var s = StageFixture.Start(pReached: 1);
+        s.Match.WinByEndingTheMatch();
+        s.Host.RunSeconds(0.5f);
+        s.Host.Click(MatchScreens.NextLevelButtonName);
+        s.Starts.Clear();
+        Assert.True(s.Monitor.victoryPanel!.SceneObject.ActiveSelf);
+        s.Host.Click(StageScreens.VictoryStagesButtonName);
+        Assert.False(s.Panel.isShowing);
+        Assert.Empty(s.Starts);
+    }
+
+    [Fact]
     public void After_a_win_the_screen_opens_on_the_next_level_and_after_a_defeat_on_the_lost_one()
     {
         using var s = StageFixture.Start(pReached: 4);
@@ -148,7 +162,7 @@ public class StageSelectionTests
         s.Host.RunSeconds(0.5f);
         Assert.False(s.Monitor.victoryPanel!.SceneObject.ActiveSelf);
 
-        s.Host.Click(StageScreens.StartButtonName);
+        s.CloseScreen();
         s.Match.Tap();
         s.Monitor.surrender();
         s.Match.RunUntil(() => s.Monitor.endGamePanel!.SceneObject.ActiveSelf, 5, "the defeat panel");
