@@ -95,6 +95,8 @@ public partial class GameMonitor
         {
             startLevel(currentPlayingLevel);
         }
+
+        refreshStageStartButton();
     }
 
     private void onMatchEnd() => imageVictory?.show();

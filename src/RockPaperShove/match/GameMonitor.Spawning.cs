@@ -32,6 +32,46 @@ public partial class GameMonitor
         return (int)MathF.Ceiling(baseHp * MathF.Pow(1.25f, spawnTime));
     }
 
+    // What accepted challenges do to the enemies, so that each caption on the stage selection screen holds:
+    // - "Blocks HP xN": every ordinary enemy (the wave, the ones that drop in later, a fast runner) comes with
+    //   N times its hit points.
+    // - "Giant Blocks HP xN": a level that offers this challenge fields two giant blocks, one at each side of
+    //   the land, at every start; accepted, they come with N times their hit points.
+    // - "Drop Speed xN": a level that offers this challenge drops a fresh enemy onto the land every
+    //   obstacleDropCooldown seconds of the running match; accepted, N times as often.
+    // The multipliers are whole numbers. One of 0 (a challenge worth less than 1, which the content refuses)
+    // leaves the enemies with no hit points and stops the drops.
+
+    /// <summary>Hit points of an ordinary enemy worth <paramref name="pWeight"/> ordinary ones, challenges included.</summary>
+    public double blockHp(int pWeight) => (double)enemyHp(pWeight) * BlockHPMultiplier;
+
+    /// <summary>Hit points of a giant block, challenges included.</summary>
+    public double giantBlockHp() => (double)enemyHp(GiantBlockWeight) * GiantBlockMultiplier;
+
+    /// <summary>A giant block weighs as much as this many ordinary enemies.</summary>
+    public const int GiantBlockWeight = 8;
+
+    /// <summary>At most this many ordinary enemies per wave size stand on the land before the drops wait.</summary>
+    public const int DropCrowdFactor = 3;
+
+    /// <summary>When the next enemy drops in; infinite while nothing is to drop.</summary>
+    public float nextDropTime = float.PositiveInfinity;
+
+    /// <summary>Whether the level fields giant blocks: it offers a challenge on their hit points.</summary>
+    public bool levelHasGiantBlocks => offers(LevelConfigBehavior.ChallengeType.GiantBlockMultiplier);
+
+    /// <summary>Whether enemies drop in during the level: it offers a challenge on the drop speed.</summary>
+    public bool levelHasDrops => offers(LevelConfigBehavior.ChallengeType.BlockMoveSpeedMultiplier);
+
+    /// <summary>Seconds between drops, challenges included; infinite when the drop multiplier is 0.</summary>
+    public float dropInterval() =>
+        BlockMoveSpeedMultiplier > 0 ? (currentLevelConfig?.obstacleDropCooldown ?? 0) / BlockMoveSpeedMultiplier : float.PositiveInfinity;
+
+    private int levelStarts;
+
+    private bool offers(LevelConfigBehavior.ChallengeType pType) =>
+        currentLevelConfig?.listChallenge.Any(c => c.challengeType == pType) == true;
+
     public Vector3 getRandomLandPos()
     {
         if (land?.topLeft is { } a && land.bottomRight is { } b)
@@ -72,13 +112,60 @@ public partial class GameMonitor
 
     private IEnumerable<Wait> spawnObstacleSequence()
     {
+        var start = ++levelStarts;
         spawnTime += 1;
         for (var i = 0; i < spawnNum; i++)
         {
-            createEnemy(currentLevelConfig?.obstaclePrefab, getRandomLandPos(), enemyHp(1), listObstacle);
+            createEnemy(currentLevelConfig?.obstaclePrefab, getRandomLandPos(), blockHp(1), listObstacle);
         }
 
+        if (levelHasGiantBlocks)
+        {
+            createEnemy(boneCrusherPrefab, new Vector3(-3.47f, 2.22f, 0), giantBlockHp(), listObstacle);
+            createEnemy(boneCrusherPrefab, new Vector3(3.47f, 2.22f, 0), giantBlockHp(), listObstacle);
+        }
+
+        nextDropTime = float.PositiveInfinity;
         yield return Wait.Frame;
+        if (!levelHasDrops)
+        {
+            yield break;
+        }
+
+        // The drop clock of this level start, until the level is prepared again.
+        while (start == levelStarts)
+        {
+            dropClockStep();
+            yield return Wait.Frame;
+        }
+    }
+
+    // Set at the first touch, then again each time game time passes it; a match not running holds it.
+    private void dropClockStep()
+    {
+        if (!isPlaying || !hasStarted)
+        {
+            nextDropTime = float.PositiveInfinity;
+            return;
+        }
+
+        var now = Time.Time;
+        if (float.IsPositiveInfinity(nextDropTime))
+        {
+            nextDropTime = now + dropInterval();
+            return;
+        }
+
+        if (now < nextDropTime)
+        {
+            return;
+        }
+
+        nextDropTime = now + dropInterval();
+        if (listObstacle.Count < DropCrowdFactor * Math.Max(1, spawnNum))
+        {
+            createEnemy(currentLevelConfig?.obstaclePrefab, getRandomLandPos(), blockHp(1), listObstacle);
+        }
     }
 
     public void createDropItem(Vector3 pPos, DropItemBehavior.DropableType pType)
@@ -190,15 +277,15 @@ public partial class GameMonitor
 
     public IEnumerable<Wait> spawnBoneCrusherSequence()
     {
-        createEnemy(boneCrusherPrefab, new Vector3(-3.47f, 2.22f, 0), enemyHp(8), listObstacle);
-        createEnemy(boneCrusherPrefab, new Vector3(3.47f, 2.22f, 0), enemyHp(8), listObstacle);
+        createEnemy(boneCrusherPrefab, new Vector3(-3.47f, 2.22f, 0), giantBlockHp(), listObstacle);
+        createEnemy(boneCrusherPrefab, new Vector3(3.47f, 2.22f, 0), giantBlockHp(), listObstacle);
         yield return Wait.Frame;
     }
 
     public IEnumerable<Wait> spawnFastRunnerSequence()
     {
         var x = Host.Random.Range(0, 100) < 50 ? -3.47f : 3.47f;
-        createEnemy(fastRunnerPrefab, new Vector3(x, 2.22f, 0), enemyHp(2), listObstacle);
+        createEnemy(fastRunnerPrefab, new Vector3(x, 2.22f, 0), blockHp(2), listObstacle);
         yield return Wait.Frame;
     }
 

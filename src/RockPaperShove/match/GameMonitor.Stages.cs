@@ -1,3 +1,4 @@
+using RockPaperShove.Levels;
 using RockPaperShove.Player;
 
 namespace RockPaperShove.Match;
@@ -5,14 +6,16 @@ namespace RockPaperShove.Match;
 // Stages and their selection screen, and the option menu's hold on the loop.
 public partial class GameMonitor
 {
+    /// <summary>The stage selection screen; without one, the operations that open it prepare the level at once.</summary>
+    public SelectStagePanelBehavior? selectStage;
+
     public void restartGameWithStageSelect()
     {
         placeCamera(DefaultCamPos);
         isPlaying = true;
         hasShowedAd = false;
         endGamePanel?.hide();
-        // Without a stage selection screen the lost level is prepared again straight away.
-        startLevel(currentPlayingLevel);
+        openStageSelect(currentPlayingLevel);
     }
 
     public void startNextLevel()
@@ -23,19 +26,16 @@ public partial class GameMonitor
         startLevel(currentPlayingLevel);
     }
 
+    /// <summary>After a won match: the screen opens on the level to play next (the winning move has advanced it).</summary>
     public void startNextLevelWithStageSelect()
     {
         isPlaying = true;
         victoryPanel?.hide();
-        // Without a stage selection screen the level reached is prepared straight away.
-        currentPlayingLevel = playableLevel(UserLocalData.getInstance().currentLevel);
-        startLevel(currentPlayingLevel);
+        openStageSelect(currentPlayingLevel);
     }
 
-    /// <summary>Opens the stage selection screen on a level; this build has none, so nothing happens.</summary>
-    public void showSelectLevelForLevel(int pLevel)
-    {
-    }
+    /// <summary>Opens the stage selection screen on the stage of <paramref name="pLevel"/>, with that level selected.</summary>
+    public void showSelectLevelForLevel(int pLevel) => openStageSelect(pLevel);
 
     public StageConfigBehavior? getStageData(LevelConfigBehavior pLevelConfig) =>
         pLevelConfig.SceneObject.Parent?.GetComponent<StageConfigBehavior>();
@@ -49,8 +49,37 @@ public partial class GameMonitor
     public StageConfigBehavior getPrevStageData(StageConfigBehavior pCurrentStageConfig) =>
         pCurrentStageConfig.stage <= 0 ? pCurrentStageConfig : listStageConfig[pCurrentStageConfig.stage - 1];
 
-    // The option menu and the stage selection screen come with later screens; until then neither ever shows.
+    // Selecting the level on the screen publishes "StartLevel", which prepares it; a scene without the screen,
+    // or a level outside any stage, has the level prepared straight away instead.
+    private void openStageSelect(int pLevel)
+    {
+        if (listLevelConfig.Count == 0)
+        {
+            return;
+        }
+
+        var level = playableLevel(pLevel);
+        if (selectStage is not null && getStageData(listLevelConfig[level]) is { } stage)
+        {
+            selectStage.showWithStageSelected(stage, level);
+            return;
+        }
+
+        currentPlayingLevel = level;
+        startLevel(level);
+    }
+
+    /// <summary>The screen's start button works only for a level the player has reached.</summary>
+    private void refreshStageStartButton()
+    {
+        if (selectStage?.btnStart is { } start)
+        {
+            start.Interactable = currentPlayingLevel <= UserLocalData.getInstance().currentLevel;
+        }
+    }
+
+    // The option menu comes with later screens; until then it never holds the loop.
     private bool optionMenuShowing => false;
 
-    private bool stageSelectShowing => false;
+    private bool stageSelectShowing => selectStage is { isShowing: true };
 }

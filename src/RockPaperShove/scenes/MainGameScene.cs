@@ -111,6 +111,7 @@ internal static class MainGameScene
         var canvas = Ui.Canvas(pScene, "MatchCanvas", 10);
         var parts = MatchScreens.Build(pScene, canvas.SceneObject);
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
+        StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         parts.touchArea.AddComponent<TouchAreaBehavior>();
         pMonitor.txtScore = parts.txtScore;
         pMonitor.txtLevel = parts.txtLevel;
