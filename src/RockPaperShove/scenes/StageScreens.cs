@@ -66,7 +66,7 @@ internal static class StageScreens
         levelGrid.Padding = new Padding(0, 0, 0, 0);
         levelGrid.ConstraintColumns = 5;
         levels.AddComponent<LevelListBehavior>();
-        var noLevels = Ui.Label(panel, "NoLevels", new Rect(150, 172, 660, 140), "Win the stage before to open this one", 40, Ui.Ink);
+        var noLevels = Ui.Label(panel, "NoLevels", new Rect(150, 172, 660, 140), "Reach this stage to play its levels", 40, Ui.Ink);
 
         var challengeFrame = Ui.Image(panel, "ChallengePanel", new Rect(40, 480, 880, 640), Ui.SkyLight, ImageShape.RoundedRectangle, 40).SceneObject;
         Ui.Label(challengeFrame, "Heading", new Rect(0, 18, 880, 64), "CHALLENGES", 52, Ui.Ink);
