@@ -53,6 +53,7 @@ public static class GameScenes
         // Read first: a bad tuning file stops the game before anything else is set up.
         var content = GameContent.Load(pServices.ContentFolder);
         var progression = ProgressionContent.Load(pServices.ContentFolder);
+        var wheel = WheelContent.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
@@ -60,6 +61,7 @@ public static class GameScenes
         pHost.Services.Register(pServices.SocialSdk ?? new LocalSocialSdk());
         pHost.Services.Register(content);
         pHost.Services.Register(progression);
+        pHost.Services.Register(wheel);
         pHost.Services.Register(pServices.Settings
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName)));
     }

@@ -112,6 +112,7 @@ internal static class MainGameScene
         var parts = MatchScreens.Build(pScene, canvas.SceneObject);
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
         parts.touchArea.AddComponent<TouchAreaBehavior>();
         pMonitor.txtScore = parts.txtScore;
         pMonitor.txtLevel = parts.txtLevel;

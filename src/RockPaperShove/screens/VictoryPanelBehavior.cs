@@ -20,6 +20,7 @@ public class VictoryPanelBehavior : Component
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public UnlockedSkillPanelBehavior? unlockedSkillPanel;
+    public WheelOfFortunePanelBehavior? wheelPanel;
     public Button? btnPiggyBank;
     public Button? btnWheel;
     public Button? btnEmailReward;
@@ -81,6 +82,8 @@ public class VictoryPanelBehavior : Component
     }
 
     public void showUnlockedSkillPanel() => unlockedSkillPanel?.show();
+
+    public void showWheelPanel() => wheelPanel?.show();
 
     public void doneHide() => StartSequence(hideSequence());
 

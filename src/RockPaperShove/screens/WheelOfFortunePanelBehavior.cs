@@ -1,0 +1,222 @@
+using System.Globalization;
+using System.Numerics;
+using Murel;
+using RockPaperShove.Content;
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Presentation;
+
+namespace RockPaperShove.Screens;
+
+/// <summary>
+/// The wheel of fortune: one spin for a ticket, or for a diamond when the player has no ticket. The prize is
+/// drawn the moment the spin is paid for; the wheel then turns exactly far enough to stop on it, slowing down
+/// in steps, and the match controller grants and shows the prize when it stops.
+/// </summary>
+public class WheelOfFortunePanelBehavior : Component
+{
+    /// <summary>Up to this share of the spin the wheel turns at full speed.</summary>
+    public const float FullSpeedUntil = 0.4f;
+
+    public bool isShowing;
+    public AnimationPlayer? anim;
+    public TextLabel? txtTicketNum;
+    public SceneObject? wheel;
+    public Button? btnSpin;
+    public Button? btnSpinDiamond;
+
+    /// <summary>The prize kind of each sector, by sector number.</summary>
+    public GameMonitor.BonusItem[] listItem = [];
+
+    /// <summary>The prize amount of each sector, by sector number.</summary>
+    public int[] listAmount = [];
+
+    /// <summary>The chances the prize is drawn by.</summary>
+    public WheelContent sectorTable = WheelContent.Standard;
+
+    /// <summary>Closes the panel; it takes no press while the wheel turns, so a paid spin always pays out.</summary>
+    public Button? btnClose;
+
+    public float time;
+    public int bonusIndex;
+
+    private Vector3 defaultRot = Vector3.Zero;
+    private Vector3 targetRotation;
+    private float divider;
+    private Sequence? spinning;
+
+    /// <summary>The wheel is turning for a paid spin.</summary>
+    public bool isSpinning => spinning is { IsRunning: true };
+
+    /// <summary>How far, in degrees, the current or last spin turns the wheel from its rest angle.</summary>
+    public float turn => targetRotation.Z - defaultRot.Z;
+
+    /// <summary>The slow-down divider the last step of the spin advanced by.</summary>
+    public float slowDown => divider;
+
+    protected override void OnCreate()
+    {
+        this.Subscribe(EndOfMatch.RefreshTopic, refreshVictoryScreen);
+        doneHide();
+    }
+
+    public void show()
+    {
+        SceneObject.SetActive(true);
+        isShowing = true;
+        setWheel(defaultRot);
+        anim?.Play("show");
+        showTickets();
+        var record = UserLocalData.getInstance();
+        if (record.ticket > 0)
+        {
+            setInteractable(btnSpin, true);
+            btnSpinDiamond?.SceneObject.SetActive(false);
+        }
+        else if (record.diamond >= 1)
+        {
+            btnSpinDiamond?.SceneObject.SetActive(true);
+            btnSpin?.SceneObject.SetActive(false);
+        }
+        else
+        {
+            setInteractable(btnSpin, false);
+            btnSpinDiamond?.SceneObject.SetActive(false);
+        }
+    }
+
+    public void hide()
+    {
+        if (isSpinning)
+        {
+            return;
+        }
+
+        isShowing = false;
+        if (anim is null || !anim.Play("hide"))
+        {
+            doneHide();
+        }
+    }
+
+    public void doneHide() => SceneObject.SetActive(false);
+
+    /// <summary>A spin for one ticket.</summary>
+    public void spin()
+    {
+        var record = UserLocalData.getInstance();
+        if (isSpinning || record.ticket <= 0)
+        {
+            return;
+        }
+
+        startSpin(() => record.ticket -= 1);
+    }
+
+    /// <summary>A spin for one diamond.</summary>
+    public void spinDiamond()
+    {
+        var record = UserLocalData.getInstance();
+        // The diamond button stays live while the wheel turns; a second press then must not pay for a spin
+        // that would only restart the wheel.
+        if (isSpinning || record.diamond < 1)
+        {
+            return;
+        }
+
+        startSpin(() => record.diamond -= 1);
+    }
+
+    private void startSpin(Action pPay)
+    {
+        setWheel(defaultRot);
+        targetRotation = wheelAngles();
+        // Paid here and granted when the wheel stops; the record reaches the file at the game's next save.
+        pPay();
+        showTickets();
+        bonusIndex = sectorTable.sectorFor(Host.Random.Range(0, WheelContent.DrawRange));
+        targetRotation.Z += WheelContent.turnFor(bonusIndex);
+        time = 0;
+        divider = 0;
+        setInteractable(btnSpin, false);
+        spinning = StartSequence(spinSequence());
+    }
+
+    private IEnumerable<Wait> spinSequence()
+    {
+        var monitor = GameUtils.getGameMonitorInScene(Scene);
+        monitor?.soundManager?.playSound(SFX.WHEEL);
+        while (time < 1)
+        {
+            divider = nextDivider(time, divider);
+            time = MathF.Min(1, time + (Time.DeltaTime / (divider + 1)));
+            setWheel(Vector3.Lerp(defaultRot, targetRotation, time));
+            yield return Wait.Frame;
+        }
+
+        setInteractable(btnSpin, UserLocalData.getInstance().ticket > 0);
+        if (bonusIndex < listItem.Length && bonusIndex < listAmount.Length)
+        {
+            monitor?.showBonusItem(listItem[bonusIndex], listAmount[bonusIndex]);
+        }
+    }
+
+    /// <summary>
+    /// The slow-down after a step at <paramref name="pTime"/>: none for the first part of the spin, then one more
+    /// each frame up to the cap of the band the spin is in (2, 4, 8, 16), then left as it is for the last stretch.
+    /// </summary>
+    public static float nextDivider(float pTime, float pDivider)
+    {
+        if (pTime < FullSpeedUntil)
+        {
+            return 0;
+        }
+
+        float? cap = pTime switch
+        {
+            < 0.6f => 2,
+            < 0.8f => 4,
+            < 0.9f => 8,
+            < 0.95f => 16,
+            _ => null,
+        };
+        return pDivider < cap ? pDivider + 1 : pDivider;
+    }
+
+    private void setWheel(Vector3 pDegrees)
+    {
+        if (wheel is not null)
+        {
+            wheel.Transform.LocalEulerAngles = pDegrees;
+        }
+    }
+
+    private Vector3 wheelAngles() => wheel?.Transform.LocalEulerAngles ?? defaultRot;
+
+    private static void setInteractable(Button? pButton, bool pOn)
+    {
+        if (pButton is not null)
+        {
+            pButton.Interactable = pOn;
+        }
+    }
+
+    private void showTickets()
+    {
+        if (txtTicketNum is not null)
+        {
+            txtTicketNum.Text = UserLocalData.getInstance().ticket.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void refreshVictoryScreen() => showTickets();
+
+    protected override void OnFrame()
+    {
+        if (btnClose is not null)
+        {
+            btnClose.Interactable = !isSpinning;
+        }
+    }
+}
