@@ -117,7 +117,7 @@ public sealed record WheelContent(IReadOnlyList<WheelSector> sectors, IReadOnlyL
     {
         var root = JsonFields.Of(pRoot, pFileName, "", "the wheel file", "sectors", "draw");
         var sectors = new List<WheelSector>();
-        foreach (var (item, path) in root.List("sectors", SectorCount, "sector"))
+        foreach (var (item, path) in root.List("sectors", 1, "sector"))
         {
             var f = JsonFields.Of(item, pFileName, path, "a sector", "item", "amount");
             var kind = f.Enum<GameMonitor.BonusItem>("item");
