@@ -109,6 +109,12 @@ internal static class WheelScreens
             }
         }
 
+        // The defeat panel shows its wheel button on the same terms as the victory panel; it opens the same wheel.
+        if (pCanvas.Children.FirstOrDefault(c => c.Name == MatchScreens.EndGamePanelName)?.GetComponent<EndGamePanelBehavior>() is { btnWheel: { } fromDefeat })
+        {
+            fromDefeat.Clicked += behavior.show;
+        }
+
         return behavior;
     }
 

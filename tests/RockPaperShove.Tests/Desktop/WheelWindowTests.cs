@@ -26,14 +26,16 @@ public sealed class WheelWindowTests : IDisposable
 
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        Assert.True(new SaveGameStore(data, new ManualClock()).Save(new UserLocalData { hasUnlockedWheel = true, ticket = 5, gold = 1200 }));
+        Assert.True(new SaveGameStore(data, new ManualClock()).Save(new UserLocalData { hasUnlockedWheel = true, ticket = 60, gold = 1200 }));
         var png = Path.Combine(_dir, "wheel.png");
         // Hold out on the land until the 60-second clock runs out, press WHEEL on the victory panel, then SPIN
-        // again each time a spin is over, so that the wheel is turning at the last frame even if the window
-        // runs a little slower than its 60 frames a second.
+        // every second: a press while the wheel turns does nothing, so whenever the window takes its picture
+        // (its frames come a little slower under a busy display) the wheel is most likely turning.
+        var taps = string.Join("; ", Enumerable.Range(0, 60).Select(i =>
+            FormattableString.Invariant($"{73.5 + i:0.0} down 270 702; {73.65 + i:0.00} up")));
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", data, "--windowed",
-            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up; 72.0 down 270 630; 72.3 up; 73.5 down 270 702; 73.7 up; 78.5 down 270 702; 78.7 up; 83.5 down 270 702; 83.7 up; 88.5 down 270 702; 88.7 up",
-            "--frames", "4860", "--screenshot", png], timeoutSeconds: 150);
+            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up; 72.0 down 270 630; 72.3 up; " + taps,
+            "--frames", "4500", "--screenshot", png], timeoutSeconds: 150);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)

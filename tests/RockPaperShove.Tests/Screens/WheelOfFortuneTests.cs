@@ -195,6 +195,25 @@ public sealed class WheelOfFortuneTests
         Assert.False(w.Panel.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_defeat_panel_wheel_button_opens_the_same_wheel()
+    {
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { hasUnlockedWheel = true, ticket = 1 });
+        match.Tap();
+        match.Monitor.surrender();
+        match.RunUntil(() => match.Monitor.endGamePanel!.isShowing, 2, "the defeat panel");
+        match.Host.RunSeconds(0.5f);
+        var button = match.Monitor.endGamePanel!.btnWheel!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+
+        match.Host.Click(button.SceneObject.Name);
+        match.Host.RunSeconds(StandardClips.PanelShowLength + 0.1f);
+
+        var panel = match.Scene.Find(WheelScreens.PanelName)!.GetComponent<WheelOfFortunePanelBehavior>()!;
+        Assert.True(panel.isShowing);
+        Assert.True(panel.btnSpin!.Interactable);
+    }
+
     private static double Holding(UserLocalData pRecord, GameMonitor.BonusItem pItem) => pItem switch
     {
         GameMonitor.BonusItem.Diamond => pRecord.diamond,
