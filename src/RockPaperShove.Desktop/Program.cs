@@ -37,7 +37,7 @@ public static class Program
             options = options with { Finger = script, FingerFile = null };
         }
 
-        var catalog = DevDemo.AddTo(GameScenes.Catalog());
+        var catalog = AdvertDemo.AddTo(DevDemo.AddTo(GameScenes.Catalog()));
         var firstScene = options.Scene ?? GameScenes.FirstScene;
         if (!catalog.Contains(firstScene))
         {

@@ -1,10 +1,12 @@
 using System.Text.Json;
+using RockPaperShove.Adverts;
 using RockPaperShove.Engine;
 
 namespace RockPaperShove.Settings;
 
 /// <summary>
-/// The game's settings: the titles and store pages of the three games the cross-promotion slot offers.
+/// The game's settings: the titles and store pages of the three games the cross-promotion slot offers, and
+/// what the house advert does (<see cref="HouseAdvertMode"/>).
 /// They ship in <see cref="FileName"/> beside the executable; a file of the same name in the data folder
 /// overrides them field by field. Both are checked when read. A wrong field is reported (file, field, what is
 /// wrong) and the value before it stays: the built-in one under the shipped file, the shipped one under the
@@ -15,6 +17,8 @@ public sealed class GameSettings
     public const string FileName = "settings.json";
 
     public const string CrossPromotionField = "crossPromotion";
+
+    public const string HouseAdvertField = "houseAdvert";
 
     public const int CrossPromotionCount = 3;
 
@@ -27,7 +31,8 @@ public sealed class GameSettings
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public GameSettings(IReadOnlyList<CrossPromotionEntry> pCrossPromotion, IReadOnlyList<string>? pProblems = null)
+    public GameSettings(
+        IReadOnlyList<CrossPromotionEntry> pCrossPromotion, IReadOnlyList<string>? pProblems = null, HouseAdvertMode pHouseAdvert = HouseAdvertMode.Show)
     {
         ArgumentNullException.ThrowIfNull(pCrossPromotion);
         if (pCrossPromotion.Count != CrossPromotionCount)
@@ -36,6 +41,7 @@ public sealed class GameSettings
         }
 
         CrossPromotion = [.. pCrossPromotion];
+        HouseAdvert = pHouseAdvert;
         Problems = pProblems is null ? [] : [.. pProblems];
     }
 
@@ -53,6 +59,9 @@ public sealed class GameSettings
     /// <summary>Entries A, B and C, in that order.</summary>
     public IReadOnlyList<CrossPromotionEntry> CrossPromotion { get; }
 
+    /// <summary>What the house advert does when the game asks for one.</summary>
+    public HouseAdvertMode HouseAdvert { get; }
+
     /// <summary>What was wrong in the files read, one line per field, each already written to the log.</summary>
     public IReadOnlyList<string> Problems { get; }
 
@@ -65,10 +74,14 @@ public sealed class GameSettings
         ArgumentNullException.ThrowIfNull(pShippedFile);
         var entries = Defaults.CrossPromotion.ToArray();
         var problems = new List<string>();
-        new Reader(pShippedFile, pComplete: true, "the built-in value is used", entries, problems).ReadFile();
+        var shipped = new Reader(pShippedFile, pComplete: true, "the built-in value is used", entries, problems) { HouseAdvert = Defaults.HouseAdvert };
+        shipped.ReadFile();
+        var houseAdvert = shipped.HouseAdvert;
         if (pOverrideFile is not null && File.Exists(pOverrideFile))
         {
-            new Reader(pOverrideFile, pComplete: false, "the shipped value is used", entries, problems).ReadFile();
+            var copy = new Reader(pOverrideFile, pComplete: false, "the shipped value is used", entries, problems) { HouseAdvert = houseAdvert };
+            copy.ReadFile();
+            houseAdvert = copy.HouseAdvert;
         }
 
         foreach (var problem in problems)
@@ -76,12 +89,15 @@ public sealed class GameSettings
             Log.Error(problem);
         }
 
-        return new GameSettings(entries, problems);
+        return new GameSettings(entries, problems, houseAdvert);
     }
 
     /// <summary>Reads one file over the values so far; a complete file must name every field.</summary>
     private sealed class Reader(string pFile, bool pComplete, string pFallback, CrossPromotionEntry[] pEntries, List<string> pProblems)
     {
+        /// <summary>The house advert's mode so far; the file's value replaces it only when it is right.</summary>
+        public HouseAdvertMode HouseAdvert { get; set; }
+
         public void ReadFile()
         {
             string text;
@@ -125,12 +141,18 @@ public sealed class GameSettings
             }
 
             var sawCrossPromotion = false;
+            var sawHouseAdvert = false;
             foreach (var property in pRoot.EnumerateObject())
             {
                 if (property.NameEquals(CrossPromotionField))
                 {
                     sawCrossPromotion = true;
                     ReadCrossPromotion(property.Value);
+                }
+                else if (property.NameEquals(HouseAdvertField))
+                {
+                    sawHouseAdvert = true;
+                    ReadHouseAdvert(property.Value);
                 }
                 else
                 {
@@ -142,6 +164,23 @@ public sealed class GameSettings
             {
                 Report(CrossPromotionField, "missing");
             }
+
+            if (pComplete && !sawHouseAdvert)
+            {
+                Report(HouseAdvertField, "missing");
+            }
+        }
+
+        private void ReadHouseAdvert(JsonElement pValue)
+        {
+            if (pValue.ValueKind == JsonValueKind.String && HouseAdvertModes.TryParse(pValue.GetString(), out var mode))
+            {
+                HouseAdvert = mode;
+                return;
+            }
+
+            var what = pValue.ValueKind == JsonValueKind.String ? pValue.GetRawText() : Describe(pValue);
+            Report(HouseAdvertField, $"must be one of {HouseAdvertModes.AllNames}, not {what}");
         }
 
         private void ReadCrossPromotion(JsonElement pList)

@@ -1,3 +1,4 @@
+using RockPaperShove.Adverts;
 using RockPaperShove.Engine;
 using RockPaperShove.Scenes;
 using RockPaperShove.Settings;
@@ -10,7 +11,8 @@ public sealed class GameSettingsTests : IDisposable
         { "crossPromotion": [
             { "title": "Alpha", "link": "https://example.com/a" },
             { "title": "Bravo", "link": "" },
-            { "title": "Charlie", "link": "http://example.com/c" } ] }
+            { "title": "Charlie", "link": "http://example.com/c" } ],
+          "houseAdvert": "skip" }
         """;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "rps-settings-" + Guid.NewGuid().ToString("N"));
@@ -42,6 +44,44 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Empty(settings.Problems);
         Assert.Equal(Titles(GameSettings.Defaults), Titles(settings));
         Assert.All(settings.CrossPromotion, c => Assert.Equal("", c.Link));
+        Assert.Equal(HouseAdvertMode.Show, settings.HouseAdvert);
+    }
+
+    [Theory]
+    [InlineData("show", HouseAdvertMode.Show)]
+    [InlineData("finish", HouseAdvertMode.Finish)]
+    [InlineData("notReady", HouseAdvertMode.NotReady)]
+    [InlineData("fail", HouseAdvertMode.Fail)]
+    public void The_house_advert_is_set_by_the_shipped_file_and_a_data_folder_copy_overrides_it(string pName, HouseAdvertMode pMode)
+    {
+        Assert.Equal(HouseAdvertMode.Skip, GameSettings.Load(ShippedFile, DataFile).HouseAdvert);
+        Write(GameSettings.FileName, $$"""{ "houseAdvert": "{{pName}}" }""");
+
+        var settings = GameSettings.Load(ShippedFile, DataFile);
+
+        Assert.Empty(settings.Problems);
+        Assert.Equal(pMode, settings.HouseAdvert);
+        Assert.Equal(["Alpha", "Bravo", "Charlie"], Titles(settings));
+    }
+
+    [Theory]
+    [InlineData("""{ "houseAdvert": "never" }""", "houseAdvert: must be one of \"show\", \"finish\", \"notReady\", \"fail\", \"skip\", not \"never\"")]
+    [InlineData("""{ "houseAdvert": "Finish" }""", "houseAdvert: must be one of")]
+    [InlineData("""{ "houseAdvert": 2 }""", "houseAdvert: must be one of \"show\", \"finish\", \"notReady\", \"fail\", \"skip\", not the number 2")]
+    [InlineData("""{ "houseAdvert": false }""", "houseAdvert: must be one of \"show\", \"finish\", \"notReady\", \"fail\", \"skip\", not false")]
+    [InlineData("""{ "houseAdvert": null }""", "not null; the shipped value is used")]
+    public void A_wrong_house_advert_in_the_data_folder_copy_is_reported_and_the_shipped_one_stays(string pCopy, string pMessage)
+    {
+        var copy = Write(GameSettings.FileName, pCopy);
+        using var log = Log.Capture();
+
+        var settings = GameSettings.Load(ShippedFile, DataFile);
+
+        var problem = Assert.Single(settings.Problems);
+        Assert.StartsWith(copy + ": ", problem, StringComparison.Ordinal);
+        Assert.Contains(pMessage, problem, StringComparison.Ordinal);
+        Assert.True(log.Contains(problem));
+        Assert.Equal(HouseAdvertMode.Skip, settings.HouseAdvert);
     }
 
     [Fact]
@@ -108,7 +148,8 @@ public sealed class GameSettingsTests : IDisposable
 
     [Theory]
     [InlineData("""{ "crossPromotion": [ { "title": "Alpha", "link": "" }, { "title": "Bravo" } ] }""", "crossPromotion[1].link: missing", "crossPromotion: holds 2 entries instead of 3")]
-    [InlineData("""{ }""", "crossPromotion: missing", null)]
+    [InlineData("""{ }""", "crossPromotion: missing", "houseAdvert: missing")]
+    [InlineData("""{ "crossPromotion": [ { "title": "Alpha", "link": "" }, { "title": "Bravo", "link": "" }, { "title": "Snip & Skip", "link": "" } ] }""", "houseAdvert: missing", null)]
     public void A_shipped_file_must_name_every_field_and_the_built_in_values_fill_what_it_lacks(string pShipped, string pFirst, string? pSecond)
     {
         var shipped = Write("shipped.json", pShipped);

@@ -1,0 +1,11 @@
+using RockPaperShove.Engine;
+
+namespace RockPaperShove.Adverts;
+
+/// <summary>A picture that acts as a button: a press on it runs <see cref="callback"/>, every handler added to it in turn.</summary>
+public class ButtonSpriteBehavior : Component, IPointerDownHandler
+{
+    public Action? callback;
+
+    public void OnPointerDown(PointerEvent pEvent) => callback?.Invoke();
+}
