@@ -1,4 +1,3 @@
-using System.Text.Json;
 using RockPaperShove.Match;
 
 namespace RockPaperShove.Content;
@@ -60,61 +59,14 @@ public sealed record GameContent(float matchTimeMax, IReadOnlyDictionary<string,
 
     /// <summary>Reads and checks <c>levels.json</c> in <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">The file is missing, cannot be read, or holds a value the game cannot play with.</exception>
-    public static GameContent Load(string pFolder)
-    {
-        ArgumentNullException.ThrowIfNull(pFolder);
-        var path = Path.Combine(pFolder, LevelsFileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException(LevelsFileName, "", $"the file is missing (looked for {Path.GetFullPath(path)})", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentException(LevelsFileName, "", $"the file cannot be read from {path}: {e.Message}", e);
-        }
-
-        return Parse(json, LevelsFileName);
-    }
+    public static GameContent Load(string pFolder) =>
+        Parse(ContentFile.ReadText(pFolder, LevelsFileName), LevelsFileName);
 
     /// <summary>Reads and checks the text of a levels file; <paramref name="pFileName"/> names it in messages.</summary>
     /// <exception cref="ContentException">The text is not JSON, or holds a value the game cannot play with.</exception>
     public static GameContent Parse(string pJson, string pFileName)
     {
-        ArgumentNullException.ThrowIfNull(pJson);
-        ArgumentNullException.ThrowIfNull(pFileName);
-        JsonDocument document;
-        try
-        {
-            // Designers annotate and reorder entries by hand: comments and a trailing comma are harmless.
-            document = JsonDocument.Parse(pJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            var line = e.LineNumber is { } n ? $"line {n + 1}" : "somewhere";
-            throw new ContentException(pFileName, "", $"{line}: not well-formed JSON: {ReaderMessage(e)}", e);
-        }
-
-        using (document)
-        {
-            return LevelsFileReader.Read(document.RootElement, pFileName);
-        }
-    }
-
-    // The reader's message ends with its own line and byte counts; ours says the line once, counted from 1.
-    private static string ReaderMessage(JsonException e)
-    {
-        var message = e.Message;
-        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut < 0)
-        {
-            cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        }
-
-        return cut < 0 ? message : message[..cut];
+        using var document = ContentFile.Parse(pJson, pFileName);
+        return LevelsFileReader.Read(document.RootElement, pFileName);
     }
 }

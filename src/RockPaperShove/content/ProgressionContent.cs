@@ -1,4 +1,3 @@
-using System.Text.Json;
 using RockPaperShove.Player;
 
 namespace RockPaperShove.Content;
@@ -48,47 +47,14 @@ public sealed record ProgressionContent(
 
     /// <summary>Reads and checks <c>progression.json</c> in <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">The file is missing, cannot be read, or holds a value the game cannot use.</exception>
-    public static ProgressionContent Load(string pFolder)
-    {
-        ArgumentNullException.ThrowIfNull(pFolder);
-        var path = Path.Combine(pFolder, FileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException(FileName, "", $"the file is missing (looked for {Path.GetFullPath(path)})", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentException(FileName, "", $"the file cannot be read from {path}: {e.Message}", e);
-        }
-
-        return Parse(json, FileName);
-    }
+    public static ProgressionContent Load(string pFolder) =>
+        Parse(ContentFile.ReadText(pFolder, FileName), FileName);
 
     /// <summary>Reads and checks the text of a progression file; <paramref name="pFileName"/> names it in messages.</summary>
     /// <exception cref="ContentException">The text is not JSON, or holds a value the game cannot use.</exception>
     public static ProgressionContent Parse(string pJson, string pFileName)
     {
-        ArgumentNullException.ThrowIfNull(pJson);
-        ArgumentNullException.ThrowIfNull(pFileName);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(pJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            var line = e.LineNumber is { } n ? $"line {n + 1}" : "somewhere";
-            throw new ContentException(pFileName, "", $"{line}: not well-formed JSON: {e.Message.Split(" LineNumber:")[0]}", e);
-        }
-
-        using (document)
-        {
-            return ProgressionFileReader.Read(document.RootElement, pFileName);
-        }
+        using var document = ContentFile.Parse(pJson, pFileName);
+        return ProgressionFileReader.Read(document.RootElement, pFileName);
     }
 }

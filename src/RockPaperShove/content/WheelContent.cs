@@ -63,48 +63,15 @@ public sealed record WheelContent(IReadOnlyList<WheelSector> sectors, IReadOnlyL
 
     /// <summary>Reads and checks <c>wheel.json</c> in <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">The file is missing, cannot be read, or holds a value the wheel cannot use.</exception>
-    public static WheelContent Load(string pFolder)
-    {
-        ArgumentNullException.ThrowIfNull(pFolder);
-        var path = Path.Combine(pFolder, FileName);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException(FileName, "", $"the file is missing (looked for {Path.GetFullPath(path)})", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ContentException(FileName, "", $"the file cannot be read from {path}: {e.Message}", e);
-        }
-
-        return Parse(json, FileName);
-    }
+    public static WheelContent Load(string pFolder) =>
+        Parse(ContentFile.ReadText(pFolder, FileName), FileName);
 
     /// <summary>Reads and checks the text of a wheel file; <paramref name="pFileName"/> names it in messages.</summary>
     /// <exception cref="ContentException">The text is not JSON, or holds a value the wheel cannot use.</exception>
     public static WheelContent Parse(string pJson, string pFileName)
     {
-        ArgumentNullException.ThrowIfNull(pJson);
-        ArgumentNullException.ThrowIfNull(pFileName);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(pJson, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            var line = e.LineNumber is { } n ? $"line {n + 1}" : "somewhere";
-            throw new ContentException(pFileName, "", $"{line}: not well-formed JSON: {e.Message.Split(" LineNumber:")[0]}", e);
-        }
-
-        using (document)
-        {
-            return Read(document.RootElement, pFileName);
-        }
+        using var document = ContentFile.Parse(pJson, pFileName);
+        return Read(document.RootElement, pFileName);
     }
 
     // Far above any prize a designer means, still small enough to add to the player's record many times over.
