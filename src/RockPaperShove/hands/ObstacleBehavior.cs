@@ -160,14 +160,7 @@ public class ObstacleBehavior : Component, IHand
 
     public void setType(CharacterType pType)
     {
-        var pose = pType switch
-        {
-            CharacterType.ROCK => "pose01",
-            CharacterType.PAPER => "pose03",
-            CharacterType.SCISSOR => "pose02",
-            _ => null,
-        };
-        if (pose is not null)
+        if (HandRules.poseFor(pType) is { } pose)
         {
             anim?.Play(pose);
         }
@@ -177,13 +170,7 @@ public class ObstacleBehavior : Component, IHand
 
     public void pushState(EnemyState pState) => stateStack.Add(pState);
 
-    public void popState()
-    {
-        if (stateStack.Count > 1)
-        {
-            stateStack.RemoveAt(stateStack.Count - 1);
-        }
-    }
+    public void popState() => HandRules.popState(stateStack);
 
     public void changeState(EnemyState pState)
     {
@@ -431,19 +418,19 @@ public class ObstacleBehavior : Component, IHand
     public void facePos(Vector3 pPos)
     {
         var d = pPos - Transform.Position;
-        Transform.LocalEulerAngles = new Vector3(0, 0, (MathF.Atan2(d.Y, d.X) * 57.29578f) - 90);
+        HandRules.faceAlong(Transform, d);
     }
 
     public void faceOppositePos(Vector3 pEnemyPos)
     {
         var position = Transform.Position;
-        facePos(position + (SafeNormalize(position - pEnemyPos) * GameTime.FixedStep));
+        facePos(position + (HandRules.safeNormalize(position - pEnemyPos) * GameTime.FixedStep));
     }
 
     public void faceRandomPos()
     {
         var r = new Vector3(Host.Random.Range(-1f, 1f), Host.Random.Range(-1f, 1f), 0);
-        facePos(Transform.Position + (SafeNormalize(r) * GameTime.FixedStep));
+        facePos(Transform.Position + (HandRules.safeNormalize(r) * GameTime.FixedStep));
     }
 
     public void facePCPos()

@@ -121,14 +121,7 @@ public class PadBehavior : Component, IHand
 
     public void setType(CharacterType pType)
     {
-        var pose = pType switch
-        {
-            CharacterType.ROCK => "pose01",
-            CharacterType.PAPER => "pose03",
-            CharacterType.SCISSOR => "pose02",
-            _ => null,
-        };
-        if (pose is not null)
+        if (HandRules.poseFor(pType) is { } pose)
         {
             anim?.Play(pose);
         }
@@ -138,13 +131,7 @@ public class PadBehavior : Component, IHand
 
     public void pushState(CharacterState pState) => stateStack.Add(pState);
 
-    public void popState()
-    {
-        if (stateStack.Count > 1)
-        {
-            stateStack.RemoveAt(stateStack.Count - 1);
-        }
-    }
+    public void popState() => HandRules.popState(stateStack);
 
     public void changeState(CharacterState pState)
     {
@@ -264,20 +251,20 @@ public class PadBehavior : Component, IHand
         var d = Pos - local;
         if (Vector3.Distance(Pos, local) > 0.5f)
         {
-            Transform.LocalEulerAngles = new Vector3(0, 0, (MathF.Atan2(d.Y, d.X) * 57.29578f) - 90);
+            HandRules.faceAlong(Transform, d);
         }
     }
 
     public void facePos(Vector3 pPos)
     {
         var d = pPos - Transform.Position;
-        Transform.LocalEulerAngles = new Vector3(0, 0, (MathF.Atan2(d.Y, d.X) * 57.29578f) - 90);
+        HandRules.faceAlong(Transform, d);
     }
 
     public void faceOppositeEnemyPos(Vector3 pEnemyPos)
     {
         var position = Transform.Position;
-        Pos = position + (SafeNormalize(position - pEnemyPos) * GameTime.FixedStep);
+        Pos = position + (HandRules.safeNormalize(position - pEnemyPos) * GameTime.FixedStep);
         facePos(Pos);
     }
 
@@ -484,6 +471,4 @@ public class PadBehavior : Component, IHand
 
         yield return Wait.Frame;
     }
-
-    internal static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 }
