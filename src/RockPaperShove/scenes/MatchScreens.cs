@@ -91,7 +91,7 @@ internal static class MatchScreens
     }
 
     /// <summary>Calls the controller of the button's scene at the press; outside a match the press does nothing.</summary>
-    private static void Bind(Button pButton, Action<GameMonitor> pAction) => pButton.Clicked += () =>
+    internal static void Bind(Button pButton, Action<GameMonitor> pAction) => pButton.Clicked += () =>
     {
         if (GameUtils.getGameMonitorInScene(pButton.Scene) is { } monitor)
         {
@@ -153,7 +153,7 @@ internal static class MatchScreens
 
     private static (Button Button, TextLabel Count) PushBackButton(SceneObject pCanvas)
     {
-        var button = RoundButton(pCanvas, PushBackButtonName, new Rect(840, 1650, 200, 200), Ui.Blue);
+        var button = Ui.RoundButton(pCanvas, PushBackButtonName, new Rect(840, 1650, 200, 200), Ui.Blue);
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 60, 200, 80), "PUSH", 46, Color.White, TextAlignment.Center, Ui.Outline);
         Ui.Disc(button.SceneObject, "Badge", new Rect(136, -8, 76, 76), Red);
         var count = Ui.Label(button.SceneObject, "Count", new Rect(136, -8, 76, 76), "0", 44, Color.White, TextAlignment.Center, Ui.Outline);
@@ -164,23 +164,11 @@ internal static class MatchScreens
     /// <summary>A small round button with a white flag: giving the match up.</summary>
     private static Button GiveUpButton(SceneObject pCanvas)
     {
-        var button = RoundButton(pCanvas, GiveUpButtonName, new Rect(926, 44, 120, 120), Red);
+        var button = Ui.RoundButton(pCanvas, GiveUpButtonName, new Rect(926, 44, 120, 120), Red);
         var o = button.SceneObject;
         Ui.Image(o, "Pole", new Rect(38, 26, 10, 70), Color.White, ImageShape.RoundedRectangle, 4);
         Ui.Image(o, "Flag", new Rect(46, 28, 42, 32), Color.White, ImageShape.RoundedRectangle, 6);
         Bind(button, m => m.surrender());
-        return button;
-    }
-
-    private static Button RoundButton(SceneObject pParent, string pName, Rect pRect, Color pFace)
-    {
-        var root = Ui.Widget(pParent, pName, pRect).SceneObject;
-        var face = root.AddComponent<Image>();
-        face.Color = pFace;
-        face.Shape = ImageShape.Pill;
-        face.RaycastTarget = true;
-        var button = root.AddComponent<Button>();
-        root.AddComponent<ButtonFeel>();
         return button;
     }
 

@@ -70,11 +70,11 @@ internal static class SkillScreens
         var defeatItems = SkillStrip(defeat.SceneObject, MatchScreens.EndGamePanelName, content, out _);
 
         // Before the menus, so their backdrops cover it.
-        var button = RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Purple);
+        var button = Ui.RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Purple);
         var icon = Ui.Image(button.SceneObject, "Icon", new Rect(56, 24, 88, 88), Color.White);
         icon.Sprite = "gear";
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 112, 200, 60), "UPGRADE", 36, Color.White, TextAlignment.Center, Ui.Outline);
-        button.Clicked += () => GameUtils.getGameMonitorInScene(button.Scene)?.showUpgradeMenu();
+        MatchScreens.Bind(button, m => m.showUpgradeMenu());
 
         var skillPanel = SkillPanel(pCanvas, content);
         allSkills.Clicked += victory.showUnlockedSkillPanel;
@@ -328,15 +328,4 @@ internal static class SkillScreens
         return anim;
     }
 
-    private static Button RoundButton(SceneObject pParent, string pName, Rect pRect, Color pFace)
-    {
-        var root = Ui.Widget(pParent, pName, pRect).SceneObject;
-        var face = root.AddComponent<Image>();
-        face.Color = pFace;
-        face.Shape = ImageShape.Pill;
-        face.RaycastTarget = true;
-        var button = root.AddComponent<Button>();
-        root.AddComponent<ButtonFeel>();
-        return button;
-    }
 }

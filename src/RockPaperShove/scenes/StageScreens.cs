@@ -118,10 +118,10 @@ internal static class StageScreens
     private static void MatchButton(SceneObject pCanvas)
     {
         var corner = Ui.Widget(pCanvas, "StagesCorner", new Rect(270, 1650, 200, 200)).SceneObject;
-        var button = Round(corner, MatchStagesButtonName, new Rect(0, 0, 200, 200), Orange);
+        var button = Ui.RoundButton(corner, MatchStagesButtonName, new Rect(0, 0, 200, 200), Orange);
         LevelsIcon(button.SceneObject, new Rect(58, 34, 84, 84));
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 118, 200, 60), "STAGES", 38, Color.White, TextAlignment.Center, Ui.Outline);
-        Bind(button, m => m.showSelectLevelForLevel(m.currentPlayingLevel));
+        MatchScreens.Bind(button, m => m.showSelectLevelForLevel(m.currentPlayingLevel));
         corner.AddComponent<StagesButtonShowing>().button = button.SceneObject;
     }
 
@@ -133,10 +133,10 @@ internal static class StageScreens
             return;
         }
 
-        var button = Round(panel, pName, new Rect(50, 1010, 130, 130), Orange);
+        var button = Ui.RoundButton(panel, pName, new Rect(50, 1010, 130, 130), Orange);
         LevelsIcon(button.SceneObject, new Rect(31, 31, 68, 68));
         // The panel stays under the finger while it fades out; once the next play is on, its press is late.
-        Bind(button, m =>
+        MatchScreens.Bind(button, m =>
         {
             if (!m.isPlaying)
             {
@@ -147,7 +147,7 @@ internal static class StageScreens
 
     private static Button ArrowButton(SceneObject pParent, string pName, Rect pRect, string pSprite)
     {
-        var button = Round(pParent, pName, pRect, Ui.Blue);
+        var button = Ui.RoundButton(pParent, pName, pRect, Ui.Blue);
         Ui.Image(button.SceneObject, "Arrow", new Rect(pRect.Width * 0.2f, pRect.Height * 0.2f, pRect.Width * 0.6f, pRect.Height * 0.6f), Color.White)
             .Sprite = pSprite;
         return button;
@@ -165,26 +165,6 @@ internal static class StageScreens
             Ui.Image(pParent, $"Square{i}", new Rect(x, y, cell, cell), Color.White, ImageShape.RoundedRectangle, cell * 0.25f);
         }
     }
-
-    private static Button Round(SceneObject pParent, string pName, Rect pRect, Color pFace)
-    {
-        var root = Ui.Widget(pParent, pName, pRect).SceneObject;
-        var face = root.AddComponent<Image>();
-        face.Color = pFace;
-        face.Shape = ImageShape.Pill;
-        face.RaycastTarget = true;
-        var button = root.AddComponent<Button>();
-        root.AddComponent<ButtonFeel>();
-        return button;
-    }
-
-    private static void Bind(Button pButton, Action<GameMonitor> pAction) => pButton.Clicked += () =>
-    {
-        if (GameUtils.getGameMonitorInScene(pButton.Scene) is { } monitor)
-        {
-            pAction(monitor);
-        }
-    };
 
     /// <summary>A level's button: its number on a blue tile, ringed in gold while selected.</summary>
     private static SceneObject LevelItemTemplate(SceneObject pTemplates)

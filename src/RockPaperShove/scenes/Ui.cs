@@ -113,13 +113,20 @@ internal static class Ui
     /// </summary>
     public static Button PillButton(SceneObject pParent, string pName, Rect pRect, string pCaption, float pFontSize, Color pFace)
     {
+        var button = RoundButton(pParent, pName, pRect, pFace);
+        Label(button.SceneObject, "Caption", new Rect(0, 0, pRect.Width, pRect.Height), pCaption, pFontSize, Color.White, TextAlignment.Center, Outline);
+        return button;
+    }
+
+    /// <summary>A pill button with no caption (round when its box is square), for an icon and a caption of its own.</summary>
+    public static Button RoundButton(SceneObject pParent, string pName, Rect pRect, Color pFace)
+    {
         var root = Widget(pParent, pName, pRect).SceneObject;
         var face = root.AddComponent<Image>();
         face.Color = pFace;
         face.Shape = ImageShape.Pill;
         face.RaycastTarget = true;
         var button = root.AddComponent<Button>();
-        Label(root, "Caption", new Rect(0, 0, pRect.Width, pRect.Height), pCaption, pFontSize, Color.White, TextAlignment.Center, Outline);
         root.AddComponent<ButtonFeel>();
         return button;
     }
