@@ -5,8 +5,9 @@ using RockPaperShove.Engine;
 namespace RockPaperShove.Settings;
 
 /// <summary>
-/// The game's settings: the titles and store pages of the three games the cross-promotion slot offers, and
-/// what the house advert does (<see cref="HouseAdvertMode"/>).
+/// The game's settings: the titles and store pages of the three games the cross-promotion slot offers, what
+/// the house advert does (<see cref="HouseAdvertMode"/>), this game's own store page (the rating prompt opens
+/// it) and the form the e-mail reward sends the player's address to.
 /// They ship in <see cref="FileName"/> beside the executable; a file of the same name in the data folder
 /// overrides them field by field. Both are checked when read. A wrong field is reported (file, field, what is
 /// wrong) and the value before it stays: the built-in one under the shipped file, the shipped one under the
@@ -20,6 +21,13 @@ public sealed class GameSettings
 
     public const string HouseAdvertField = "houseAdvert";
 
+    public const string StoreLinkField = "storeLink";
+
+    public const string EmailFormField = "emailForm";
+
+    /// <summary>A form field name is plain: letters, digits and a few marks, nothing a form encoder would change.</summary>
+    public const int MaxFormFieldLength = 64;
+
     public const int CrossPromotionCount = 3;
 
     /// <summary>Longer titles would not fit the slot's caption.</summary>
@@ -32,7 +40,8 @@ public sealed class GameSettings
     };
 
     public GameSettings(
-        IReadOnlyList<CrossPromotionEntry> pCrossPromotion, IReadOnlyList<string>? pProblems = null, HouseAdvertMode pHouseAdvert = HouseAdvertMode.Show)
+        IReadOnlyList<CrossPromotionEntry> pCrossPromotion, IReadOnlyList<string>? pProblems = null, HouseAdvertMode pHouseAdvert = HouseAdvertMode.Show,
+        string pStoreLink = "", EmailForm? pEmailForm = null)
     {
         ArgumentNullException.ThrowIfNull(pCrossPromotion);
         if (pCrossPromotion.Count != CrossPromotionCount)
@@ -42,6 +51,8 @@ public sealed class GameSettings
 
         CrossPromotion = [.. pCrossPromotion];
         HouseAdvert = pHouseAdvert;
+        StoreLink = pStoreLink ?? "";
+        EmailForm = pEmailForm ?? EmailForm.None;
         Problems = pProblems is null ? [] : [.. pProblems];
     }
 
@@ -62,6 +73,12 @@ public sealed class GameSettings
     /// <summary>What the house advert does when the game asks for one.</summary>
     public HouseAdvertMode HouseAdvert { get; }
 
+    /// <summary>This game's store page, opened when the player chooses to rate it; "" when there is none.</summary>
+    public string StoreLink { get; }
+
+    /// <summary>Where the e-mail reward sends the address, and under which form field.</summary>
+    public EmailForm EmailForm { get; }
+
     /// <summary>What was wrong in the files read, one line per field, each already written to the log.</summary>
     public IReadOnlyList<string> Problems { get; }
 
@@ -74,14 +91,23 @@ public sealed class GameSettings
         ArgumentNullException.ThrowIfNull(pShippedFile);
         var entries = Defaults.CrossPromotion.ToArray();
         var problems = new List<string>();
-        var shipped = new Reader(pShippedFile, pComplete: true, "the built-in value is used", entries, problems) { HouseAdvert = Defaults.HouseAdvert };
+        var shipped = new Reader(pShippedFile, pComplete: true, "the built-in value is used", entries, problems)
+        {
+            HouseAdvert = Defaults.HouseAdvert,
+            StoreLink = Defaults.StoreLink,
+            EmailForm = Defaults.EmailForm,
+        };
         shipped.ReadFile();
-        var houseAdvert = shipped.HouseAdvert;
+        var final = shipped;
         if (pOverrideFile is not null && File.Exists(pOverrideFile))
         {
-            var copy = new Reader(pOverrideFile, pComplete: false, "the shipped value is used", entries, problems) { HouseAdvert = houseAdvert };
-            copy.ReadFile();
-            houseAdvert = copy.HouseAdvert;
+            final = new Reader(pOverrideFile, pComplete: false, "the shipped value is used", entries, problems)
+            {
+                HouseAdvert = shipped.HouseAdvert,
+                StoreLink = shipped.StoreLink,
+                EmailForm = shipped.EmailForm,
+            };
+            final.ReadFile();
         }
 
         foreach (var problem in problems)
@@ -89,7 +115,7 @@ public sealed class GameSettings
             Log.Error(problem);
         }
 
-        return new GameSettings(entries, problems, houseAdvert);
+        return new GameSettings(entries, problems, final.HouseAdvert, final.StoreLink, final.EmailForm);
     }
 
     /// <summary>Reads one file over the values so far; a complete file must name every field.</summary>
@@ -97,6 +123,10 @@ public sealed class GameSettings
     {
         /// <summary>The house advert's mode so far; the file's value replaces it only when it is right.</summary>
         public HouseAdvertMode HouseAdvert { get; set; }
+
+        public string StoreLink { get; set; } = "";
+
+        public EmailForm EmailForm { get; set; } = EmailForm.None;
 
         public void ReadFile()
         {
@@ -142,6 +172,8 @@ public sealed class GameSettings
 
             var sawCrossPromotion = false;
             var sawHouseAdvert = false;
+            var sawStoreLink = false;
+            var sawEmailForm = false;
             foreach (var property in pRoot.EnumerateObject())
             {
                 if (property.NameEquals(CrossPromotionField))
@@ -153,6 +185,23 @@ public sealed class GameSettings
                 {
                     sawHouseAdvert = true;
                     ReadHouseAdvert(property.Value);
+                }
+                else if (property.NameEquals(StoreLinkField))
+                {
+                    sawStoreLink = true;
+                    if (CheckLink(property.Value, out var link, out var reason))
+                    {
+                        StoreLink = link;
+                    }
+                    else
+                    {
+                        Report(StoreLinkField, reason);
+                    }
+                }
+                else if (property.NameEquals(EmailFormField))
+                {
+                    sawEmailForm = true;
+                    ReadEmailForm(property.Value);
                 }
                 else
                 {
@@ -169,7 +218,105 @@ public sealed class GameSettings
             {
                 Report(HouseAdvertField, "missing");
             }
+
+            if (pComplete && !sawStoreLink)
+            {
+                Report(StoreLinkField, "missing");
+            }
+
+            if (pComplete && !sawEmailForm)
+            {
+                Report(EmailFormField, "missing");
+            }
         }
+
+        private void ReadEmailForm(JsonElement pValue)
+        {
+            if (pValue.ValueKind != JsonValueKind.Object)
+            {
+                Report(EmailFormField, $"must be an object with \"endpoint\" and \"field\", not {Describe(pValue)}");
+                return;
+            }
+
+            var form = EmailForm;
+            bool sawEndpoint = false, sawField = false;
+            foreach (var property in pValue.EnumerateObject())
+            {
+                var field = $"{EmailFormField}.{property.Name}";
+                switch (property.Name)
+                {
+                    case "endpoint":
+                        sawEndpoint = true;
+                        if (CheckEndpoint(property.Value, out var endpoint, out var reason))
+                        {
+                            form = form with { Endpoint = endpoint };
+                        }
+                        else
+                        {
+                            Report(field, reason);
+                        }
+
+                        break;
+                    case "field":
+                        sawField = true;
+                        if (property.Value.ValueKind == JsonValueKind.String && Settings.EmailForm.IsPlainFieldName(property.Value.GetString()))
+                        {
+                            form = form with { Field = property.Value.GetString()! };
+                        }
+                        else
+                        {
+                            Report(field, $"must be a form field name of 1 to {MaxFormFieldLength} letters, digits, '.', '-' or '_', not {DescribeText(property.Value)}");
+                        }
+
+                        break;
+                    default:
+                        pProblems.Add($"{pFile}: {field}: not a setting of this game, left out");
+                        break;
+                }
+            }
+
+            if (pComplete && !sawEndpoint)
+            {
+                Report($"{EmailFormField}.endpoint", "missing");
+            }
+
+            if (pComplete && !sawField)
+            {
+                Report($"{EmailFormField}.field", "missing");
+            }
+
+            EmailForm = form;
+        }
+
+        /// <summary>"" (no form: the address is sent nowhere) or an https link; the address never travels in the clear.</summary>
+        private static bool CheckEndpoint(JsonElement pValue, out string pEndpoint, out string pReason)
+        {
+            pEndpoint = "";
+            if (pValue.ValueKind != JsonValueKind.String)
+            {
+                pReason = $"must be text, not {Describe(pValue)}";
+                return false;
+            }
+
+            var text = pValue.GetString()!;
+            if (text.Length == 0)
+            {
+                pReason = "";
+                return true;
+            }
+
+            if (!Settings.EmailForm.IsSecureEndpoint(text, out var why))
+            {
+                pReason = $"{pValue.GetRawText()} is not an endpoint the game sends to: {why}";
+                return false;
+            }
+
+            pEndpoint = text;
+            pReason = "";
+            return true;
+        }
+
+        private static string DescribeText(JsonElement pValue) => pValue.ValueKind == JsonValueKind.String ? pValue.GetRawText() : Describe(pValue);
 
         private void ReadHouseAdvert(JsonElement pValue)
         {

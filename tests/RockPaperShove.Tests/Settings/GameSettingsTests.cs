@@ -12,7 +12,9 @@ public sealed class GameSettingsTests : IDisposable
             { "title": "Alpha", "link": "https://example.com/a" },
             { "title": "Bravo", "link": "" },
             { "title": "Charlie", "link": "http://example.com/c" } ],
-          "houseAdvert": "skip" }
+          "houseAdvert": "skip",
+          "storeLink": "https://example.com/store",
+          "emailForm": { "endpoint": "https://example.com/form", "field": "entry.1" } }
         """;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "rps-settings-" + Guid.NewGuid().ToString("N"));
@@ -117,6 +119,14 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "crossPromotion": [ {}, {}, {}, { "title": "Echo" } ] }""", "crossPromotion[3]: there are only 3")]
     [InlineData("""{ "crossPromotion": { "title": "Echo" } }""", "crossPromotion: must be a list of 3 entries, not an object")]
     [InlineData("""{ "crossPromo": [] }""", "crossPromo: not a setting of this game")]
+    [InlineData("""{ "storeLink": "file:///etc/passwd" }""", "storeLink: \"file:///etc/passwd\" is not a link the game opens: only http and https")]
+    [InlineData("""{ "storeLink": 7 }""", "storeLink: must be text, not the number 7")]
+    [InlineData("""{ "emailForm": { "endpoint": "http://example.com/form" } }""", "emailForm.endpoint: \"http://example.com/form\" is not an endpoint the game sends to: only https")]
+    [InlineData("""{ "emailForm": { "endpoint": "https://me:secret@example.com/form" } }""", "emailForm.endpoint: \"https://me:secret@example.com/form\" is not an endpoint the game sends to: it must not hold a user name or password")]
+    [InlineData("""{ "emailForm": { "field": "e mail" } }""", "emailForm.field: must be a form field name of 1 to 64 letters, digits, '.', '-' or '_', not \"e mail\"")]
+    [InlineData("""{ "emailForm": { "field": "" } }""", "emailForm.field: must be a form field name")]
+    [InlineData("""{ "emailForm": { "to": "x" } }""", "emailForm.to: not a setting of this game")]
+    [InlineData("""{ "emailForm": "https://example.com/form" }""", "emailForm: must be an object with \"endpoint\" and \"field\", not text")]
     [InlineData("""[ 1, 2 ]""", "the file must hold one JSON object, not a list")]
     [InlineData("""{ "crossPromotion": [ {}, { "link": "https://example.com/b" ]""", "not valid JSON at line 1")]
     public void A_wrong_field_in_the_data_folder_copy_is_reported_by_file_and_field_and_the_shipped_value_stays(string pCopy, string pMessage)
@@ -132,6 +142,24 @@ public sealed class GameSettingsTests : IDisposable
         Assert.True(log.Contains(problem));
         Assert.Equal(["Alpha", "Bravo", "Charlie"], Titles(settings));
         Assert.Equal(["https://example.com/a", "", "http://example.com/c"], Links(settings));
+        Assert.Equal("https://example.com/store", settings.StoreLink);
+        Assert.Equal(new EmailForm("https://example.com/form", "entry.1"), settings.EmailForm);
+    }
+
+    [Fact]
+    public void The_store_page_and_the_e_mail_form_are_read_and_a_copy_may_clear_them_field_by_field()
+    {
+        var shipped = GameSettings.Load(ShippedFile, DataFile);
+        Assert.Equal("https://example.com/store", shipped.StoreLink);
+        Assert.True(shipped.EmailForm.HasEndpoint);
+        Write(GameSettings.FileName, """{ "storeLink": "", "emailForm": { "endpoint": "" } }""");
+
+        var settings = GameSettings.Load(ShippedFile, DataFile);
+
+        Assert.Empty(settings.Problems);
+        Assert.Equal("", settings.StoreLink);
+        Assert.Equal(new EmailForm("", "entry.1"), settings.EmailForm);
+        Assert.False(settings.EmailForm.HasEndpoint);
     }
 
     [Fact]
@@ -149,6 +177,7 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("""{ "crossPromotion": [ { "title": "Alpha", "link": "" }, { "title": "Bravo" } ] }""", "crossPromotion[1].link: missing", "crossPromotion: holds 2 entries instead of 3")]
     [InlineData("""{ }""", "crossPromotion: missing", "houseAdvert: missing")]
+    [InlineData("""{ "storeLink": "", "emailForm": { "endpoint": "" } }""", "emailForm.field: missing", "crossPromotion: missing")]
     [InlineData("""{ "crossPromotion": [ { "title": "Alpha", "link": "" }, { "title": "Bravo", "link": "" }, { "title": "Snip & Skip", "link": "" } ] }""", "houseAdvert: missing", null)]
     public void A_shipped_file_must_name_every_field_and_the_built_in_values_fill_what_it_lacks(string pShipped, string pFirst, string? pSecond)
     {
