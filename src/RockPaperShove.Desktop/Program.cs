@@ -102,6 +102,7 @@ public static class Program
         {
             host.Scenes.LoadNow(firstScene);
             window.Run();
+            host.Leave();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
             var missedPanel = false;
             if (options.UntilPanel)

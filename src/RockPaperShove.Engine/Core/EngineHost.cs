@@ -155,6 +155,12 @@ public class EngineHost
         App.RaisePauseChanged(paused);
     }
 
+    /// <summary>
+    /// The application is closing: the scene hears it as being sent to the background, the moment a phone gives
+    /// a game to put its record away, so what was earned since the last save is kept.
+    /// </summary>
+    public void Leave() => SetPaused(true);
+
     private void StartPending()
     {
         if (Scene is null)

@@ -159,6 +159,21 @@ public class EndOfMatchTests
     }
 
     [Fact]
+    public void Closing_the_game_keeps_what_was_earned_since_the_last_save()
+    {
+        using var match = MatchFixture.Start();
+        // Coins picked up, a wheel spin, a piggy bank collection: none saves on its own.
+        match.Record.gold += 1234;
+        match.Record.ticket += 2;
+        Assert.Null(SaveGameStore.Current!.Load().Record);
+
+        match.Host.Leave();
+
+        Assert.Equal(match.Record.gold, SavedRecord().gold);
+        Assert.Equal(match.Record.ticket, SavedRecord().ticket);
+    }
+
+    [Fact]
     public void A_saved_level_past_the_games_levels_plays_the_last_level_and_keeps_the_progress()
     {
         using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 40 });
