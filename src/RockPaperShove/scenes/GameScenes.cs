@@ -55,6 +55,7 @@ public static class GameScenes
         var content = GameContent.Load(pServices.ContentFolder);
         var progression = ProgressionContent.Load(pServices.ContentFolder);
         var wheel = WheelContent.Load(pServices.ContentFolder);
+        var rewards = RewardsContent.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
@@ -63,6 +64,7 @@ public static class GameScenes
         pHost.Services.Register(content);
         pHost.Services.Register(progression);
         pHost.Services.Register(wheel);
+        pHost.Services.Register(rewards);
         var settings = pServices.Settings
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName));
         pHost.Services.Register(settings);

@@ -1,4 +1,8 @@
+using System.Numerics;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
 using RockPaperShove.Presentation;
 using RockPaperShove.Screens;
 
@@ -16,6 +20,13 @@ internal static class MenuScene
     public const string DailyRewardPanelName = "DailyRewardPanel";
 
     public const string DailyRewardCloseName = "DailyRewardClose";
+
+    public const string DailyRewardClaimName = "DailyRewardClaim";
+
+    /// <summary>Day cards are named by day index: "DayCard0" to "DayCard6".</summary>
+    public const string DayCardName = "DayCard";
+
+    private static readonly Color Gold = Color.FromHex("#FFC83D");
 
     public static void Build(Scene pScene)
     {
@@ -58,43 +69,111 @@ internal static class MenuScene
         SceneParts.FrameTime(pScene);
     }
 
-    /// <summary>The daily reward offer: a panel over a dimmed menu, with a gift and a close button.</summary>
+    /// <summary>
+    /// The daily reward offer over a dimmed menu: the seven days as cards (three, three, and the seventh across
+    /// the panel as the big one), today's framed in gold and the days already taken ticked, and a claim button.
+    /// </summary>
     private static DailyRewardPanelBehavior DailyRewardPanel(Scene pScene, SoundSource pClick)
     {
+        var rewards = pScene.Host?.Services.TryGet<RewardsContent>() ?? RewardsContent.Standard;
         var canvas = Ui.Canvas(pScene, "DailyRewardCanvas", 10).SceneObject;
-        var panel = Ui.Panel(canvas, DailyRewardPanelName, new Rect(110, 540, 860, 820), "DAILY REWARD", Ui.Blue, pDim: true).SceneObject;
-        Gift(panel, new Rect(300, 130, 260, 240));
-        Ui.Label(panel, "Message", new Rect(50, 390, 760, 150), "A daily reward awaits you!", 56, Ui.Ink);
-        Ui.Label(panel, "Detail", new Rect(70, 540, 720, 110), "Come back every day for another gift.", 42, Ui.Shade(Ui.Ink, 1.6f));
-        var close = Ui.PillButton(panel, DailyRewardCloseName, new Rect(230, 660, 400, 130), "CLOSE", 60, Ui.Green);
+        var panel = Ui.Panel(canvas, DailyRewardPanelName, new Rect(60, 315, 960, 1290), "DAILY REWARD", Ui.Blue, pDim: true).SceneObject;
+
+        var look = panel.AddComponent<DailyCardsLook>();
+        for (var day = 0; day < rewards.daily.Count; day++)
+        {
+            var last = day == rewards.daily.Count - 1;
+            var box = last ? new Rect(60, 770, 840, 200) : new Rect(60 + (day % 3 * 290), 110 + (day / 3 * 330), 260, 300);
+            look.cards.Add(DayCard(panel, day, box, rewards.daily[day], last));
+        }
+
+        Ui.Label(panel, "Hint", new Rect(40, 990, 880, 70), "Come back every day: the gifts grow!", 42, Ui.Shade(Ui.Ink, 1.6f));
+        var claim = Ui.PillButton(panel, DailyRewardClaimName, new Rect(230, 1085, 500, 150), "CLAIM", 72, Ui.Green);
+        claim.SceneObject.GetComponent<ButtonFeel>()!.breathAmount = 0.03f;
+
+        var close = Ui.RoundButton(panel, DailyRewardCloseName, new Rect(850, -30, 130, 130), Color.FromHex("#E0655A"));
+        Ui.Image(close.SceneObject, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
 
         var anim = panel.AddComponent<AnimationPlayer>();
         anim.UseRealTime = true;
         StandardClips.AddPanelStates(anim);
         var behavior = panel.AddComponent<DailyRewardPanelBehavior>();
         behavior.anim = anim;
-        close.Clicked += pClick.Play;
+        behavior.rewards = rewards;
+        foreach (var button in new[] { claim, close })
+        {
+            button.Clicked += pClick.Play;
+        }
+
+        claim.Clicked += behavior.receiveReward;
         close.Clicked += behavior.hide;
         panel.SetActive(false);
         return behavior;
     }
 
-    private static void Gift(SceneObject pParent, Rect pBox)
+    /// <summary>One day's card: its gold frame (today's highlight) behind it, the day, the prize and its amount.</summary>
+    private static DailyCard DayCard(SceneObject pPanel, int pDay, Rect pBox, RewardAmount pReward, bool pWide)
     {
-        var gift = Ui.Widget(pParent, "Gift", pBox).SceneObject;
-        var w = pBox.Width;
-        var h = pBox.Height;
-        var red = Color.FromHex("#E0655A");
-        var gold = Color.FromHex("#F4D35E");
-        Ui.Image(gift, "Shadow", new Rect(w * 0.05f, h * 0.88f, w * 0.9f, h * 0.12f), Color.Black.WithAlpha(0.15f), ImageShape.Circle);
-        Ui.Image(gift, "Box", new Rect(w * 0.08f, h * 0.38f, w * 0.84f, h * 0.56f), red, ImageShape.RoundedRectangle, 18);
-        Ui.Image(gift, "Lid", new Rect(0, h * 0.26f, w, h * 0.18f), Ui.Shade(red, 0.85f), ImageShape.RoundedRectangle, 14);
-        Ui.Image(gift, "RibbonDown", new Rect(w * 0.43f, h * 0.26f, w * 0.14f, h * 0.68f), gold, ImageShape.Rectangle);
-        Ui.Disc(gift, "BowLeft", new Rect(w * 0.18f, h * 0.04f, w * 0.3f, h * 0.24f), gold);
-        Ui.Disc(gift, "BowRight", new Rect(w * 0.52f, h * 0.04f, w * 0.3f, h * 0.24f), gold);
-        Ui.Disc(gift, "Knot", new Rect(w * 0.41f, h * 0.12f, w * 0.18f, w * 0.18f), Ui.Shade(gold, 0.85f));
-        var bob = gift.AddComponent<Bobbing>();
-        bob.height = 10;
-        bob.rate = 0.7f;
+        var root = Ui.Widget(pPanel, DayCardName + pDay, pBox).SceneObject;
+        var (w, h) = (pBox.Width, pBox.Height);
+        var frame = Ui.Widget(root, "Highlight", new Rect(-12, -12, w + 24, h + 24)).SceneObject;
+        Ui.Image(frame, "Glow", new Rect(-10, -10, w + 44, h + 44), Gold.WithAlpha(0.35f), ImageShape.RoundedRectangle, 46);
+        Ui.Image(frame, "Frame", new Rect(0, 0, w + 24, h + 24), Gold, ImageShape.RoundedRectangle, 40);
+        var body = Ui.Image(root, "Body", new Rect(0, 0, w, h), Color.White, ImageShape.RoundedRectangle, 30);
+        var band = Ui.Image(root, "Band", new Rect(0, 0, pWide ? 220 : w, pWide ? h : 70), Ui.Blue, ImageShape.RoundedRectangle, 30);
+        var icon = Ui.Image(root, "Icon", pWide ? new Rect(300, 30, 140, 140) : new Rect(75, 88, 110, 110), Color.White);
+        icon.Sprite = pReward.item == GameMonitor.BonusItem.TripleBall ? "pushback" : "coin";
+        var dayRect = pWide ? new Rect(0, 0, 220, h) : new Rect(0, 0, w, 70);
+        Ui.Label(root, "Day", dayRect, $"DAY {pDay + 1}", pWide ? 52 : 40, Color.White, TextAlignment.Center, Ui.Outline);
+        var amountRect = pWide ? new Rect(460, 40, 360, 120) : new Rect(0, 206, w, 80);
+        Ui.Label(root, "Amount", amountRect, "+" + AmountText(pReward.amount), pWide ? 64 : 46, Ui.Ink, pWide ? TextAlignment.MiddleLeft : TextAlignment.Center);
+        var tick = Ui.Disc(root, "Tick", new Rect(w - 70, -18, 86, 86), Ui.Green).SceneObject;
+        Ui.Image(tick, "Check", new Rect(15, 15, 56, 56), Color.White).Sprite = "check";
+        tick.SetActive(false);
+
+        var item = root.AddComponent<DailyRewardItemBehavior>();
+        item.highlightItem = frame;
+        return new DailyCard(pDay, body, band, tick, frame.GetComponent<RectTransform>()!);
+    }
+
+    // Whole amounts read without the decimals large numbers carry: "+5,000", "+20".
+    private static string AmountText(int pAmount)
+    {
+        var text = LargeNumber.ToShortString(pAmount);
+        return text.EndsWith(".00", StringComparison.Ordinal) ? text[..^3] : text;
+    }
+}
+
+/// <summary>What a day card shows of where the player is in the cycle.</summary>
+internal sealed record DailyCard(int day, Image body, Image band, SceneObject tick, RectTransform highlight);
+
+/// <summary>Days already taken are ticked and paler; today's card is warm, the days to come plain.</summary>
+internal sealed class DailyCardsLook : Component
+{
+    public List<DailyCard> cards = [];
+
+    private static readonly Color TodayBody = Color.FromHex("#FFF1C2");
+
+    private static readonly Color PastBody = Color.FromHex("#E6ECF1");
+
+    private static readonly Color Orange = Color.FromHex("#FF9F1C");
+
+    private static readonly Color Grey = Color.FromHex("#A9B4BF");
+
+    protected override void OnFrame()
+    {
+        var today = UserLocalData.getInstance().currentPlayDay;
+        foreach (var card in cards)
+        {
+            var past = card.day < today;
+            card.body.Color = past ? PastBody : card.day == today ? TodayBody : Color.White;
+            card.band.Color = past ? Grey : card.day == today ? Orange : Ui.Blue;
+            // A frame moved off its card could still show beside the canvas in a wide window.
+            card.highlight.Alpha = card.highlight.Transform.LocalPosition == Vector3.Zero ? 1 : 0;
+            if (card.tick.ActiveSelf != past)
+            {
+                card.tick.SetActive(past);
+            }
+        }
     }
 }
