@@ -113,6 +113,7 @@ internal static class MainGameScene
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        EmailScreens.Build(pScene, canvas.SceneObject, pMonitor);
         parts.touchArea.AddComponent<TouchAreaBehavior>();
         pMonitor.txtScore = parts.txtScore;
         pMonitor.txtLevel = parts.txtLevel;
