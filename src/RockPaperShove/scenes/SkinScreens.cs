@@ -45,9 +45,9 @@ internal static class SkinScreens
         ArgumentNullException.ThrowIfNull(pMonitor);
 
         MatchButton(pCanvas);
-        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 460, 960, 900), "SKINS", Purple, pDim: true);
+        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 560, 960, 720), "SKINS", Purple, pDim: true);
         var panel = rt.SceneObject;
-        Ui.Label(panel, "Hint", new Rect(60, 90, 840, 70), "Tap an unlocked skin to dress your hand", 42, Ui.Shade(Ui.Ink, 1.5f));
+        Ui.Label(panel, "Hint", new Rect(60, 90, 840, 70), "Tap an unlocked skin to dress your hand", 38, Ui.Shade(Ui.Ink, 1.5f));
 
         var gap = (960 - 80 - (Columns * CellSize.X)) / (Columns - 1);
         var cells = new List<SkinGridItemBehavior>();
@@ -98,7 +98,7 @@ internal static class SkinScreens
         face.RaycastTarget = true;
         var icon = Ui.Image(root, "Icon", new Rect(10, 14, pRect.Width - 20, pRect.Width - 20), HandArt.RockColor);
         var name = Skins[pIndex]["skin.".Length..].ToUpperInvariant();
-        Ui.Label(root, "Name", new Rect(0, pRect.Height - 66, pRect.Width, 52), name, 30, Ui.Ink);
+        Ui.Label(root, "Name", new Rect(0, pRect.Height - 66, pRect.Width, 52), name, 27, Ui.Ink);
         var locked = Ui.Image(root, "Locked", new Rect(0, 0, pRect.Width, pRect.Height), Ui.Ink.WithAlpha(0.45f), ImageShape.RoundedRectangle, 32).SceneObject;
         Ui.Image(locked, "Lock", new Rect((pRect.Width / 2) - 40, 44, 80, 80), Color.White).Sprite = "lock";
 
