@@ -22,7 +22,7 @@ public static class DevDemo
     /// <summary>Every picture the window can draw, in a grid with its name.</summary>
     public const string PicturesSceneName = "Pictures";
 
-    /// <summary>The three kinds of hand, plain and in every skin: a row for each kind, a column for each skin.</summary>
+    /// <summary>The three kinds of hand, plain and in the first three skins: a row for each kind, a column for each skin.</summary>
     public const string SkinsSceneName = "Skins";
 
     public static SceneCatalog AddTo(SceneCatalog catalog) =>
@@ -51,7 +51,8 @@ public static class DevDemo
         w.WaterSurface = true;
 
         (string Mesh, Color Colour)[] kinds = [("hand.rock", Rock), ("hand.paper", Paper), ("hand.scissors", Scissors)];
-        string?[] skins = [null, .. Rendering.TextureArt.SkinNames];
+        // Four hands fit across a portrait window; the skin screen shows every skin.
+        string?[] skins = [null, .. Rendering.TextureArt.SkinNames.Take(SkinColumns.Length - 1)];
         for (var row = 0; row < kinds.Length; row++)
         {
             for (var col = 0; col < skins.Length; col++)

@@ -34,7 +34,14 @@ public static class TextureArt
     /// The skins a hand can wear: patterns that repeat across the hand. They are white where the hand keeps its
     /// kind's colour and a lighter grey where the pattern darkens it, so a skinned rock is still plainly red.
     /// </summary>
-    public static readonly IReadOnlyList<string> SkinNames = ["skin.stripes", "skin.dots", "skin.stars"];
+    public static readonly IReadOnlyList<string> SkinNames =
+    [
+        "skin.stripes", "skin.dots", "skin.stars", "skin.tiles", "skin.zigzag",
+        "skin.waves", "skin.hearts", "skin.diamonds", "skin.rings", "skin.plus",
+    ];
+
+    /// <summary>The picture of a skin on the skin screen: a fist in its pattern ("swatch." and the skin's own name).</summary>
+    public static string SwatchOf(string pSkin) => "swatch." + pSkin["skin.".Length..];
 
     /// <summary>How dark a skin's pattern makes the hand's colour at most: enough to see, not enough to hide the kind.</summary>
     public const float SkinShade = 0.62f;
@@ -45,6 +52,13 @@ public static class TextureArt
     /// <summary>The picture of that id, or null when there is none by it.</summary>
     public static Picture? Build(string id)
     {
+        ArgumentNullException.ThrowIfNull(id);
+        if (id.StartsWith("swatch.", StringComparison.Ordinal))
+        {
+            var skin = "skin." + id["swatch.".Length..];
+            return SkinNames.Contains(skin) ? Draw(Size, p => Swatch(p, SkinPattern(skin)!)) : null;
+        }
+
         Func<Vector2, Vector4>? shade = id switch
         {
             "white" => _ => Vector4.One,
@@ -82,9 +96,7 @@ public static class TextureArt
             "pushback" => p => PushBackIcon(p),
             "icon" => p => AppIcon(p),
             "moregold" => p => CoinPile(p),
-            "skin.stripes" => p => Skin(Stripes(p)),
-            "skin.dots" => p => Skin(Dots(p)),
-            "skin.stars" => p => Skin(Stars(p)),
+            _ when SkinPattern(id) is { } pattern => p => Skin(pattern(p)),
             _ => null,
         };
 
@@ -93,7 +105,11 @@ public static class TextureArt
             return null;
         }
 
-        var size = id is "white" or "black" ? 4 : Size;
+        return Draw(id is "white" or "black" ? 4 : Size, shade);
+    }
+
+    private static Picture Draw(int size, Func<Vector2, Vector4> shade)
+    {
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
         {
@@ -390,6 +406,44 @@ public static class TextureArt
     {
         var u = (p + new Vector2(0.5f)) * pRepeats;
         return new Vector2(u.X - MathF.Floor(u.X), u.Y - MathF.Floor(u.Y)) - new Vector2(0.5f);
+    }
+
+    private static Func<Vector2, float>? SkinPattern(string id) => id switch
+    {
+        "skin.stripes" => Stripes,
+        "skin.dots" => Dots,
+        "skin.stars" => Stars,
+        "skin.tiles" => p => Coverage(RoundBox(Cell(p, 4), new Vector2(0.3f), 0.08f) / 4),
+        "skin.zigzag" => p => Bands(((p.Y + 0.5f) * 3) + (0.9f * MathF.Abs(Fract((p.X + 0.5f) * 4) - 0.5f)), 0.2f, 3),
+        "skin.waves" => p => Bands(((p.Y + 0.5f) * 4) + (0.22f * MathF.Sin((p.X + 0.5f) * 2 * MathF.Tau)), 0.18f, 4),
+        "skin.hearts" => p => Coverage(HeartShape(Cell(p, 3)) / 3),
+        "skin.diamonds" => p => Coverage(Diamond(Cell(p, 3)) / 3),
+        "skin.rings" => p => Coverage((MathF.Abs(Circle(Cell(p, 4), 0.27f)) - 0.09f) / 4),
+        "skin.plus" => p => Coverage(MathF.Min(Box(Cell(p, 4), new Vector2(0.3f, 0.1f)), Box(Cell(p, 4), new Vector2(0.1f, 0.3f))) / 4),
+        _ => null,
+    };
+
+    private static float Fract(float v) => v - MathF.Floor(v);
+
+    // Bands across a coordinate that grows by a whole number over the picture, so they meet across the wrap.
+    private static float Bands(float t, float half, int repeats) => Coverage((MathF.Abs(Fract(t) - 0.5f) - half) / repeats);
+
+    /// <summary>A fist in a skin's pattern, white and grey to take the kind's colour, with a dark rim.</summary>
+    private static Vector4 Swatch(Vector2 p, Func<Vector2, float> pattern)
+    {
+        var fist = RoundBox(p - new Vector2(0, -0.06f), new Vector2(0.36f, 0.3f), 0.12f);
+        for (var i = 0; i < 4; i++)
+        {
+            fist = MathF.Min(fist, Circle(p - new Vector2(-0.27f + (i * 0.18f), 0.25f), 0.1f));
+        }
+
+        var thumb = Segment(p, new Vector2(-0.24f, -0.02f), new Vector2(0.14f, -0.14f), 0.09f);
+        var shade = Skin(pattern(p)).X;
+        var c = Vector4.Lerp(new Vector4(0.45f, 0.45f, 0.45f, 1), new Vector4(shade, shade, shade, 1), Coverage(fist + 0.03f));
+        // The thumb's own rim lies over the fist.
+        var thumbRim = Coverage(thumb) - Coverage(thumb + 0.025f);
+        c = Vector4.Lerp(c, new Vector4(0.45f, 0.45f, 0.45f, 1), Math.Clamp(thumbRim, 0, 1));
+        return c with { W = Coverage(MathF.Min(fist, thumb)) };
     }
 
     // Diagonal bands, three across the picture.

@@ -38,7 +38,7 @@ public static class GameScenes
     /// <summary>
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
-    /// it), the social layer, the settings (shipped, overridden by a copy in that folder), the house advert and the match's tuning
+    /// it), the social layer, the settings (shipped, overridden by a copy in that folder), the house advert, the form poster and the match's tuning
     /// (levels and progression) from <see cref="GameServices.ContentFolder"/>.
     /// </summary>
     /// <exception cref="ContentException">The tuning is missing or holds a value the match cannot play with.</exception>
@@ -69,5 +69,6 @@ public static class GameScenes
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName));
         pHost.Services.Register(settings);
         pHost.Services.Register<IAdvertService>(new HouseAdvertService(pHost, settings.HouseAdvert));
+        pHost.Services.Register<IFormPoster>(pServices.FormPoster ?? new HttpFormPoster());
     }
 }

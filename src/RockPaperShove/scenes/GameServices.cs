@@ -27,4 +27,7 @@ public sealed record GameServices
 
     /// <summary>Replaces the settings read from the shipped file and the data folder's copy.</summary>
     public GameSettings? Settings { get; init; }
+
+    /// <summary>Replaces the poster that sends the e-mail reward's form (over https, with a time-out).</summary>
+    public IFormPoster? FormPoster { get; init; }
 }

@@ -31,15 +31,18 @@ internal sealed class MatchFixture : IDisposable
 
     /// <summary>
     /// The match scene with <paramref name="pRecord"/> as the player record (a new one if none), after its first
-    /// frame: the saved level is prepared and waits for the first touch.
+    /// frame: the saved level is prepared and waits for the first touch. <paramref name="pBeforeLoad"/> may replace
+    /// the host's services before the scene reads them.
     /// </summary>
-    public static MatchFixture Start(int pSeed = 1, UserLocalData? pRecord = null, int pScreenWidth = 540, int pScreenHeight = 960)
+    public static MatchFixture Start(
+        int pSeed = 1, UserLocalData? pRecord = null, int pScreenWidth = 540, int pScreenHeight = 960, Action<HeadlessHost>? pBeforeLoad = null)
     {
         var game = GameFixture.Prepare(pScreenWidth, pScreenHeight, pSeed);
         var record = pRecord ?? new UserLocalData();
         UserLocalData.setInstance(record);
         // Read as the menu would have read it, so the controller does not look for a file of its own.
         SaveGameStore.Current!.Load();
+        pBeforeLoad?.Invoke(game.Host);
         game.Host.Scenes.LoadNow(GameScenes.MainGame);
         var match = new MatchFixture(game);
         game.Host.RunFrame();
