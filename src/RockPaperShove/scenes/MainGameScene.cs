@@ -113,6 +113,8 @@ internal static class MainGameScene
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        PiggyBankScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        RewardPanelScreens.Build(pScene, canvas.SceneObject, pMonitor);
         parts.touchArea.AddComponent<TouchAreaBehavior>();
         pMonitor.txtScore = parts.txtScore;
         pMonitor.txtLevel = parts.txtLevel;
