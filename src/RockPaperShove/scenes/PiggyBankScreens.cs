@@ -153,15 +153,15 @@ internal static class PiggyBankScreens
             // PiggyCoinFlight), then fall back past the bank.
             Shape = ParticleShape.Rising,
             Radius = 70,
-            MinSpeed = 1300,
-            MaxSpeed = 1900,
-            Gravity = new Vector3(0, 0, 3000),
-            Lifetime = 1.1f,
+            MinSpeed = 1100,
+            MaxSpeed = 1500,
+            Gravity = new Vector3(0, 0, 3200),
+            Lifetime = 1.0f,
             LifetimeVariation = 0.15f,
             StartSize = 86,
             EndSize = 62,
             StartColor = Color.White,
-            EndColor = Color.White.WithAlpha(0.2f),
+            EndColor = Color.White.WithAlpha(0.6f),
             MaxParticles = PiggyBankPanelBehavior.MaxCoins,
             Sprite = "coin",
         };
@@ -188,7 +188,7 @@ internal static class PiggyBankScreens
         var tail = Ui.Image(pig, "Tail", new Rect(515, 215, 80, 80), PinkDark);
         tail.Sprite = "ring";
 
-        foreach (var (name, x, tilt) in new[] { ("EarBack", 300f, 104f), ("EarFront", 170f, 78f) })
+        foreach (var (name, x, tilt) in new[] { ("EarBack", 250f, 100f), ("EarFront", 130f, 76f) })
         {
             var ear = Ui.Image(pig, name, new Rect(x, 70, 120, 120), PinkDark);
             ear.Sprite = "play";
