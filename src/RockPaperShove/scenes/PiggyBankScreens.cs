@@ -273,7 +273,7 @@ internal sealed class PiggyCoinFlight : Component
 }
 
 /// <summary>
-/// CLAIM and the advert button take a press only while there is gold in the bank and no coins are flying; the
+/// CLAIM and the advert button take a press only while there is gold in the bank and no claim is under way; the
 /// advert button also waits for an advert to be ready, so the player never watches one for nothing.
 /// </summary>
 internal sealed class PiggyBankButtons : Component
@@ -289,7 +289,7 @@ internal sealed class PiggyBankButtons : Component
             return;
         }
 
-        var full = UserLocalData.getInstance().goldOnHold > 0 && panel.coinsToEmit == 0;
+        var full = UserLocalData.getInstance().goldOnHold > 0 && panel.coinsToEmit == 0 && panel.anim?.IsPlaying("claim") != true;
         if (claim is not null)
         {
             claim.Interactable = full;

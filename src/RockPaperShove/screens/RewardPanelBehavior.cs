@@ -38,7 +38,12 @@ public class RewardPanelBehavior : Component
         isShowing = false;
         if (holding)
         {
-            Time.TimeScale = heldTimeScale;
+            // Whatever set the pace meanwhile (the end of the special skill) keeps it.
+            if (Time.TimeScale == 0)
+            {
+                Time.TimeScale = heldTimeScale;
+            }
+
             holding = false;
         }
 
