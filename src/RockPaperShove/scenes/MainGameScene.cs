@@ -114,6 +114,8 @@ internal static class MainGameScene
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
         VipScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        PiggyBankScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        RewardPanelScreens.Build(pScene, canvas.SceneObject, pMonitor);
         EmailScreens.Build(pScene, canvas.SceneObject, pMonitor);
         SkinScreens.Build(pScene, canvas.SceneObject, pMonitor);
         parts.touchArea.AddComponent<TouchAreaBehavior>();

@@ -157,7 +157,18 @@ internal static class MatchScreens
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 60, 200, 80), "PUSH", 46, Color.White, TextAlignment.Center, Ui.Outline);
         Ui.Disc(button.SceneObject, "Badge", new Rect(136, -8, 76, 76), Red);
         var count = Ui.Label(button.SceneObject, "Count", new Rect(136, -8, 76, 76), "0", 44, Color.White, TextAlignment.Center, Ui.Outline);
-        Bind(button, m => m.buttonSkillClicked());
+        Bind(button, m =>
+        {
+            // With none left, the press offers more for an advert instead.
+            if (Player.UserLocalData.getInstance().pushBackItem <= 0
+                && button.Scene.Find(RewardPanelScreens.PanelName)?.GetComponent<RewardPanelBehavior>() is { } offer)
+            {
+                offer.show();
+                return;
+            }
+
+            m.buttonSkillClicked();
+        });
         return (button, count);
     }
 

@@ -20,6 +20,7 @@ public class VictoryPanelBehavior : Component
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public UnlockedSkillPanelBehavior? unlockedSkillPanel;
+    public PiggyBankPanelBehavior? piggyBankPanel;
     public WheelOfFortunePanelBehavior? wheelPanel;
     public Button? btnPiggyBank;
     public Button? btnWheel;
@@ -82,6 +83,8 @@ public class VictoryPanelBehavior : Component
     }
 
     public void showUnlockedSkillPanel() => unlockedSkillPanel?.show();
+
+    public void showPiggyBankPanel() => piggyBankPanel?.show();
 
     public void showWheelPanel() => wheelPanel?.show();
 

@@ -1,0 +1,66 @@
+using RockPaperShove.Adverts;
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+
+namespace RockPaperShove.Screens;
+
+/// <summary>
+/// The offer that comes up when the player presses PUSH with no push-back item left: more of them for a
+/// rewarded advert. The match holds still while the offer is open, so the player does not lose the hand
+/// while reading it, and goes on at the pace it had when the panel closes.
+/// </summary>
+public class RewardPanelBehavior : Component
+{
+    public bool isShowing;
+    public AnimationPlayer? anim;
+
+    private float heldTimeScale = 1;
+    private bool holding;
+
+    protected override void OnCreate() => doneHide();
+
+    public void show()
+    {
+        SceneObject.SetActive(true);
+        anim?.Play("show");
+        isShowing = true;
+        if (!holding)
+        {
+            heldTimeScale = Time.TimeScale;
+            holding = true;
+        }
+
+        Time.TimeScale = 0;
+    }
+
+    public void hide()
+    {
+        isShowing = false;
+        if (holding)
+        {
+            // Whatever set the pace meanwhile (the end of the special skill) keeps it.
+            if (Time.TimeScale == 0)
+            {
+                Time.TimeScale = heldTimeScale;
+            }
+
+            holding = false;
+        }
+
+        if (anim is null || !anim.Play("hide"))
+        {
+            doneHide();
+        }
+    }
+
+    public void doneHide() => SceneObject.SetActive(false);
+
+    public void showAd() => RewardedVideo.showAd(Host, HandleShowResult);
+
+    public void HandleShowResult(AdvertResult pResult) => RewardedVideo.HandleShowResult(pResult, () =>
+    {
+        // The items reach the save file at the next save point, like the ones picked up during a match.
+        GameUtils.getGameMonitorInScene(Scene)?.rewardItemAd();
+        hide();
+    });
+}
