@@ -1,3 +1,4 @@
+using RockPaperShove.Adverts;
 using System.Numerics;
 using RockPaperShove.Content;
 using RockPaperShove.Engine;
@@ -17,11 +18,45 @@ internal static class MenuScene
 
     public const string FullScreenButtonName = "FullScreenButton";
 
+    public const string MoreGamesButtonName = "MoreGamesButton";
+
     public const string DailyRewardPanelName = "DailyRewardPanel";
 
     public const string DailyRewardCloseName = "DailyRewardClose";
 
     public const string DailyRewardClaimName = "DailyRewardClaim";
+
+    private static readonly Color MoreGamesColour = Color.FromHex("#F39C34");
+
+    /// <summary>
+    /// The studio's other games: a panel that pops in with a film of one of them as soon as it is first switched
+    /// on, so it waits switched off until the player asks for it with the MORE GAMES button.
+    /// </summary>
+    private static SceneObject MoreGamesPanel(Scene pScene, Button pOpen)
+    {
+        var canvas = Ui.Canvas(pScene, "MoreGamesCanvas", 5).SceneObject;
+        var video = CrossPromotionPanel.Build(canvas);
+        var panel = video.SceneObject;
+        panel.SetActive(false);
+        var opened = false;
+        pOpen.Clicked += () =>
+        {
+            if (!opened)
+            {
+                // Its first start shows it and plays a film.
+                opened = true;
+                panel.SetActive(true);
+            }
+            else if (!panel.ActiveSelf)
+            {
+                // Not show() again: each call adds its buttons' actions once more, and one press on the film
+                // would then open the store page as many times.
+                panel.SetActive(true);
+                video.anim?.Play("show");
+            }
+        };
+        return panel;
+    }
 
     /// <summary>Day cards are named by day index: "DayCard0" to "DayCard6".</summary>
     public const string DayCardName = "DayCard";
@@ -57,11 +92,15 @@ internal static class MenuScene
         Ui.Label(canvas, "Hint", new Rect(90, 1405, 900, 120), "Steer with your finger. Shove the others off the land!", 42,
             Ui.Ink, TextAlignment.Center);
 
+        var moreGames = Ui.PillButton(canvas, MoreGamesButtonName, new Rect(310, 1735, 460, 120), "MORE GAMES", 44, MoreGamesColour);
+        var crossVid = MoreGamesPanel(pScene, moreGames);
+
         var dailyReward = DailyRewardPanel(pScene, click);
         // Set up before it is added: the menu looks at the daily reward as soon as it is created.
-        var menu = (MainMenuBehavior)pScene.CreateObject("Menu").AddComponent(new MainMenuBehavior { click = click, dailyReward = dailyReward });
+        var menu = (MainMenuBehavior)pScene.CreateObject("Menu").AddComponent(
+            new MainMenuBehavior { click = click, dailyReward = dailyReward, crossVid = crossVid });
         start.Clicked += menu.goToInGame;
-        foreach (var button in new[] { start, sound, fullScreen })
+        foreach (var button in new[] { start, sound, fullScreen, moreGames })
         {
             button.Clicked += click.Play;
         }

@@ -1,3 +1,4 @@
+using RockPaperShove.Adverts;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
@@ -135,5 +136,30 @@ public class MenuTests
         game.Host.TouchDown(game.Host.ScreenPointOf(start));
         Assert.Equal(0.95f, start.Transform.LocalScale.X, 3);
         game.Host.TouchUp();
+    }
+
+    [Fact]
+    public void More_games_opens_the_studios_film_panel_which_closes_and_opens_again()
+    {
+        using var game = MenuAfterReward(60);
+        var panel = game.Scene.Find(CrossPromotionPanel.ObjectName)!;
+        game.Host.RunSeconds(0.5f);
+        Assert.False(panel.ActiveSelf);
+
+        for (var round = 0; round < 2; round++)
+        {
+            game.Host.Click(MenuScene.MoreGamesButtonName);
+            game.Host.RunSeconds(1f);
+            Assert.True(panel.ActiveInHierarchy);
+            var film = panel.GetComponentInChildren<VideoSlotBehavior>()!;
+            Assert.True(film.isPlaying);
+            Assert.NotEqual("", panel.GetComponent<CrossPromotionVideo>()!.txtName!.Text);
+
+            game.Host.Click(CrossPromotionPanel.CloseButtonName);
+            game.Host.RunSeconds(0.6f);
+            Assert.False(panel.ActiveSelf);
+        }
+
+        Assert.Equal(GameScenes.Menu, game.SceneName);
     }
 }
