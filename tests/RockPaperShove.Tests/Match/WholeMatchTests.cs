@@ -124,6 +124,13 @@ public class WholeMatchTests
             }
 
             host.RunSeconds(0.6f);
+            // Every few plays the panel asks for a rating first: put off here.
+            if (match.Scene.Find(DialogScreens.RateUsDialogName) is { ActiveSelf: true })
+            {
+                host.Click(DialogScreens.RateLaterButtonName);
+                host.RunSeconds(0.3f);
+            }
+
             var won = m.victoryPanel!.SceneObject.ActiveSelf;
             Assert.True(won != m.endGamePanel!.isShowing, $"match {game} shows one panel");
             victories += won ? 1 : 0;
