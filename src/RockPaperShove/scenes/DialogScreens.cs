@@ -66,12 +66,17 @@ internal static class DialogScreens
         }
     }
 
-    /// <summary>The round button with a gear under the give-up flag; it shows only while the match can be paused.</summary>
+    /// <summary>The round button with three bars under the give-up flag; it shows only while the match can be paused.</summary>
     private static OptionsCorner OptionsButton(SceneObject pCanvas)
     {
         var holder = Ui.Widget(pCanvas, "OptionsCorner", new Rect(926, 410, 120, 120)).SceneObject;
         var button = Ui.RoundButton(holder, OptionsButtonName, new Rect(0, 0, 120, 120), Ui.Blue);
-        Ui.Image(button.SceneObject, "Gear", new Rect(22, 22, 76, 76), Color.White).Sprite = "gear";
+        // Three bars, so it is not mistaken for the upgrade button's gear.
+        for (var i = 0; i < 3; i++)
+        {
+            Ui.Image(button.SceneObject, $"Bar{i}", new Rect(30, 34 + (i * 21), 60, 12), Color.White, ImageShape.RoundedRectangle, 6);
+        }
+
         MatchScreens.Bind(button, m => m.showOptionMenu());
         var corner = holder.AddComponent<OptionsCorner>();
         corner.button = button.SceneObject;
