@@ -380,18 +380,26 @@ public partial class GameMonitor
     public void surrender() => endGame();
 
     /// <summary>
-    /// Giving up: a continue by advert would be offered here from the second match of a run on, once per
-    /// restart. There is no advert menu in this build, so the match ends as when no offer is made.
+    /// Giving up: from the second match of a run on, the first give-up after a restart offers to go on for a
+    /// rewarded advert; otherwise, or in a scene without the offer, the match ends at once.
     /// </summary>
     public void showWatchAdMenu()
     {
-        if (imageVictory is { isShowing: true })
+        if (adMenu is { isShowing: true } || imageVictory is { isShowing: true })
         {
             return;
         }
 
         Time.TimeScale = 1;
-        endGame();
+        if (hasShowedAd || GameUtils.playNum <= 0 || adMenu is null)
+        {
+            endGame();
+            return;
+        }
+
+        hasShowedAd = true;
+        adMenu.show();
+        isPlaying = false;
     }
 
     public void rewardAd()

@@ -141,9 +141,18 @@ public partial class GameMonitor
         }
     }
 
-    /// <summary>The options button. The options menu is not in the match scene yet, so there is nothing to open.</summary>
+    /// <summary>
+    /// The options button and Escape. Only over a running or prepared match: closing the menu switches the loop
+    /// back on, which must not wake a match that an end-of-match panel or the continue offer has stopped.
+    /// </summary>
     public void showOptionMenu()
     {
+        if (optionMenu is null || optionMenu.isShowing || !isPlaying)
+        {
+            return;
+        }
+
+        optionMenu.show();
     }
 
     public void showUpgradeMenu() => upgradeMenu?.show();

@@ -78,8 +78,8 @@ public partial class GameMonitor
         }
     }
 
-    // The option menu comes with later screens; until then it never holds the loop.
-    private bool optionMenuShowing => false;
+    // While the option menu shows, the whole loop stands still.
+    private bool optionMenuShowing => optionMenu is { isShowing: true };
 
     private bool stageSelectShowing => selectStage is { isShowing: true };
 }

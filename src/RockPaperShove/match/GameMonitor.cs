@@ -60,6 +60,8 @@ public partial class GameMonitor : Component
     public float matchTimeMax = 60f;
     public TextLabel? matchTimeText;
     public bool willFollowPointer;
+    public OptionMenuBehavior? optionMenu;
+    public WatchAdMenuBehavior? adMenu;
     public ParticleEmitter? auraParticle;
 
     // Effects placed where things happen.

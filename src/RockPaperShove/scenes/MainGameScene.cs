@@ -129,6 +129,7 @@ internal static class MainGameScene
         pMonitor.levelUpEffect = parts.levelUpEffect;
         pMonitor.victoryPanel = parts.victoryPanel;
         pMonitor.endGamePanel = parts.endGamePanel;
+        DialogScreens.Build(pScene, canvas.SceneObject, pMonitor);
 
         var lives = pScene.CreateObject("Lives").AddComponent<SkillIndicatorBehavior>();
         lives.listPoint = parts.lives;

@@ -179,7 +179,7 @@ internal static class MatchScreens
         var o = button.SceneObject;
         Ui.Image(o, "Pole", new Rect(38, 26, 10, 70), Color.White, ImageShape.RoundedRectangle, 4);
         Ui.Image(o, "Flag", new Rect(46, 28, 42, 32), Color.White, ImageShape.RoundedRectangle, 6);
-        Bind(button, m => m.surrender());
+        Bind(button, m => m.showWatchAdMenu());
         return button;
     }
 

@@ -22,6 +22,7 @@ public class EndGamePanelBehavior : Component
     public TextLabel? txtLevelNum;
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
+    public RateUsDialogBehavior? rate;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public Button? btnPiggyBank;
@@ -64,6 +65,11 @@ public class EndGamePanelBehavior : Component
         EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
         var record = UserLocalData.getInstance();
         EndOfMatch.send(this, "gameOver", "level", record.currentLevel);
+        if (EndOfMatch.isRatingPlay(5))
+        {
+            rate?.show();
+        }
+
         if (record.currentLevel == PiggyBankUnlockLevel && !record.hasUnlockedPiggyBank)
         {
             // Kept in the record from now on; the next save point writes it.

@@ -62,6 +62,10 @@ internal static class EndOfMatch
         send(pPanel, "userReplay", "playNum", GameUtils.playNum);
     }
 
+    /// <summary>The rating prompt comes every <paramref name="pEvery"/> plays of a run, while the player has not said never.</summary>
+    public static bool isRatingPlay(int pEvery) =>
+        UserLocalData.getInstance().willAskForRate && GameUtils.playNum >= pEvery && GameUtils.playNum % pEvery == 0;
+
     public static GameSettings settingsOf(Component pPanel) => pPanel.Scene.Host?.Services.TryGet<GameSettings>() ?? GameSettings.Defaults;
 
     /// <summary>Entry A one time in three (r1 of 0..32); B and C share the rest by a second draw.</summary>

@@ -17,6 +17,7 @@ public class VictoryPanelBehavior : Component
     public TextLabel? txtLevelNum;
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
+    public RateUsDialogBehavior? rate;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public UnlockedSkillPanelBehavior? unlockedSkillPanel;
@@ -63,6 +64,10 @@ public class VictoryPanelBehavior : Component
         btnPiggyBank?.SceneObject.SetActive(record.hasUnlockedPiggyBank);
         btnWheel?.SceneObject.SetActive(record.hasUnlockedWheel);
         yield return Wait.Frame;
+        if (EndOfMatch.isRatingPlay(4))
+        {
+            rate?.show();
+        }
     }
 
     public void hide()

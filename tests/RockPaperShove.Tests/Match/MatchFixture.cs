@@ -31,13 +31,15 @@ internal sealed class MatchFixture : IDisposable
 
     /// <summary>
     /// The match scene with <paramref name="pRecord"/> as the player record (a new one if none), after its first
-    /// frame: the saved level is prepared and waits for the first touch. <paramref name="pBeforeLoad"/> may replace
-    /// the host's services before the scene reads them.
+    /// frame: the saved level is prepared and waits for the first touch. The play count starts at 0, as in a
+    /// fresh run of the game. <paramref name="pBeforeLoad"/> may replace the host's services before the scene reads them.
     /// </summary>
     public static MatchFixture Start(
         int pSeed = 1, UserLocalData? pRecord = null, int pScreenWidth = 540, int pScreenHeight = 960, Action<HeadlessHost>? pBeforeLoad = null)
     {
         var game = GameFixture.Prepare(pScreenWidth, pScreenHeight, pSeed);
+        // Each match starts a run of the game of its own: no play closed yet.
+        GameUtils.playNum = 0;
         var record = pRecord ?? new UserLocalData();
         UserLocalData.setInstance(record);
         // Read as the menu would have read it, so the controller does not look for a file of its own.
@@ -88,5 +90,9 @@ internal sealed class MatchFixture : IDisposable
         RunUntil(() => Monitor.victoryPanel!.SceneObject.ActiveSelf && !Monitor.isPlaying, 10, "the victory panel");
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        GameUtils.playNum = 0;
+        Game.Dispose();
+    }
 }

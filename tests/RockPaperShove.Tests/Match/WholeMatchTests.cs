@@ -73,9 +73,16 @@ public class WholeMatchTests
             var giveUpAt = random.Next(4) == 0 ? random.Next(60, 600) : int.MaxValue;
             var frames = 0;
             // Until a panel is on its way: the match loop stops as either panel starts to show.
-            while (m.isPlaying)
+            while (m.isPlaying || m.optionMenu!.isShowing)
             {
                 Assert.True(frames++ < 60 * 40, $"match {game} did not end");
+                // A random touch may land on the options button: close the menu again as a player would.
+                if (m.optionMenu!.isShowing)
+                {
+                    host.PressKey(UiKey.Escape);
+                    continue;
+                }
+
                 var point = new Vector2(random.Next(host.Screen.Width), random.Next(200, host.Screen.Height - 200));
                 switch (random.Next(10))
                 {
@@ -110,7 +117,20 @@ public class WholeMatchTests
             }
 
             host.TouchUp();
+            // From the second play on, giving up first offers an advert to go on: turned down here.
+            if (m.adMenu!.isShowing)
+            {
+                host.Click(DialogScreens.NoThanksButtonName);
+            }
+
             host.RunSeconds(0.6f);
+            // Every few plays the panel asks for a rating first: put off here.
+            if (match.Scene.Find(DialogScreens.RateUsDialogName) is { ActiveSelf: true })
+            {
+                host.Click(DialogScreens.RateLaterButtonName);
+                host.RunSeconds(0.3f);
+            }
+
             var won = m.victoryPanel!.SceneObject.ActiveSelf;
             Assert.True(won != m.endGamePanel!.isShowing, $"match {game} shows one panel");
             victories += won ? 1 : 0;
