@@ -110,6 +110,8 @@ internal static class MainGameScene
     {
         var canvas = Ui.Canvas(pScene, "MatchCanvas", 10);
         var parts = MatchScreens.Build(pScene, canvas.SceneObject);
+        // The round buttons down the right side are built with their panels, but must lie under every panel.
+        var sideButtons = Ui.Widget(canvas.SceneObject, "SideButtons", new Rect(0, 0, Ui.Reference.X, Ui.Reference.Y)).SceneObject;
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
@@ -130,6 +132,10 @@ internal static class MainGameScene
         pMonitor.victoryPanel = parts.victoryPanel;
         pMonitor.endGamePanel = parts.endGamePanel;
         DialogScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        foreach (var button in new[] { VipScreens.OpenButtonName, DialogScreens.OptionsButtonName, SkinScreens.MatchButtonName })
+        {
+            Ui.TopWidgetOf(canvas.SceneObject, pScene.Find(button)!).SetParent(sideButtons);
+        }
 
         var lives = pScene.CreateObject("Lives").AddComponent<SkillIndicatorBehavior>();
         lives.listPoint = parts.lives;

@@ -184,4 +184,16 @@ internal static class Ui
             image.RaycastTarget = false;
         }
     }
+
+    /// <summary>The child of <paramref name="pCanvas"/> that holds <paramref name="pWidget"/>.</summary>
+    public static SceneObject TopWidgetOf(SceneObject pCanvas, SceneObject pWidget)
+    {
+        var o = pWidget;
+        while (o.Parent is { } parent && parent != pCanvas)
+        {
+            o = parent;
+        }
+
+        return o.Parent == pCanvas ? o : throw new ArgumentException($"'{pWidget.Name}' is not on '{pCanvas.Name}'.", nameof(pWidget));
+    }
 }

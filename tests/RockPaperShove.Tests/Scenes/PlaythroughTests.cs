@@ -1,0 +1,359 @@
+using System.Numerics;
+using RockPaperShove.Adverts;
+using RockPaperShove.Engine;
+using RockPaperShove.Match;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+
+namespace RockPaperShove.Tests.Scenes;
+
+/// <summary>
+/// One player's evening with the game, pressed through the real screens from the logo on: every panel the game
+/// has is opened once, used the way a player would, and closed again. Between steps nothing may be left half
+/// shown, and nothing may go wrong in the log.
+/// </summary>
+public sealed class PlaythroughTests : IDisposable
+{
+    private readonly GameFixture game = GameFixture.Prepare(540, 960);
+
+    private readonly LogCapture log = Log.Capture();
+
+    public void Dispose()
+    {
+        log.Dispose();
+        GameUtils.playNum = 0;
+        game.Dispose();
+    }
+
+    private HeadlessHost Host => game.Host;
+
+    private UserLocalData Record => UserLocalData.getInstance();
+
+    private GameMonitor Monitor => game.Scene.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
+
+    /// <summary>
+    /// A returning player: at level 7 with the piggy bank still locked, gold gathered while away, a wheel ticket,
+    /// the first skill bought to the end of its price list, and no daily reward taken yet.
+    /// </summary>
+    private void SaveReturningPlayer()
+    {
+        var record = new UserLocalData
+        {
+            currentLevel = 6,
+            gold = 200_000,
+            diamond = 2,
+            goldOnHold = 4_000,
+            ticket = 1,
+            hasUnlockedWheel = true,
+        };
+        record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = 10;
+        UserLocalData.setInstance(record);
+        GameUtils.saveGame();
+        UserLocalData.setInstance(new UserLocalData());
+    }
+
+    [Fact]
+    public void Every_panel_of_the_game_opens_works_and_closes_from_the_menu_through_matches_and_back()
+    {
+        SaveReturningPlayer();
+        GameUtils.playNum = 0;
+        Host.Scenes.LoadNow(GameScenes.FirstScene);
+
+        // The menu, with the day's reward waiting.
+        game.RunUntilScene(GameScenes.Menu);
+        Host.RunSeconds(1f);
+        Shown(MenuScene.DailyRewardPanelName);
+        Press(MenuScene.DailyRewardClaimName);
+        Gone(MenuScene.DailyRewardPanelName);
+        Assert.Equal(5, Record.pushBackItem);
+        Assert.Equal(1, Record.currentPlayDay);
+
+        Press(MenuScene.MoreGamesButtonName);
+        Shown(CrossPromotionPanel.ObjectName);
+        Press(CrossPromotionPanel.CloseButtonName);
+        Gone(CrossPromotionPanel.ObjectName);
+
+        Host.Click(MenuScene.StartButtonName);
+        game.RunUntilScene(GameScenes.MainGame);
+        Host.RunSeconds(1f);
+        var m = Monitor;
+        Assert.Equal(6, m.currentPlayingLevel);
+
+        // Everything the waiting match offers before the first touch.
+        Press(VipScreens.OpenButtonName);
+        Shown(VipScreens.PanelName);
+        Press(VipScreens.CollectButtonName);
+        Host.RunSeconds(2f);
+        Assert.Equal(1 + 5, Record.ticket);
+        Press(VipScreens.CloseButtonName);
+        Gone(VipScreens.PanelName);
+
+        Press(SkinScreens.MatchButtonName);
+        Shown(SkinScreens.PanelName);
+        Press(SkinScreens.CloseButtonName);
+        Gone(SkinScreens.PanelName);
+
+        Press(StageScreens.MatchStagesButtonName);
+        Shown(StageScreens.PanelName);
+        Press(StageScreens.StartButtonName);
+        Gone(StageScreens.PanelName);
+
+        Press(SkillScreens.UpgradeButtonName);
+        Shown(SkillScreens.UpgradeMenuName);
+        Press(SkillScreens.UpgradeMenuCloseName);
+        Gone(SkillScreens.UpgradeMenuName);
+
+        Press(DialogScreens.OptionsButtonName);
+        Shown(DialogScreens.OptionMenuName);
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Press(DialogScreens.ResumeButtonName);
+        Gone(DialogScreens.OptionMenuName);
+        Assert.Equal(1f, Host.Time.TimeScale);
+
+        // The first match of the evening: played a little, paused with Escape, then given up. The first play of
+        // a run is not offered a continue, and a defeat at this level unlocks the piggy bank.
+        StartPlaying();
+        Host.RunSeconds(2f);
+        Host.PressKey(UiKey.Escape);
+        Host.RunSeconds(0.5f);
+        Shown(DialogScreens.OptionMenuName);
+        Host.PressKey(UiKey.Escape);
+        Host.RunSeconds(0.5f);
+        Gone(DialogScreens.OptionMenuName);
+        Press(MatchScreens.GiveUpButtonName);
+        Host.RunSeconds(1.5f);
+        Shown(MatchScreens.EndGamePanelName);
+        Shown(SkillScreens.UnlockPanelName);
+        Press(SkillScreens.UnlockPanelOkName);
+        Gone(SkillScreens.UnlockPanelName);
+        Assert.True(Record.hasUnlockedPiggyBank);
+
+        Press(MatchScreens.EndGamePanelName + "PiggyBank");
+        Shown(PiggyBankScreens.PanelName);
+        Press(PiggyBankScreens.ClaimButtonName);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(0, Record.goldOnHold);
+        Press(PiggyBankScreens.CloseButtonName);
+        Gone(PiggyBankScreens.PanelName);
+
+        Press(MatchScreens.EndGamePanelName + "Wheel");
+        Shown(WheelScreens.PanelName);
+        Press(WheelScreens.SpinButtonName);
+        Host.RunSeconds(12f);
+        Assert.Equal(5, Record.ticket);
+        Press(WheelScreens.CloseButtonName);
+        Gone(WheelScreens.PanelName);
+
+        // The first skill is past its price list: its buy button offers an overdrive level.
+        Press(SkillScreens.buyButtonName(MatchScreens.EndGamePanelName, UserLocalData.SkillType.BonusCoin));
+        Shown(SkillScreens.OverdriveDialogName);
+        Press(SkillScreens.OverdriveGoldName);
+        Gone(SkillScreens.OverdriveDialogName);
+        Assert.Equal(11, Record.getSkillLevel(UserLocalData.SkillType.BonusCoin));
+
+        Press(MatchScreens.EndGamePanelName + "EmailReward");
+        Shown(EmailScreens.PanelName);
+        Host.Click(EmailScreens.FieldName);
+        Host.TypeText("  player@example.com ");
+        Press(EmailScreens.SendButtonName);
+        Gone(EmailScreens.PanelName);
+        Assert.False(Record.willAskForEmail);
+
+        Press(MatchScreens.TryAgainButtonName);
+        Gone(MatchScreens.EndGamePanelName);
+        Assert.Equal(1, GameUtils.playNum);
+
+        // The second match: given up, then continued for an advert watched to the end.
+        StartPlaying();
+        Host.RunSeconds(1f);
+        Press(MatchScreens.GiveUpButtonName);
+        Shown(DialogScreens.WatchAdMenuName);
+        Press(DialogScreens.WatchAdButtonName);
+        Shown(HouseAdvertScreen.CanvasName);
+        Host.RunSeconds(5.5f);
+        Gone(HouseAdvertScreen.CanvasName);
+        Gone(DialogScreens.WatchAdMenuName);
+        Assert.True(m.isPlaying);
+
+        // Back on the land: the push-back items from the daily and VIP rewards used up, then three more for an advert.
+        StartPlaying();
+        Assert.Equal(5 + 10, Record.pushBackItem);
+        while (Record.pushBackItem > 0)
+        {
+            Press(MatchScreens.PushBackButtonName);
+        }
+
+        Assert.Equal(0, Record.pushBackItem);
+        Press(MatchScreens.PushBackButtonName);
+        Shown(RewardPanelScreens.PanelName);
+        Press(RewardPanelScreens.WatchAdButtonName);
+        Host.RunSeconds(5.5f);
+        Gone(RewardPanelScreens.PanelName);
+        Assert.Equal(3, Record.pushBackItem);
+
+        // Shoved into the water, every enemy: the level is won.
+        AwaitVictory();
+        Press(SkillScreens.ShowSkillPanelButtonName);
+        Shown(SkillScreens.SkillPanelName);
+        Press(SkillScreens.SkillPanelCloseName);
+        Gone(SkillScreens.SkillPanelName);
+
+        Press(MatchScreens.VictoryPanelName + "PiggyBank");
+        Shown(PiggyBankScreens.PanelName);
+        Press(PiggyBankScreens.CloseButtonName);
+        Gone(PiggyBankScreens.PanelName);
+
+        Press(MatchScreens.VictoryPanelName + "Wheel");
+        Shown(WheelScreens.PanelName);
+        Press(WheelScreens.CloseButtonName);
+        Gone(WheelScreens.PanelName);
+
+        Press(MatchScreens.NextLevelButtonName);
+        Gone(MatchScreens.VictoryPanelName);
+        Assert.Equal(7, m.currentPlayingLevel);
+        Assert.Equal(2, GameUtils.playNum);
+
+        // The offer was made once already and moving on does not renew it: giving up ends this match at once.
+        GiveUpAndTryAgain(pOffered: false);
+        // From here each play is offered a continue, turned down; the defeat of the fifth play asks for a rating.
+        GiveUpAndTryAgain(pOffered: true);
+        GiveUpAndTryAgain(pOffered: true);
+        Assert.Equal(5, GameUtils.playNum);
+        StartPlaying();
+        Press(MatchScreens.GiveUpButtonName);
+        Press(DialogScreens.NoThanksButtonName);
+        Host.RunSeconds(1f);
+        Shown(MatchScreens.EndGamePanelName);
+        Shown(DialogScreens.RateUsDialogName);
+        Press(DialogScreens.RateLaterButtonName);
+        Gone(DialogScreens.RateUsDialogName);
+        Assert.True(Record.willAskForRate);
+        Press(MatchScreens.TryAgainButtonName);
+        Gone(MatchScreens.EndGamePanelName);
+
+        // Whatever was earned is on disk when the game is put away.
+        Host.Leave();
+        var saved = SaveGameStore.Current!.Load().Record!;
+        Assert.Equal(Record.gold, saved.gold);
+        Assert.Equal(Record.ticket, saved.ticket);
+        Assert.Equal(7, saved.currentLevel);
+        Assert.False(saved.willAskForEmail);
+
+        NothingHalfShown();
+        Assert.Empty(log.Texts(LogLevel.Error));
+    }
+
+    private void GiveUpAndTryAgain(bool pOffered)
+    {
+        StartPlaying();
+        Press(MatchScreens.GiveUpButtonName);
+        if (pOffered)
+        {
+            Shown(DialogScreens.WatchAdMenuName);
+            Press(DialogScreens.NoThanksButtonName);
+            Gone(DialogScreens.WatchAdMenuName);
+        }
+
+        Host.RunSeconds(1f);
+        Shown(MatchScreens.EndGamePanelName);
+        Assert.False(OnScreen(game.Scene.Find(DialogScreens.RateUsDialogName)!));
+        Press(MatchScreens.TryAgainButtonName);
+        Gone(MatchScreens.EndGamePanelName);
+    }
+
+    /// <summary>Puts a finger on the land beside the hand, which starts a waiting match, and keeps it there.</summary>
+    private void StartPlaying()
+    {
+        var pad = Host.ScreenPointOf(Monitor.pad!.SceneObject);
+        Host.TouchDown(pad + new Vector2(0, 40));
+        Host.TouchUp();
+        Host.RunFrame();
+        Assert.True(Monitor.hasStarted);
+    }
+
+    /// <summary>Plays on until the match is won and its victory panel has popped in.</summary>
+    private void AwaitVictory()
+    {
+        var m = Monitor;
+        Assert.True(Host.RunUntil(() => m.victoryPanel!.SceneObject.ActiveSelf && !m.isPlaying, 90 * 60),
+            "the victory panel did not show within 90 seconds of play");
+        Host.RunSeconds(1f);
+    }
+
+    /// <summary>Taps a button the way a finger would (so a button hidden under a panel gets nothing) and lets it act.</summary>
+    private void Press(string pButton)
+    {
+        var button = game.Scene.Find(pButton) ?? throw new InvalidOperationException($"There is no '{pButton}'.");
+        Assert.True(button.ActiveInHierarchy, $"'{pButton}' is not on the screen.");
+        Assert.True(Hits(button), $"'{pButton}' is covered by '{Host.Pointer.HitTest(Host.ScreenPointOf(button), game.Scene)?.Name}'.");
+        Host.Click(pButton);
+        Host.RunSeconds(0.8f);
+    }
+
+    /// <summary>A finger on the button's middle lands on the button (or on a picture inside it).</summary>
+    private bool Hits(SceneObject pButton)
+    {
+        for (var o = Host.Pointer.HitTest(Host.ScreenPointOf(pButton), game.Scene); o is not null; o = o.Parent)
+        {
+            if (o == pButton)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The panel is on the screen, done popping in.</summary>
+    private void Shown(string pName)
+    {
+        var panel = game.Scene.Find(pName) ?? throw new InvalidOperationException($"There is no '{pName}'.");
+        Assert.True(panel.ActiveInHierarchy, $"'{pName}' is not showing.");
+        Assert.True(Vector3.Distance(Vector3.One, panel.Transform.LocalScale) < 0.01f, $"'{pName}' is still popping in: {panel.Transform.LocalScale}.");
+    }
+
+    /// <summary>The panel has left the screen: switched off, moved off it, faded out all the way, or taken down.</summary>
+    private void Gone(string pName)
+    {
+        if (game.Scene.Find(pName) is not { } panel)
+        {
+            return;
+        }
+
+        Assert.False(OnScreen(panel), $"'{pName}' is still showing.");
+        // Something left on the screen unseen would still catch the finger.
+        Assert.False(panel.ActiveInHierarchy && OnScreenRect(panel), $"'{pName}' is faded out but still in the way of the finger.");
+    }
+
+    private bool OnScreenRect(SceneObject pPanel)
+    {
+        var box = pPanel.GetComponent<RectTransform>()!.ScreenRect;
+        return box.Right > 0 && box.Bottom > 0 && box.Left < Host.Screen.Width && box.Top < Host.Screen.Height;
+    }
+
+    private bool OnScreen(SceneObject pPanel) =>
+        pPanel.ActiveInHierarchy && pPanel.GetComponent<RectTransform>() is { } rt && rt.EffectiveAlpha > 0.01f && OnScreenRect(pPanel);
+
+    /// <summary>Every panel that says it is hidden is off the screen, and every one off the screen says so.</summary>
+    private void NothingHalfShown()
+    {
+        var panels = 0;
+        foreach (var o in game.Scene.AllObjects())
+        {
+            foreach (var c in o.GetComponents<Component>())
+            {
+                if (c.GetType().Namespace is "RockPaperShove.Screens" or "RockPaperShove.Levels" or "RockPaperShove.Adverts"
+                    && c.GetType().GetField("isShowing") is { } field && field.FieldType == typeof(bool))
+                {
+                    var showing = (bool)field.GetValue(c)!;
+                    var seen = o.GetComponent<RectTransform>() is null ? o.ActiveInHierarchy : OnScreen(o);
+                    Assert.True(showing == seen, $"{c.GetType().Name} on '{o.Name}': isShowing {showing}, on the screen {seen}.");
+                    panels++;
+                }
+            }
+        }
+
+        // The piggy bank, the wheel, the continue offer, the stage screen, the VIP panel and the rest.
+        Assert.True(panels >= 10, $"only {panels} panels were looked at");
+    }
+}
