@@ -99,7 +99,7 @@ public partial class GameMonitor
         listReward.Clear();
     }
 
-    /// <summary>The reward of a watched advert: three push-back items. The caller saves.</summary>
+    /// <summary>The reward of a watched advert: three push-back items, saved at the next save point.</summary>
     public void rewardItemAd() => UserLocalData.getInstance().pushBackItem += 3;
 
     /// <summary>Posts a line of notice under the ones still showing.</summary>
