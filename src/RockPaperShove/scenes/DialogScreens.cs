@@ -173,16 +173,7 @@ internal static class DialogScreens
     }
 
     // Real time, so the dialogs move over a match whose time stands still; nothing waits for them to be in.
-    private static AnimationPlayer PanelAnimation(SceneObject pPanel)
-    {
-        var anim = pPanel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
-        return anim;
-    }
+    private static AnimationPlayer PanelAnimation(SceneObject pPanel) => Ui.PanelAnim(pPanel);
 }
 
 /// <summary>

@@ -54,16 +54,9 @@ internal static class EmailScreens
         var warning = Ui.Label(panel, "Warning", new Rect(60, 600, 780, 64), "", 40, Red);
         var send = Ui.PillButton(panel, SendButtonName, new Rect(250, 680, 400, 140), "SEND", 64, Ui.Green);
 
-        var close = Ui.RoundButton(panel, CloseButtonName, new Rect(790, -30, 130, 130), Red);
-        Ui.Image(close.SceneObject, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
+        var close = Ui.CloseButton(panel, CloseButtonName, new Rect(790, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        // Nothing waits for the panel to be in.
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
+        var anim = Ui.PanelAnim(panel);
 
         // Filled in before the panel is added: it reads its settings and hides itself as it is created.
         var behavior = new EmailRewardBehavior { sendButton = send, anim = anim, warning = warning, email = field };

@@ -130,12 +130,9 @@ internal static class MenuScene
         var claim = Ui.PillButton(panel, DailyRewardClaimName, new Rect(230, 1085, 500, 150), "CLAIM", 72, Ui.Green);
         claim.SceneObject.GetComponent<ButtonFeel>()!.breathAmount = 0.03f;
 
-        var close = Ui.RoundButton(panel, DailyRewardCloseName, new Rect(850, -30, 130, 130), Color.FromHex("#E0655A"));
-        Ui.Image(close.SceneObject, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
+        var close = Ui.CloseButton(panel, DailyRewardCloseName, new Rect(850, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        StandardClips.AddPanelStates(anim);
+        var anim = Ui.PanelAnim(panel, pDoneShow: true);
         var behavior = panel.AddComponent<DailyRewardPanelBehavior>();
         behavior.anim = anim;
         behavior.rewards = rewards;

@@ -63,15 +63,9 @@ internal static class PiggyBankScreens
         var watch = Ui.RoundButton(panel, WatchAdButtonName, new Rect(170, 1100, 560, 140), Ui.Blue);
         Ui.Image(watch.SceneObject, "Play", new Rect(40, 35, 70, 70), Color.White).Sprite = "play";
         Ui.Label(watch.SceneObject, "Caption", new Rect(110, 0, 420, 140), "x2 WATCH AD", 60, Color.White, TextAlignment.Center, Ui.Outline);
-        var close = CloseButton(panel, CloseButtonName, new Rect(PanelWidth - 50, -30, 130, 130));
+        var close = Ui.CloseButton(panel, CloseButtonName, new Rect(PanelWidth - 50, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        // Nothing waits for the panel to be in.
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
+        var anim = Ui.PanelAnim(panel);
         anim.AddState("claim", ClaimClip());
 
         var emitter = CoinEmitter(pScene);
@@ -117,15 +111,6 @@ internal static class PiggyBankScreens
         }
 
         return behavior;
-    }
-
-    /// <summary>The red round close button at a panel's upper right corner.</summary>
-    internal static Button CloseButton(SceneObject pPanel, string pName, Rect pRect)
-    {
-        var button = Ui.RoundButton(pPanel, pName, pRect, Color.FromHex("#E0655A"));
-        var inset = pRect.Width * 0.2f;
-        Ui.Image(button.SceneObject, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
-        return button;
     }
 
     /// <summary>A squeeze and a bounce of the whole panel, giving up the coins at the top of the bounce.</summary>

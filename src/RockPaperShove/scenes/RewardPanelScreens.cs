@@ -39,15 +39,9 @@ internal static class RewardPanelScreens
         var watch = Ui.RoundButton(panel, WatchAdButtonName, new Rect(140, 620, 520, 150), Ui.Green);
         Ui.Image(watch.SceneObject, "Play", new Rect(50, 40, 70, 70), Color.White).Sprite = "play";
         Ui.Label(watch.SceneObject, "Caption", new Rect(120, 0, 370, 150), "WATCH AD", 64, Color.White, TextAlignment.Center, Ui.Outline);
-        var close = PiggyBankScreens.CloseButton(panel, CloseButtonName, new Rect(PanelWidth - 50, -30, 130, 130));
+        var close = Ui.CloseButton(panel, CloseButtonName, new Rect(PanelWidth - 50, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        // Nothing waits for the panel to be in.
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
+        var anim = Ui.PanelAnim(panel);
 
         // Filled in before the panel is added: it hides itself as it is created.
         var behavior = new RewardPanelBehavior { anim = anim };

@@ -317,15 +317,6 @@ internal static class SkillScreens
     }
 
     /// <summary>The panels' pop and fade; the hide ends in "doneHide", and the show asks nothing at its end.</summary>
-    private static AnimationPlayer PanelAnim(SceneObject pPanel)
-    {
-        var anim = pPanel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
-        return anim;
-    }
+    private static AnimationPlayer PanelAnim(SceneObject pPanel) => Ui.PanelAnim(pPanel);
 
 }

@@ -57,15 +57,9 @@ internal static class SkinScreens
             cells.Add(Cell(panel, i, new Rect(at.X, at.Y, CellSize.X, CellSize.Y)));
         }
 
-        var close = Ui.RoundButton(panel, CloseButtonName, new Rect(850, -30, 130, 130), Color.FromHex("#E0655A"));
-        Ui.Image(close.SceneObject, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
+        var close = Ui.CloseButton(panel, CloseButtonName, new Rect(850, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
+        var anim = Ui.PanelAnim(panel);
 
         var screen = new SkinScreenBehavior { anim = anim, cells = cells };
         panel.AddComponent(screen);

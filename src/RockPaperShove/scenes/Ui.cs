@@ -196,4 +196,35 @@ internal static class Ui
 
         return o.Parent == pCanvas ? o : throw new ArgumentException($"'{pWidget.Name}' is not on '{pCanvas.Name}'.", nameof(pWidget));
     }
+
+    /// <summary>The red of the close buttons.</summary>
+    public static readonly Color CloseRed = Color.FromHex("#E0655A");
+
+    /// <summary>The red round close button at a panel's upper right corner, with a white cross.</summary>
+    public static Button CloseButton(SceneObject pPanel, string pName, Rect pRect)
+    {
+        var button = RoundButton(pPanel, pName, pRect, CloseRed);
+        var inset = pRect.Width * 0.2f;
+        Image(button.SceneObject, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
+        return button;
+    }
+
+    /// <summary>
+    /// A panel's "show" and "hide" in real time, so panels move over a match whose time stands still. With
+    /// <paramref name="pDoneShow"/> false nothing waits for the panel to be in: "show" calls no doneShow.
+    /// </summary>
+    public static AnimationPlayer PanelAnim(SceneObject pPanel, bool pDoneShow = false)
+    {
+        var anim = pPanel.AddComponent<AnimationPlayer>();
+        anim.UseRealTime = true;
+        var show = StandardClips.PanelShow();
+        if (!pDoneShow)
+        {
+            show.Events.Clear();
+        }
+
+        anim.AddState("show", show);
+        anim.AddState("hide", StandardClips.PanelHide());
+        return anim;
+    }
 }

@@ -65,12 +65,9 @@ internal static class VipScreens
         collection.rewards = rewards;
         collect.Clicked += collection.onCollectClicked;
 
-        var close = Ui.RoundButton(panel, CloseButtonName, new Rect(780, -30, 130, 130), Color.FromHex("#E0655A"));
-        Ui.Image(close.SceneObject, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
+        var close = Ui.CloseButton(panel, CloseButtonName, new Rect(780, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        StandardClips.AddPanelStates(anim);
+        var anim = Ui.PanelAnim(panel, pDoneShow: true);
 
         // Filled in before the panel is added: it hides itself as it is created.
         var behavior = new VipPanelBehavior { anim = anim, btnVipReward = collect, time = countdown };

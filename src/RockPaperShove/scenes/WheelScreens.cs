@@ -63,22 +63,9 @@ internal static class WheelScreens
         var hint = Ui.Label(panel, "Hint", new Rect(60, 1250, 840, 110), "", 40, Ui.Shade(Ui.Ink, 1.6f));
         hint.WordWrap = true;
 
-        var close = Ui.Widget(panel, CloseButtonName, new Rect(850, -30, 130, 130)).SceneObject;
-        var face = close.AddComponent<Image>();
-        face.Color = Color.FromHex("#E0655A");
-        face.Shape = ImageShape.Pill;
-        face.RaycastTarget = true;
-        Ui.Image(close, "Cross", new Rect(25, 25, 80, 80), Color.White).Sprite = "close";
-        var closeButton = close.AddComponent<Button>();
-        close.AddComponent<ButtonFeel>();
+        var closeButton = Ui.CloseButton(panel, CloseButtonName, new Rect(850, -30, 130, 130));
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        var show = StandardClips.PanelShow();
-        // Nothing waits for the panel to be in.
-        show.Events.Clear();
-        anim.AddState("show", show);
-        anim.AddState("hide", StandardClips.PanelHide());
+        var anim = Ui.PanelAnim(panel);
 
         // Filled in before the panel is added: it hides itself as it is created.
         var behavior = new WheelOfFortunePanelBehavior
