@@ -35,12 +35,6 @@ internal static class DialogScreens
 
     public const string NeverRateButtonName = "NeverRateButton";
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
-    private static readonly Color Purple = Color.FromHex("#8E6CEF");
-
     private static readonly Color Soft = Ui.Shade(Ui.Ink, 1.6f);
 
     public static void Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
@@ -86,8 +80,8 @@ internal static class DialogScreens
     /// <summary>"CONTINUE?": an advert to go on with the enemies pushed back, or the defeat panel.</summary>
     private static WatchAdMenuBehavior WatchAdMenu(SceneObject pCanvas)
     {
-        var panel = Ui.Panel(pCanvas, WatchAdMenuName, new Rect(110, 560, 860, 800), "CONTINUE?", Orange, pDim: true).SceneObject;
-        Ui.Disc(panel, "Halo", new Rect(310, 110, 240, 240), Gold.WithAlpha(0.35f));
+        var panel = Ui.Panel(pCanvas, WatchAdMenuName, new Rect(110, 560, 860, 800), "CONTINUE?", Ui.Orange, pDim: true).SceneObject;
+        Ui.Disc(panel, "Halo", new Rect(310, 110, 240, 240), Ui.Gold.WithAlpha(0.35f));
         Ui.Image(panel, "Heart", new Rect(350, 150, 160, 160), Color.White).Sprite = "heart";
         var text = Ui.Label(panel, "Body", new Rect(60, 370, 740, 130), "Watch a short advert and go on, with the enemies pushed back.", 44, Soft);
         text.WordWrap = true;
@@ -109,12 +103,12 @@ internal static class DialogScreens
         var panel = Ui.Panel(pCanvas, OptionMenuName, new Rect(110, 560, 860, 800), "OPTIONS", Ui.Blue, pDim: true).SceneObject;
 
         Ui.Label(panel, "VolumeCaption", new Rect(60, 110, 740, 60), "VOLUME", 44, Soft, TextAlignment.MiddleLeft);
-        Ui.Disc(panel, "SpeakerBack", new Rect(60, 190, 110, 110), Purple);
+        Ui.Disc(panel, "SpeakerBack", new Rect(60, 190, 110, 110), Ui.Purple);
         Ui.Image(panel, "Speaker", new Rect(72, 202, 86, 86), Color.White).Sprite = "sound";
         var slider = VolumeSlider(panel, new Rect(210, 190, 590, 110));
 
         Ui.Label(panel, "VibrationCaption", new Rect(60, 350, 440, 120), "VIBRATION", 52, Ui.Ink, TextAlignment.MiddleLeft);
-        var vibration = Ui.RoundButton(panel, VibrationButtonName, new Rect(540, 360, 260, 100), Orange);
+        var vibration = Ui.RoundButton(panel, VibrationButtonName, new Rect(540, 360, 260, 100), Ui.Orange);
         var state = Ui.Label(vibration.SceneObject, "Caption", new Rect(0, 0, 260, 100), "on", 52, Color.White, TextAlignment.Center, Ui.Outline);
 
         var resume = Ui.PillButton(panel, ResumeButtonName, new Rect(180, 580, 500, 150), "RESUME", 64, Ui.Green);
@@ -149,12 +143,12 @@ internal static class DialogScreens
     /// <summary>"RATE US": five stars and three answers.</summary>
     private static RateUsDialogBehavior RateUsDialog(SceneObject pCanvas)
     {
-        var panel = Ui.Panel(pCanvas, RateUsDialogName, new Rect(110, 520, 860, 880), "RATE US", Purple, pDim: true).SceneObject;
+        var panel = Ui.Panel(pCanvas, RateUsDialogName, new Rect(110, 520, 860, 880), "RATE US", Ui.Purple, pDim: true).SceneObject;
         for (var i = 0; i < 5; i++)
         {
             var size = i == 2 ? 150f : 120f;
             var x = 85 + (i * 140) + ((140 - size) / 2);
-            Ui.Image(panel, $"Star{i}", new Rect(x, i == 2 ? 100 : 125, size, size), Gold).Sprite = "star";
+            Ui.Image(panel, $"Star{i}", new Rect(x, i == 2 ? 100 : 125, size, size), Ui.Gold).Sprite = "star";
         }
 
         var text = Ui.Label(panel, "Body", new Rect(60, 280, 740, 130), "Enjoying the game? Tell others with a rating!", 46, Soft);

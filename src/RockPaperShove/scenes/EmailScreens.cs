@@ -23,20 +23,16 @@ internal static class EmailScreens
     /// <summary>Longer than any address a mail server takes.</summary>
     public const int MaxAddressLength = 254;
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
-    private static readonly Color Red = Color.FromHex("#E0655A");
-
     public static EmailRewardBehavior Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
     {
         ArgumentNullException.ThrowIfNull(pScene);
         ArgumentNullException.ThrowIfNull(pCanvas);
         ArgumentNullException.ThrowIfNull(pMonitor);
 
-        var rt = Ui.Panel(pCanvas, PanelName, new Rect(90, 520, 900, 860), "FREE GOLD!", Gold, pDim: true);
+        var rt = Ui.Panel(pCanvas, PanelName, new Rect(90, 520, 900, 860), "FREE GOLD!", Ui.Gold, pDim: true);
         var panel = rt.SceneObject;
 
-        Ui.Disc(panel, "Glow", new Rect(330, 96, 240, 240), Gold.WithAlpha(0.25f));
+        Ui.Disc(panel, "Glow", new Rect(330, 96, 240, 240), Ui.Gold.WithAlpha(0.25f));
         Ui.Image(panel, "Gift", new Rect(360, 116, 180, 180), Color.White).Sprite = "gift";
         var offer = Ui.Label(panel, "Offer", new Rect(60, 320, 780, 130), "Leave your e-mail and get 50,000 gold", 50, Ui.Ink);
         offer.WordWrap = true;
@@ -51,7 +47,7 @@ internal static class EmailScreens
         field.CharacterLimit = MaxAddressLength;
         var hint = Ui.Label(fieldRoot, "Placeholder", new Rect(24, 0, 712, 120), "you@example.com", 44, Ui.Shade(Ui.Ink, 2.6f), TextAlignment.MiddleLeft);
 
-        var warning = Ui.Label(panel, "Warning", new Rect(60, 600, 780, 64), "", 40, Red);
+        var warning = Ui.Label(panel, "Warning", new Rect(60, 600, 780, 64), "", 40, Ui.Red);
         var send = Ui.PillButton(panel, SendButtonName, new Rect(250, 680, 400, 140), "SEND", 64, Ui.Green);
 
         var close = Ui.CloseButton(panel, CloseButtonName, new Rect(790, -30, 130, 130));

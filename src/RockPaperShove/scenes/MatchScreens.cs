@@ -41,12 +41,6 @@ internal static class MatchScreens
 
     private static readonly Color Bar = Ui.Ink.WithAlpha(0.55f);
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
-    private static readonly Color Red = Color.FromHex("#E0655A");
-
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
     public static MatchScreenParts Build(Scene pScene, SceneObject pCanvas)
     {
         ArgumentNullException.ThrowIfNull(pScene);
@@ -59,7 +53,7 @@ internal static class MatchScreens
         var top = TopBar(pCanvas);
         var (slider, _) = EnergyBar(pCanvas);
         var lives = Row(pCanvas, "Lives", LifeCount, 300, "heart", Color.White);
-        var stars = Row(pCanvas, "Stars", StarCount, 385, "star", Gold);
+        var stars = Row(pCanvas, "Stars", StarCount, 385, "star", Ui.Gold);
         var (pushBack, badge) = PushBackButton(pCanvas);
         var giveUp = GiveUpButton(pCanvas);
 
@@ -67,7 +61,7 @@ internal static class MatchScreens
         var levelUp = LevelUpBanner(pCanvas);
         var victory = Panel<VictoryPanelBehavior>(pCanvas, VictoryPanelName, "VICTORY!", Ui.Green, "NEXT LEVEL", NextLevelButtonName,
             VictoryCrossLinkName, m => m.startNextLevel());
-        var endGame = Panel<EndGamePanelBehavior>(pCanvas, EndGamePanelName, "SPLASH!", Red, "TRY AGAIN", TryAgainButtonName,
+        var endGame = Panel<EndGamePanelBehavior>(pCanvas, EndGamePanelName, "SPLASH!", Ui.Red, "TRY AGAIN", TryAgainButtonName,
             EndGameCrossLinkName, m => m.restartGame());
 
         return new MatchScreenParts
@@ -126,7 +120,7 @@ internal static class MatchScreens
         // Filled by the match, never by a finger.
         slider.Interactable = false;
         Ui.Image(root, "Track", new Rect(0, 0, 1000, 48), Ui.Ink.WithAlpha(0.6f), ImageShape.Pill);
-        var fill = Ui.Image(root, "Fill", new Rect(6, 6, 988, 36), Gold, ImageShape.Pill);
+        var fill = Ui.Image(root, "Fill", new Rect(6, 6, 988, 36), Ui.Gold, ImageShape.Pill);
         var shine = Ui.Image(root, "Shine", new Rect(18, 10, 964, 10), Color.White.WithAlpha(0.45f), ImageShape.Pill);
         var bar = root.AddComponent<EnergyBarBehavior>();
         bar.slider = slider;
@@ -155,7 +149,7 @@ internal static class MatchScreens
     {
         var button = Ui.RoundButton(pCanvas, PushBackButtonName, new Rect(840, 1650, 200, 200), Ui.Blue);
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 60, 200, 80), "PUSH", 46, Color.White, TextAlignment.Center, Ui.Outline);
-        Ui.Disc(button.SceneObject, "Badge", new Rect(136, -8, 76, 76), Red);
+        Ui.Disc(button.SceneObject, "Badge", new Rect(136, -8, 76, 76), Ui.Red);
         var count = Ui.Label(button.SceneObject, "Count", new Rect(136, -8, 76, 76), "0", 44, Color.White, TextAlignment.Center, Ui.Outline);
         Bind(button, m =>
         {
@@ -175,7 +169,7 @@ internal static class MatchScreens
     /// <summary>A small round button with a white flag: giving the match up.</summary>
     private static Button GiveUpButton(SceneObject pCanvas)
     {
-        var button = Ui.RoundButton(pCanvas, GiveUpButtonName, new Rect(926, 44, 120, 120), Red);
+        var button = Ui.RoundButton(pCanvas, GiveUpButtonName, new Rect(926, 44, 120, 120), Ui.Red);
         var o = button.SceneObject;
         Ui.Image(o, "Pole", new Rect(38, 26, 10, 70), Color.White, ImageShape.RoundedRectangle, 4);
         Ui.Image(o, "Flag", new Rect(46, 28, 42, 32), Color.White, ImageShape.RoundedRectangle, 6);
@@ -187,8 +181,8 @@ internal static class MatchScreens
     private static ImageVictoryBehavior EndOfMatchBanner(SceneObject pCanvas)
     {
         var root = Ui.Widget(pCanvas, EndOfMatchBannerName, new Rect(40, 760, 1000, 260)).SceneObject;
-        Ui.Image(root, "Lip", new Rect(0, 18, 1000, 250), Ui.Shade(Orange, 0.7f), ImageShape.RoundedRectangle, 60);
-        Ui.Image(root, "Ribbon", new Rect(0, 0, 1000, 250), Orange, ImageShape.RoundedRectangle, 60);
+        Ui.Image(root, "Lip", new Rect(0, 18, 1000, 250), Ui.Shade(Ui.Orange, 0.7f), ImageShape.RoundedRectangle, 60);
+        Ui.Image(root, "Ribbon", new Rect(0, 0, 1000, 250), Ui.Orange, ImageShape.RoundedRectangle, 60);
         Ui.Label(root, "Caption", new Rect(0, 20, 1000, 210), "WELL PLAYED!", 120, Color.White, TextAlignment.Center, Ui.Outline);
 
         var anim = root.AddComponent<AnimationPlayer>();
@@ -205,14 +199,14 @@ internal static class MatchScreens
     {
         var rt = Ui.Widget(pCanvas, LevelUpBannerName, new Rect(90, 560, 900, 560));
         var root = rt.SceneObject;
-        var glow = Ui.Image(root, "Glow", new Rect(0, 0, 900, 560), Gold.WithAlpha(0.9f));
+        var glow = Ui.Image(root, "Glow", new Rect(0, 0, 900, 560), Ui.Gold.WithAlpha(0.9f));
         glow.Sprite = "glow";
         for (var i = 0; i < 8; i++)
         {
             var angle = i * MathF.Tau / 8;
             var centre = new Vector2(450 + (360 * MathF.Cos(angle)), 280 + (220 * MathF.Sin(angle)));
             var size = i % 2 == 0 ? 90f : 60f;
-            var spark = Ui.Image(root, $"Spark{i}", new Rect(centre.X - (size / 2), centre.Y - (size / 2), size, size), Gold);
+            var spark = Ui.Image(root, $"Spark{i}", new Rect(centre.X - (size / 2), centre.Y - (size / 2), size, size), Ui.Gold);
             spark.Sprite = "star";
         }
 

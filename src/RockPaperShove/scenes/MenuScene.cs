@@ -61,8 +61,6 @@ internal static class MenuScene
     /// <summary>Day cards are named by day index: "DayCard0" to "DayCard6".</summary>
     public const string DayCardName = "DayCard";
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
     public static void Build(Scene pScene)
     {
         SceneParts.GameManager(pScene);
@@ -153,8 +151,8 @@ internal static class MenuScene
         var root = Ui.Widget(pPanel, DayCardName + pDay, pBox).SceneObject;
         var (w, h) = (pBox.Width, pBox.Height);
         var frame = Ui.Widget(root, "Highlight", new Rect(-12, -12, w + 24, h + 24)).SceneObject;
-        Ui.Image(frame, "Glow", new Rect(-10, -10, w + 44, h + 44), Gold.WithAlpha(0.35f), ImageShape.RoundedRectangle, 46);
-        Ui.Image(frame, "Frame", new Rect(0, 0, w + 24, h + 24), Gold, ImageShape.RoundedRectangle, 40);
+        Ui.Image(frame, "Glow", new Rect(-10, -10, w + 44, h + 44), Ui.Gold.WithAlpha(0.35f), ImageShape.RoundedRectangle, 46);
+        Ui.Image(frame, "Frame", new Rect(0, 0, w + 24, h + 24), Ui.Gold, ImageShape.RoundedRectangle, 40);
         var body = Ui.Image(root, "Body", new Rect(0, 0, w, h), Color.White, ImageShape.RoundedRectangle, 30);
         var band = Ui.Image(root, "Band", new Rect(0, 0, pWide ? 220 : w, pWide ? h : 70), Ui.Blue, ImageShape.RoundedRectangle, 30);
         var icon = Ui.Image(root, "Icon", pWide ? new Rect(300, 30, 140, 140) : new Rect(75, 88, 110, 110), Color.White);
@@ -192,8 +190,6 @@ internal sealed class DailyCardsLook : Component
 
     private static readonly Color PastBody = Color.FromHex("#E6ECF1");
 
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
     private static readonly Color Grey = Color.FromHex("#A9B4BF");
 
     protected override void OnFrame()
@@ -203,7 +199,7 @@ internal sealed class DailyCardsLook : Component
         {
             var past = card.day < today;
             card.body.Color = past ? PastBody : card.day == today ? TodayBody : Color.White;
-            card.band.Color = past ? Grey : card.day == today ? Orange : Ui.Blue;
+            card.band.Color = past ? Grey : card.day == today ? Ui.Orange : Ui.Blue;
             // A frame moved off its card could still show beside the canvas in a wide window.
             card.highlight.Alpha = card.highlight.Transform.LocalPosition == Vector3.Zero ? 1 : 0;
             if (card.tick.ActiveSelf != past)

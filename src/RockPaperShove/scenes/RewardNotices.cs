@@ -30,8 +30,6 @@ internal static class RewardNotices
 
     private const float CardSize = 380f;
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
     private static readonly Color Cream = Color.FromHex("#FFF8EC");
 
     public static void Build(Scene pScene, GameMonitor pMonitor)
@@ -65,9 +63,9 @@ internal static class RewardNotices
         Centre(root);
         var card = root.SceneObject.AddComponent<BonusItemBehavior>();
         var face = Ui.Fill(root.SceneObject, "Face").SceneObject;
-        Ui.Image(face, "Rim", new Rect(0, 0, CardSize, CardSize), Gold, ImageShape.RoundedRectangle, 56);
+        Ui.Image(face, "Rim", new Rect(0, 0, CardSize, CardSize), Ui.Gold, ImageShape.RoundedRectangle, 56);
         Ui.Image(face, "Body", new Rect(12, 12, CardSize - 24, CardSize - 24), Cream, ImageShape.RoundedRectangle, 46);
-        Ui.Disc(face, "Glow", new Rect(80, 34, CardSize - 160, CardSize - 160), Gold.WithAlpha(0.28f));
+        Ui.Disc(face, "Glow", new Rect(80, 34, CardSize - 160, CardSize - 160), Ui.Gold.WithAlpha(0.28f));
         card.icon = Ui.Image(face, "Icon", new Rect(100, 54, CardSize - 200, CardSize - 200), Color.White);
         card.txtAmount = Ui.Label(face, "Amount", new Rect(20, CardSize - 130, CardSize - 40, 100), "+0", 64, Color.White, TextAlignment.Center, Ui.Outline);
 

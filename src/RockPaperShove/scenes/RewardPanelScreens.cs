@@ -19,8 +19,6 @@ internal static class RewardPanelScreens
 
     private const float PanelWidth = 800;
 
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
     public static RewardPanelBehavior Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
     {
         ArgumentNullException.ThrowIfNull(pScene);
@@ -31,7 +29,7 @@ internal static class RewardPanelScreens
 
         Ui.Disc(panel, "Glow", new Rect(250, 110, 300, 300), Ui.Sky.WithAlpha(0.6f));
         Ui.Image(panel, "Icon", new Rect(290, 150, 220, 220), Color.White).Sprite = "pushback";
-        Ui.Disc(panel, "Badge", new Rect(470, 120, 130, 130), Orange);
+        Ui.Disc(panel, "Badge", new Rect(470, 120, 130, 130), Ui.Orange);
         Ui.Label(panel, "Amount", new Rect(470, 120, 130, 130), "+3", 60, Color.White, TextAlignment.Center, Ui.Outline);
         var line = Ui.Label(panel, "Line", new Rect(60, 430, 680, 150), "No pushes left! Watch a short ad for 3 more.", 46, Ui.Ink);
         line.WordWrap = true;

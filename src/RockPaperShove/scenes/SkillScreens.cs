@@ -40,10 +40,6 @@ internal static class SkillScreens
 
     public const string SkillUnlockManagerName = "SkillUnlockRules";
 
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
-    private static readonly Color Purple = Color.FromHex("#8E6CEF");
-
     private static readonly Color Card = Color.FromHex("#FFF8EC");
 
     private static readonly Color Muted = Ui.Shade(Ui.Ink, 1.6f);
@@ -70,7 +66,7 @@ internal static class SkillScreens
         var defeatItems = SkillStrip(defeat.SceneObject, MatchScreens.EndGamePanelName, content, out _);
 
         // Before the menus, so their backdrops cover it.
-        var button = Ui.RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Purple);
+        var button = Ui.RoundButton(pCanvas, UpgradeButtonName, new Rect(40, 1650, 200, 200), Ui.Purple);
         var icon = Ui.Image(button.SceneObject, "Icon", new Rect(56, 24, 88, 88), Color.White);
         icon.Sprite = "gear";
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 112, 200, 60), "UPGRADE", 36, Color.White, TextAlignment.Center, Ui.Outline);
@@ -231,7 +227,7 @@ internal static class SkillScreens
         // moved, it leaves the screen. It is very wide, for full screen on a wide monitor.
         var dim = Ui.Image(root, "Dim", new Rect(-3 * Ui.Reference.X, -40, 7 * Ui.Reference.X, Ui.Reference.Y + 80), Color.Black.WithAlpha(0.55f));
         dim.RaycastTarget = true;
-        var panel = Ui.Panel(root, "Panel", new Rect(90, 430, 900, 1060), "UPGRADES", Purple).SceneObject;
+        var panel = Ui.Panel(root, "Panel", new Rect(90, 430, 900, 1060), "UPGRADES", Ui.Purple).SceneObject;
         var coin = Ui.Image(panel, "Coin", new Rect(150, 102, 70, 70), Color.White);
         coin.Sprite = "coin";
         var gold = Ui.Label(panel, "Gold", new Rect(232, 92, 620, 90), "Gold: 0", 48, Ui.Ink, TextAlignment.MiddleLeft);
@@ -248,7 +244,7 @@ internal static class SkillScreens
             var (name, caption, text, sprite, costs) = rows[i];
             var row = Ui.Widget(panel, $"Row{name}", new Rect(40, 200 + (i * 230), 820, 205)).SceneObject;
             Ui.Image(row, "Back", new Rect(0, 0, 820, 205), Ui.SkyLight, ImageShape.RoundedRectangle, 32);
-            var icon = Ui.Image(row, "Icon", new Rect(24, 48, 108, 108), Purple);
+            var icon = Ui.Image(row, "Icon", new Rect(24, 48, 108, 108), Ui.Purple);
             icon.Sprite = sprite;
             Ui.Label(row, "Name", new Rect(156, 26, 360, 64), caption, 46, Ui.Ink, TextAlignment.MiddleLeft);
             Ui.Label(row, "Text", new Rect(156, 96, 340, 84), text, 30, Muted, TextAlignment.TopLeft);
@@ -303,7 +299,7 @@ internal static class SkillScreens
 
     private static DialogOverdriveBehavior OverdriveDialog(SceneObject pCanvas)
     {
-        var panel = Ui.Panel(pCanvas, OverdriveDialogName, new Rect(110, 600, 860, 760), "OVERDRIVE", Orange, pDim: true).SceneObject;
+        var panel = Ui.Panel(pCanvas, OverdriveDialogName, new Rect(110, 600, 860, 760), "OVERDRIVE", Ui.Orange, pDim: true).SceneObject;
         var text = Ui.Label(panel, "Text", new Rect(60, 100, 740, 230), "", 44, Ui.Ink);
         var gold = Ui.PillButton(panel, OverdriveGoldName, new Rect(50, 360, 370, 120), "GOLD", 52, Ui.Green);
         var diamond = Ui.PillButton(panel, OverdriveDiamondName, new Rect(440, 360, 370, 120), "DIAMONDS", 48, Ui.Blue);

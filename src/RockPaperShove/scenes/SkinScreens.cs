@@ -31,10 +31,6 @@ internal static class SkinScreens
 
     private static readonly Vector2 CellSize = new(160, 220);
 
-    private static readonly Color Purple = Color.FromHex("#8E6CEF");
-
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
     /// <summary>The picture of a skin in the grid: a fist in the skin's pattern.</summary>
     public static string SwatchOf(string pSkin) => "swatch." + pSkin["skin.".Length..];
 
@@ -45,7 +41,7 @@ internal static class SkinScreens
         ArgumentNullException.ThrowIfNull(pMonitor);
 
         MatchButton(pCanvas);
-        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 560, 960, 720), "SKINS", Purple, pDim: true);
+        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 560, 960, 720), "SKINS", Ui.Purple, pDim: true);
         var panel = rt.SceneObject;
         Ui.Label(panel, "Hint", new Rect(60, 90, 840, 70), "Tap an unlocked skin to dress your hand", 38, Ui.Shade(Ui.Ink, 1.5f));
 
@@ -78,7 +74,7 @@ internal static class SkinScreens
     private static void MatchButton(SceneObject pCanvas)
     {
         var corner = Ui.Widget(pCanvas, MatchButtonName + "Corner", new Rect(926, 550, 120, 120)).SceneObject;
-        var button = Ui.RoundButton(corner, MatchButtonName, new Rect(0, 0, 120, 120), Purple);
+        var button = Ui.RoundButton(corner, MatchButtonName, new Rect(0, 0, 120, 120), Ui.Purple);
         Ui.Image(button.SceneObject, "Icon", new Rect(18, 12, 84, 84), Color.White).Sprite = SwatchOf("skin.dots");
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 82, 120, 36), "SKINS", 26, Color.White, TextAlignment.Center, Ui.Outline);
         corner.AddComponent<SkinsButtonShowing>().button = button.SceneObject;
@@ -87,7 +83,7 @@ internal static class SkinScreens
     private static SkinGridItemBehavior Cell(SceneObject pPanel, int pIndex, Rect pRect)
     {
         var root = Ui.Widget(pPanel, $"{CellName}{pIndex}", pRect).SceneObject;
-        var frame = Ui.Image(root, "Frame", new Rect(-10, -10, pRect.Width + 20, pRect.Height + 20), Gold, ImageShape.RoundedRectangle, 40);
+        var frame = Ui.Image(root, "Frame", new Rect(-10, -10, pRect.Width + 20, pRect.Height + 20), Ui.Gold, ImageShape.RoundedRectangle, 40);
         var face = Ui.Image(root, "Face", new Rect(0, 0, pRect.Width, pRect.Height), Ui.SkyLight, ImageShape.RoundedRectangle, 32);
         face.RaycastTarget = true;
         var icon = Ui.Image(root, "Icon", new Rect(10, 14, pRect.Width - 20, pRect.Width - 20), HandArt.RockColor);

@@ -33,10 +33,6 @@ internal static class StageScreens
 
     private static readonly Rect PanelRect = new(60, 300, 960, 1360);
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
-    private static readonly Color Orange = Color.FromHex("#FF9F1C");
-
     private static readonly Color Grey = Color.FromHex("#B8C2CC");
 
     public static SelectStagePanelBehavior Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
@@ -118,7 +114,7 @@ internal static class StageScreens
     private static void MatchButton(SceneObject pCanvas)
     {
         var corner = Ui.Widget(pCanvas, "StagesCorner", new Rect(270, 1650, 200, 200)).SceneObject;
-        var button = Ui.RoundButton(corner, MatchStagesButtonName, new Rect(0, 0, 200, 200), Orange);
+        var button = Ui.RoundButton(corner, MatchStagesButtonName, new Rect(0, 0, 200, 200), Ui.Orange);
         LevelsIcon(button.SceneObject, new Rect(58, 34, 84, 84));
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 118, 200, 60), "STAGES", 38, Color.White, TextAlignment.Center, Ui.Outline);
         MatchScreens.Bind(button, m => m.showSelectLevelForLevel(m.currentPlayingLevel));
@@ -133,7 +129,7 @@ internal static class StageScreens
             return;
         }
 
-        var button = Ui.RoundButton(panel, pName, new Rect(50, 1010, 130, 130), Orange);
+        var button = Ui.RoundButton(panel, pName, new Rect(50, 1010, 130, 130), Ui.Orange);
         LevelsIcon(button.SceneObject, new Rect(31, 31, 68, 68));
         // The panel stays under the finger while it fades out; once the next play is on, its press is late.
         MatchScreens.Bind(button, m =>
@@ -170,7 +166,7 @@ internal static class StageScreens
     private static SceneObject LevelItemTemplate(SceneObject pTemplates)
     {
         var root = Ui.Widget(pTemplates, LevelItemName, new Rect(0, 0, 120, 120)).SceneObject;
-        var selection = Ui.Image(root, "Selection", new Rect(-10, -10, 140, 140), Gold, ImageShape.RoundedRectangle, 36).SceneObject;
+        var selection = Ui.Image(root, "Selection", new Rect(-10, -10, 140, 140), Ui.Gold, ImageShape.RoundedRectangle, 36).SceneObject;
         selection.SetActive(false);
         var face = Ui.Image(root, "Face", new Rect(0, 0, 120, 120), Ui.Blue, ImageShape.RoundedRectangle, 28);
         face.RaycastTarget = true;
@@ -189,7 +185,7 @@ internal static class StageScreens
         Ui.Image(root, "Back", new Rect(0, 0, 840, 136), Color.White, ImageShape.RoundedRectangle, 32);
         var caption = Ui.Label(root, "Caption", new Rect(32, 8, 520, 70), "", 44, Ui.Ink, TextAlignment.MiddleLeft);
         Ui.Image(root, "Coin", new Rect(32, 80, 44, 44), Color.White).Sprite = "coin";
-        var reward = Ui.Label(root, "Reward", new Rect(86, 76, 300, 52), "0", 40, Ui.Shade(Gold, 0.75f), TextAlignment.MiddleLeft);
+        var reward = Ui.Label(root, "Reward", new Rect(86, 76, 300, 52), "0", 40, Ui.Shade(Ui.Gold, 0.75f), TextAlignment.MiddleLeft);
 
         var switchRoot = Ui.Widget(root, SwitchName, new Rect(620, 28, 180, 80)).SceneObject;
         var track = switchRoot.AddComponent<Image>();

@@ -197,13 +197,19 @@ internal static class Ui
         return o.Parent == pCanvas ? o : throw new ArgumentException($"'{pWidget.Name}' is not on '{pCanvas.Name}'.", nameof(pWidget));
     }
 
-    /// <summary>The red of the close buttons.</summary>
-    public static readonly Color CloseRed = Color.FromHex("#E0655A");
+    /// <summary>The house colours the panels share: warm gold, orange, purple and the red of close and give-up buttons.</summary>
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+
+    public static readonly Color Orange = Color.FromHex("#FF9F1C");
+
+    public static readonly Color Purple = Color.FromHex("#8E6CEF");
+
+    public static readonly Color Red = Color.FromHex("#E0655A");
 
     /// <summary>The red round close button at a panel's upper right corner, with a white cross.</summary>
     public static Button CloseButton(SceneObject pPanel, string pName, Rect pRect)
     {
-        var button = RoundButton(pPanel, pName, pRect, CloseRed);
+        var button = RoundButton(pPanel, pName, pRect, Red);
         var inset = pRect.Width * 0.2f;
         Image(button.SceneObject, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
         return button;

@@ -26,10 +26,6 @@ internal static class VipScreens
 
     public const string RewardCardName = "VipReward";
 
-    private static readonly Color Purple = Color.FromHex("#8E6CEF");
-
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
     public static VipPanelBehavior Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
     {
         ArgumentNullException.ThrowIfNull(pScene);
@@ -39,7 +35,7 @@ internal static class VipScreens
 
         var open = MatchButton(pCanvas);
 
-        var panel = Ui.Panel(pCanvas, PanelName, new Rect(90, 430, 900, 1060), "VIP REWARD", Purple, pDim: true).SceneObject;
+        var panel = Ui.Panel(pCanvas, PanelName, new Rect(90, 430, 900, 1060), "VIP REWARD", Ui.Purple, pDim: true).SceneObject;
         Crown(panel, new Rect(360, 92, 180, 130));
         Ui.Label(panel, "Caption", new Rect(40, 228, 820, 60), "Every day, for our VIPs:", 44, Ui.Shade(Ui.Ink, 1.5f));
 
@@ -58,7 +54,7 @@ internal static class VipScreens
             string.Format(CultureInfo.InvariantCulture, "+{0} wheel tickets", rewards.vipTickets), 46, Ui.Ink, TextAlignment.MiddleLeft);
 
         var note = Ui.Label(panel, "Note", new Rect(40, 668, 820, 60), "", 40, Ui.Shade(Ui.Ink, 1.6f));
-        var countdown = Ui.Label(panel, CountdownName, new Rect(200, 722, 500, 100), "", 84, Purple);
+        var countdown = Ui.Label(panel, CountdownName, new Rect(200, 722, 500, 100), "", 84, Ui.Purple);
 
         var collect = Ui.PillButton(panel, CollectButtonName, new Rect(200, 850, 500, 150), "COLLECT", 68, Ui.Green);
         var collection = collect.SceneObject.AddComponent<VipCollectBehavior>();
@@ -84,7 +80,7 @@ internal static class VipScreens
     private static Button MatchButton(SceneObject pCanvas)
     {
         var corner = Ui.Widget(pCanvas, "VipCorner", new Rect(926, 270, 120, 120)).SceneObject;
-        var button = Ui.RoundButton(corner, OpenButtonName, new Rect(0, 0, 120, 120), Purple);
+        var button = Ui.RoundButton(corner, OpenButtonName, new Rect(0, 0, 120, 120), Ui.Purple);
         Crown(button.SceneObject, new Rect(27, 20, 66, 48));
         Ui.Label(button.SceneObject, "Caption", new Rect(0, 68, 120, 40), "VIP", 32, Color.White, TextAlignment.Center, Ui.Outline);
         corner.AddComponent<VipButtonShowing>().button = button.SceneObject;
@@ -96,15 +92,15 @@ internal static class VipScreens
     {
         var crown = Ui.Widget(pParent, "Crown", pBox).SceneObject;
         var (w, h) = (pBox.Width, pBox.Height);
-        var dark = Ui.Shade(Gold, 0.8f);
+        var dark = Ui.Shade(Ui.Gold, 0.8f);
         var side = w * 0.3f;
         foreach (var (name, x, y) in new[] { ("PointLeft", w * 0.14f, h * 0.42f), ("PointRight", w * 0.86f, h * 0.42f), ("PointMiddle", w * 0.5f, h * 0.34f) })
         {
-            var point = Ui.Image(crown, name, new Rect(x - (side / 2), y - (side / 2), side, side), Gold, ImageShape.RoundedRectangle, side * 0.12f);
+            var point = Ui.Image(crown, name, new Rect(x - (side / 2), y - (side / 2), side, side), Ui.Gold, ImageShape.RoundedRectangle, side * 0.12f);
             point.SceneObject.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         }
 
-        Ui.Image(crown, "Band", new Rect(0, h * 0.5f, w, h * 0.5f), Gold, ImageShape.RoundedRectangle, h * 0.1f);
+        Ui.Image(crown, "Band", new Rect(0, h * 0.5f, w, h * 0.5f), Ui.Gold, ImageShape.RoundedRectangle, h * 0.1f);
         Ui.Image(crown, "Rim", new Rect(0, h * 0.82f, w, h * 0.18f), dark, ImageShape.RoundedRectangle, h * 0.08f);
         var jewel = h * 0.2f;
         Ui.Disc(crown, "JewelLeft", new Rect((w * 0.14f) - (jewel / 2), h * 0.02f, jewel, jewel), Color.FromHex("#E0655A"));

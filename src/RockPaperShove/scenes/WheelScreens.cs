@@ -38,10 +38,6 @@ internal static class WheelScreens
 
     private const float SectorRadius = 238;
 
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-
-    private static readonly Color Purple = Color.FromHex("#8E6CEF");
-
     public static WheelOfFortunePanelBehavior Build(Scene pScene, SceneObject pCanvas, GameMonitor pMonitor)
     {
         ArgumentNullException.ThrowIfNull(pScene);
@@ -49,7 +45,7 @@ internal static class WheelScreens
         ArgumentNullException.ThrowIfNull(pMonitor);
         var table = pScene.Host?.Services.TryGet<WheelContent>() ?? WheelContent.Standard;
 
-        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 250, 960, 1420), "LUCKY WHEEL", Purple, pDim: true);
+        var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 250, 960, 1420), "LUCKY WHEEL", Ui.Purple, pDim: true);
         var panel = rt.SceneObject;
 
         Ui.Label(panel, "TicketCaption", new Rect(120, 92, 340, 80), "TICKETS", 48, Ui.Shade(Ui.Ink, 1.5f), TextAlignment.MiddleRight);
@@ -111,13 +107,13 @@ internal static class WheelScreens
     {
         var size = pRect.Width;
         var wheel = Ui.Widget(pPanel, WheelName, pRect).SceneObject;
-        Ui.Disc(wheel, "Rim", new Rect(0, 0, size, size), Ui.Shade(Gold, 0.8f));
-        Ui.Disc(wheel, "RimLight", new Rect(12, 12, size - 24, size - 24), Gold);
+        Ui.Disc(wheel, "Rim", new Rect(0, 0, size, size), Ui.Shade(Ui.Gold, 0.8f));
+        Ui.Disc(wheel, "RimLight", new Rect(12, 12, size - 24, size - 24), Ui.Gold);
         Ui.Disc(wheel, "Face", new Rect(34, 34, size - 68, size - 68), Color.FromHex("#FFF6C8"));
         // Each spoke is a picture across the whole wheel, so it turns about the hub with it.
         for (var i = 0; i < WheelContent.SectorCount / 2; i++)
         {
-            var spoke = Ui.Image(wheel, $"Spoke{i}", new Rect((size / 2) - 5, 40, 10, size - 80), Ui.Shade(Gold, 0.8f));
+            var spoke = Ui.Image(wheel, $"Spoke{i}", new Rect((size / 2) - 5, 40, 10, size - 80), Ui.Shade(Ui.Gold, 0.8f));
             spoke.Sprite = "white";
             spoke.SceneObject.Transform.LocalEulerAngles = new Vector3(0, 0, (WheelContent.SectorAngle / 2) + (i * WheelContent.SectorAngle));
         }
@@ -140,8 +136,8 @@ internal static class WheelScreens
         }
 
         follow.place(0);
-        Ui.Disc(wheel, "Hub", new Rect((size / 2) - 80, (size / 2) - 80, 160, 160), Ui.Shade(Gold, 0.8f));
-        Ui.Disc(wheel, "HubFace", new Rect((size / 2) - 68, (size / 2) - 68, 136, 136), Gold);
+        Ui.Disc(wheel, "Hub", new Rect((size / 2) - 80, (size / 2) - 80, 160, 160), Ui.Shade(Ui.Gold, 0.8f));
+        Ui.Disc(wheel, "HubFace", new Rect((size / 2) - 68, (size / 2) - 68, 136, 136), Ui.Gold);
         Ui.Image(wheel, "HubStar", new Rect((size / 2) - 52, (size / 2) - 52, 104, 104), Color.White).Sprite = "star";
 
         // The pointer stands over the top of the wheel and does not turn with it.
