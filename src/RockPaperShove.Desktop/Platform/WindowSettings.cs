@@ -73,6 +73,11 @@ public sealed record WindowSettings
             var info = new FileInfo(path);
             if (!info.Exists)
             {
+                if (Directory.Exists(path))
+                {
+                    Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");
+                }
+
                 return Default;
             }
 
