@@ -56,7 +56,7 @@ public sealed unsafe class GameWindow : IDisposable
         _finger = (IFinger?)options.Finger ?? MouseFinger.Instance;
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
         // CPU wait for it, which a software renderer feels at every change of texture or shader.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
@@ -303,9 +303,11 @@ public sealed unsafe class GameWindow : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         var at = Raylib.GetWindowPosition();
-        if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight)
+        var place = new WindowPoint((int)at.X, (int)at.Y);
+        // Checked every frame, so a new record only when something moved: a still window makes no garbage.
+        if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && (w != _settings.Width || h != _settings.Height || place != _settings.Position))
         {
-            _settings = _settings with { Width = w, Height = h, Position = new WindowPoint((int)at.X, (int)at.Y) };
+            _settings = _settings with { Width = w, Height = h, Position = place };
         }
     }
 
