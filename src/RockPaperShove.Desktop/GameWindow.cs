@@ -32,6 +32,11 @@ public sealed unsafe class GameWindow : IDisposable
     private bool _audioOpen;
     private bool _playerToggle;
 
+    // How the player left the window: read before it opens, kept up to date while it is a plain window,
+    // written when it closes or goes in or out of full screen. Null without a data folder.
+    private readonly string? _settingsPath;
+    private WindowSettings _settings;
+
     // Started as the window opens: a finger script's times count from here.
     private readonly Stopwatch _sinceOpened;
     private readonly IFinger _finger;
@@ -42,13 +47,16 @@ public sealed unsafe class GameWindow : IDisposable
         _host = host;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Rock Paper Shove");
+        _settingsPath = string.IsNullOrEmpty(host.App.DataFolder) ? null : WindowSettings.PathIn(host.App.DataFolder);
+        _settings = _settingsPath is null ? WindowSettings.Default : WindowSettings.Read(_settingsPath);
+        Raylib.InitWindow(_settings.Width, _settings.Height, "Rock Paper Shove");
         _open = true;
+        PlaceWindow();
         _sinceOpened = Stopwatch.StartNew();
         _finger = (IFinger?)options.Finger ?? MouseFinger.Instance;
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
         // CPU wait for it, which a software renderer feels at every change of texture or shader.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
@@ -76,6 +84,12 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         host.App.ResolutionRequested += OnResolutionRequested;
+        if (_settings.FullScreen && !options.Windowed)
+        {
+            // Through the game's own request, so its full-screen button knows.
+            host.App.SetResolution(host.App.RenderWidth, host.App.RenderHeight, true);
+        }
+
         host.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -250,6 +264,59 @@ public sealed unsafe class GameWindow : IDisposable
 
         _host.SetFocus(Raylib.IsWindowFocused());
         _host.SetPaused(Raylib.IsWindowMinimized());
+        NoteWindowBounds();
+    }
+
+    private void PlaceWindow()
+    {
+        if (_settings.Position is null)
+        {
+            return;
+        }
+
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (_settings.PlaceOn(monitors) is { } p)
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+        }
+        else
+        {
+            Log.Info($"The window's remembered place ({_settings.Position.Value.X}, {_settings.Position.Value.Y}) in {_settingsPath} is on no monitor now; the system places it.");
+            _settings = _settings with { Position = null };
+        }
+    }
+
+    /// <summary>Only a plain window's size and place are kept: full screen and minimised are states, not sizes.</summary>
+    private void NoteWindowBounds()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized() || Raylib.IsWindowMaximized())
+        {
+            return;
+        }
+
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var at = Raylib.GetWindowPosition();
+        var place = new WindowPoint((int)at.X, (int)at.Y);
+        // Checked every frame, so a new record only when something moved: a still window makes no garbage.
+        if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && (w != _settings.Width || h != _settings.Height || place != _settings.Position))
+        {
+            _settings = _settings with { Width = w, Height = h, Position = place };
+        }
+    }
+
+    private void SaveWindowSettings()
+    {
+        if (_settingsPath is not null)
+        {
+            _settings.Write(_settingsPath);
+        }
     }
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)
@@ -263,7 +330,11 @@ public sealed unsafe class GameWindow : IDisposable
 
         if (fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
+            // The size and place it had as a window are what the next run restores, not the monitor's.
+            NoteWindowBounds();
             Raylib.ToggleBorderlessWindowed();
+            _settings = _settings with { FullScreen = fullScreen };
+            SaveWindowSettings();
         }
     }
 
@@ -310,6 +381,8 @@ public sealed unsafe class GameWindow : IDisposable
 
         if (_open)
         {
+            NoteWindowBounds();
+            SaveWindowSettings();
             Rlgl.SetRenderBatchActive(null);
             Rlgl.UnloadRenderBatch(*_batch);
             NativeMemory.Free(_batch);
