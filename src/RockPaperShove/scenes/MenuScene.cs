@@ -79,12 +79,11 @@ internal static class MenuScene
         soundSwitch.caption = sound.SceneObject.GetComponentsInChildren<TextLabel>().First();
 
         var fullScreen = Ui.PillButton(canvas, FullScreenButtonName, new Rect(560, 1560, 410, 130), "FULL SCREEN", 44, Ui.Blue);
-        var fullScreenCaption = fullScreen.SceneObject.GetComponentsInChildren<TextLabel>().First();
+        fullScreen.SceneObject.AddComponent<FullScreenCaption>().caption = fullScreen.SceneObject.GetComponentsInChildren<TextLabel>().First();
         fullScreen.Clicked += () =>
         {
             var app = fullScreen.Host.App;
             app.SetResolution(app.RenderWidth, app.RenderHeight, !app.FullScreen);
-            fullScreenCaption.Text = app.FullScreen ? "WINDOW" : "FULL SCREEN";
         };
 
         Ui.Label(canvas, "Hint", new Rect(90, 1405, 900, 120), "Steer with your finger. Shove the others off the land!", 42,
@@ -206,6 +205,28 @@ internal sealed class DailyCardsLook : Component
             {
                 card.tick.SetActive(past);
             }
+        }
+    }
+}
+
+/// <summary>
+/// The full-screen button says what a press would do, whichever way the screen got there: the button, F11, or
+/// the window coming back full screen as the player left it.
+/// </summary>
+internal sealed class FullScreenCaption : Component
+{
+    public const string ToFullScreen = "FULL SCREEN";
+
+    public const string ToWindow = "WINDOW";
+
+    public TextLabel? caption;
+
+    protected override void OnFrame()
+    {
+        var text = Host.App.FullScreen ? ToWindow : ToFullScreen;
+        if (caption is not null && caption.Text != text)
+        {
+            caption.Text = text;
         }
     }
 }

@@ -162,4 +162,24 @@ public class MenuTests
 
         Assert.Equal(GameScenes.Menu, game.SceneName);
     }
+
+    [Fact]
+    public void The_full_screen_button_says_what_a_press_would_do_however_the_screen_got_full()
+    {
+        using var game = MenuAfterReward(60);
+        var caption = game.Scene.Find(MenuScene.FullScreenButtonName)!.GetComponentInChildren<TextLabel>()!;
+        game.Host.RunFrame();
+        Assert.Equal(FullScreenCaption.ToFullScreen, caption.Text);
+
+        // As F11 or a window restored full screen would.
+        game.Host.App.SetResolution(game.Host.App.RenderWidth, game.Host.App.RenderHeight, true);
+        game.Host.RunFrame();
+        Assert.Equal(FullScreenCaption.ToWindow, caption.Text);
+
+        game.Host.RunSeconds(0.5f);
+        game.Host.Click(MenuScene.FullScreenButtonName);
+        game.Host.RunFrame();
+        Assert.False(game.Host.App.FullScreen);
+        Assert.Equal(FullScreenCaption.ToFullScreen, caption.Text);
+    }
 }
