@@ -112,12 +112,18 @@ public sealed class FocusNavigator
             return;
         }
 
-        if (Focused is null || !IsReachable(host, Focused))
+        var focused = Focused;
+        var reachable = focused is not null && IsReachable(host, focused);
+        if (!IsShowing || !reachable || focused is null)
         {
-            // The first key, or the focused widget went away (its panel closed): show where the focus is now
-            // rather than act on a widget the player has not seen focused.
-            Candidates(host, _candidates);
-            Focused = _candidates.Count > 0 ? _candidates[0] : null;
+            // The first key (or the first since a touch), or the focused widget went away (its panel closed):
+            // show where the focus is now rather than act on a widget the player has not seen focused.
+            if (!reachable)
+            {
+                Candidates(host, _candidates);
+                Focused = _candidates.Count > 0 ? _candidates[0] : null;
+            }
+
             IsShowing = Focused is not null;
             return;
         }
@@ -138,13 +144,13 @@ public sealed class FocusNavigator
         else if (input.WentDown(GameKey.Tab))
         {
             Candidates(host, _candidates);
-            var at = _candidates.IndexOf(Focused);
+            var at = _candidates.IndexOf(focused);
             var by = input.IsHeld(GameKey.Shift) ? -1 : 1;
             Focused = _candidates[(at + by + _candidates.Count) % _candidates.Count];
         }
         else if (input.WentDown(GameKey.Enter) || input.WentDown(GameKey.Space) || input.WentDown(PadButton.South))
         {
-            Press(host, Focused);
+            Press(host, focused);
             PressedThisFrame = true;
         }
     }
@@ -152,20 +158,29 @@ public sealed class FocusNavigator
     private void MoveTowards(EngineHost host, Vector2 direction)
     {
         Candidates(host, _candidates);
-        var from = Centre(Focused!);
+        var from = Focused is { } f ? Centre(f) : Vector2.Zero;
+        // Within 45 degrees of the way pressed first; failing that anything that way, so nothing is out of reach.
+        if ((Nearest(from, direction, narrow: true) ?? Nearest(from, direction, narrow: false)) is { } best)
+        {
+            Focused = best;
+        }
+    }
+
+    private Selectable? Nearest(Vector2 from, Vector2 direction, bool narrow)
+    {
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var s in _candidates)
         {
             var v = Centre(s) - from;
             var along = Vector2.Dot(v, direction);
-            if (s == Focused || along < 1f)
+            var across = MathF.Abs((v.X * direction.Y) - (v.Y * direction.X));
+            if (s == Focused || along < 1f || (narrow && across > along))
             {
                 continue;
             }
 
             // Straight on counts for more than off to the side, so a row or a column is followed.
-            var across = MathF.Abs((v.X * direction.Y) - (v.Y * direction.X));
             var score = along + (2 * across);
             if (score < bestScore)
             {
@@ -174,10 +189,7 @@ public sealed class FocusNavigator
             }
         }
 
-        if (best is not null)
-        {
-            Focused = best;
-        }
+        return best;
     }
 
     private static void Press(EngineHost host, Selectable s)
