@@ -166,22 +166,41 @@ public sealed class FocusNavigator
         }
     }
 
+    // Measured between the widgets' edges, so a wide button just below counts as just below.
     private Selectable? Nearest(Vector2 from, Vector2 direction, bool narrow)
     {
+        var a = Focused is { } f ? f.RectTransform.ScreenRect : new Rect(from.X, from.Y, 0, 0);
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var s in _candidates)
         {
-            var v = Centre(s) - from;
-            var along = Vector2.Dot(v, direction);
-            var across = MathF.Abs((v.X * direction.Y) - (v.Y * direction.X));
-            if (s == Focused || along < 1f || (narrow && across > along))
+            var b = s.RectTransform.ScreenRect;
+            if (s == Focused || Vector2.Dot(b.Center - a.Center, direction) < 1f)
             {
                 continue;
             }
 
-            // Straight on counts for more than off to the side, so a row or a column is followed.
-            var score = along + (2 * across);
+            float along;
+            float across;
+            if (direction.X != 0)
+            {
+                along = MathF.Max(0, direction.X > 0 ? b.X - a.Right : a.X - b.Right);
+                across = Gap(a.Y, a.Bottom, b.Y, b.Bottom);
+            }
+            else
+            {
+                along = MathF.Max(0, direction.Y > 0 ? b.Y - a.Bottom : a.Y - b.Bottom);
+                across = Gap(a.X, a.Right, b.X, b.Right);
+            }
+
+            if (narrow && across > along)
+            {
+                continue;
+            }
+
+            // Straight on counts for more than off to the side, so a row or a column is followed; of two at the
+            // same gap the nearer centre wins.
+            var score = along + (2 * across) + (0.01f * Vector2.Distance(a.Center, b.Center));
             if (score < bestScore)
             {
                 bestScore = score;
@@ -191,6 +210,8 @@ public sealed class FocusNavigator
 
         return best;
     }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0, b0) - MathF.Min(a1, b1));
 
     private static void Press(EngineHost host, Selectable s)
     {
