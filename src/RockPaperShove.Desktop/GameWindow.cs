@@ -126,6 +126,7 @@ public sealed unsafe class GameWindow : IDisposable
 
             HandleWindow();
             RaylibInput.Feed(_host.Pointer, _finger, _sinceOpened.Elapsed.TotalSeconds);
+            RaylibInput.FeedHeld(_host.Input);
             // A long stall (a dragged window, a debugger) must not become one giant step.
             var dt = FramesRun == 1 ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
             _host.Tick(dt);

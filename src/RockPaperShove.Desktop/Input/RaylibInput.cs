@@ -8,6 +8,7 @@ namespace RockPaperShove.Desktop.Input;
 /// Reads the window's input once a frame and hands it to the engine. The mouse and a touch screen are both
 /// the finger, read as held state: a click that goes down and up between two frames is not seen, as on a
 /// phone's touch screen polled each frame. A finger script can stand in for the mouse (<see cref="FingerScript"/>).
+/// The keys the game steers with and the first gamepad are read as held state too (<see cref="FeedHeld"/>).
 /// </summary>
 public static class RaylibInput
 {
@@ -23,6 +24,39 @@ public static class RaylibInput
         (KeyboardKey.End, UiKey.End, false),
         (KeyboardKey.Enter, UiKey.Enter, false),
         (KeyboardKey.KpEnter, UiKey.Enter, false),
+    ];
+
+    private static readonly (KeyboardKey Key, GameKey GameKey)[] HeldKeys =
+    [
+        (KeyboardKey.Up, GameKey.Up),
+        (KeyboardKey.Down, GameKey.Down),
+        (KeyboardKey.Left, GameKey.Left),
+        (KeyboardKey.Right, GameKey.Right),
+        (KeyboardKey.W, GameKey.W),
+        (KeyboardKey.A, GameKey.A),
+        (KeyboardKey.S, GameKey.S),
+        (KeyboardKey.D, GameKey.D),
+        (KeyboardKey.Space, GameKey.Space),
+        (KeyboardKey.Enter, GameKey.Enter),
+        (KeyboardKey.KpEnter, GameKey.Enter),
+        (KeyboardKey.Escape, GameKey.Escape),
+        (KeyboardKey.Tab, GameKey.Tab),
+        (KeyboardKey.LeftShift, GameKey.Shift),
+        (KeyboardKey.RightShift, GameKey.Shift),
+    ];
+
+    private static readonly (GamepadButton Button, PadButton PadButton)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South),
+        (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West),
+        (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
     ];
 
     // Reused every frame: reading the keys makes no garbage unless something was typed.
@@ -66,6 +100,36 @@ public static class RaylibInput
         {
             pointer.TypeText(Typed.ToString());
         }
+    }
+
+    /// <summary>
+    /// Hands this frame's held keys and the first gamepad (its left stick and buttons) to the engine. Two keys
+    /// for one game key (both Enters, both Shifts) count as held when either is; without a pad the stick rests
+    /// and its buttons are up.
+    /// </summary>
+    public static void FeedHeld(GameInput input)
+    {
+        for (var i = 0; i < HeldKeys.Length; i++)
+        {
+            var gameKey = HeldKeys[i].GameKey;
+            var down = false;
+            for (var j = 0; j < HeldKeys.Length; j++)
+            {
+                down |= HeldKeys[j].GameKey == gameKey && Raylib.IsKeyDown(HeldKeys[j].Key);
+            }
+
+            input.SetKey(gameKey, down);
+        }
+
+        var pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (button, padButton) in PadButtons)
+        {
+            input.SetButton(padButton, pad && Raylib.IsGamepadButtonDown(0, button));
+        }
+
+        input.SetStick(pad
+            ? new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : System.Numerics.Vector2.Zero);
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ public sealed class CanvasRenderer
     public static readonly Color Disabled = Color.FromHex("#A9AFB8");
     private static readonly Color FieldText = Color.FromHex("#2B2F36");
     private static readonly Color Caret = Color.FromHex("#3A8DFF");
+    private static readonly Color RingEdge = Color.FromHex("#1B2A3A");
 
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
@@ -41,6 +42,41 @@ public sealed class CanvasRenderer
         {
             Walk(canvas.SceneObject, new Press(Vector2.Zero, 1f), canvas.ScaleFactor);
         }
+
+        DrawFocusRing(scene);
+    }
+
+    /// <summary>
+    /// The widget the keys or the pad have focused gets a ring round it, over everything: white with a thin dark
+    /// edge so it reads on any colour, breathing gently. Nothing is drawn until a key is used.
+    /// </summary>
+    private void DrawFocusRing(Scene scene)
+    {
+        if (scene.Host?.Input.Focus is not { IsShowing: true, Focused: { } focused } || !focused.IsLive)
+        {
+            return;
+        }
+
+        var unit = 1f;
+        for (var p = focused.SceneObject; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { } canvas)
+            {
+                unit = canvas.ScaleFactor;
+            }
+        }
+
+        var r = focused.RectTransform.ScreenRect;
+        var gap = 12 * unit;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + (2 * gap), r.Height + (2 * gap));
+        // Round and pill buttons get a round ring; boxes the corners of a panel's buttons.
+        var round = focused.SceneObject.GetComponent<Image>() is { Shape: ImageShape.Circle or ImageShape.Pill };
+        var roundness = round ? 1f : MathF.Min(1f, 2 * 48 * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        var glow = 0.75f + (0.25f * MathF.Sin(Time * MathF.PI * 2));
+        var thick = MathF.Max(2f, 7 * unit);
+        // The dark edge is the wider line under the white one, so it shows at both sides of it.
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, thick + MathF.Max(2f, 4 * unit), Colors.ToRaylib(RingEdge.WithAlpha(0.45f * glow)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, thick, Colors.ToRaylib(Color.White.WithAlpha(glow)));
     }
 
     /// <summary>A shrink about a point, for pressed buttons.</summary>

@@ -31,6 +31,7 @@ public class EngineHost
         Overlay = new Overlay(Screen);
         App = new App(this);
         Pointer = AddModule(new PointerInput());
+        Input = AddModule(new GameInput());
         Physics = AddModule(new PhysicsWorld(this));
         AddModule(new PresentationStage());
         Scenes.SceneLoaded += s =>
@@ -62,6 +63,9 @@ public class EngineHost
 
     /// <summary>The finger, the keys and the interface's pointer events.</summary>
     public PointerInput Pointer { get; }
+
+    /// <summary>The keys and the gamepad, held state and steering, and the interface's keyboard focus.</summary>
+    public GameInput Input { get; }
 
     /// <summary>The physics world of the current scene: bodies, contacts and rays.</summary>
     public PhysicsWorld Physics { get; }

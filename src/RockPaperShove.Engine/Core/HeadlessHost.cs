@@ -107,6 +107,55 @@ public class HeadlessHost : EngineHost
         RunFrame();
     }
 
+    /// <summary>Holds a key down (until <see cref="ReleaseKey"/>) and runs one frame.</summary>
+    public void HoldKey(GameKey key)
+    {
+        Input.SetKey(key, true);
+        RunFrame();
+    }
+
+    /// <summary>Lets a held key go and runs one frame.</summary>
+    public void ReleaseKey(GameKey key)
+    {
+        Input.SetKey(key, false);
+        RunFrame();
+    }
+
+    /// <summary>Presses a key: down for one frame, up in the next.</summary>
+    public void PressKey(GameKey key)
+    {
+        HoldKey(key);
+        ReleaseKey(key);
+    }
+
+    /// <summary>Holds a pad button down (until <see cref="ReleaseButton"/>) and runs one frame.</summary>
+    public void HoldButton(PadButton button)
+    {
+        Input.SetButton(button, true);
+        RunFrame();
+    }
+
+    /// <summary>Lets a held pad button go and runs one frame.</summary>
+    public void ReleaseButton(PadButton button)
+    {
+        Input.SetButton(button, false);
+        RunFrame();
+    }
+
+    /// <summary>Presses a pad button: down for one frame, up in the next.</summary>
+    public void PressButton(PadButton button)
+    {
+        HoldButton(button);
+        ReleaseButton(button);
+    }
+
+    /// <summary>Puts the pad's left stick at <paramref name="stick"/> (x right, y down; zero lets it go) and runs one frame.</summary>
+    public void SetStick(Vector2 stick)
+    {
+        Input.SetStick(stick);
+        RunFrame();
+    }
+
     /// <summary>
     /// The screen point of an object: the centre of a widget's rectangle, or a world object's position through
     /// the main camera.

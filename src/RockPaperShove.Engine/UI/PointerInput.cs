@@ -97,6 +97,18 @@ public sealed class PointerInput : IEngineModule
         return false;
     }
 
+    /// <summary>Gives a text field the keyboard, as a press on it would (the keys' focus presses it so).</summary>
+    internal void FocusField(InputField field)
+    {
+        if (_focused is not null && _focused != field)
+        {
+            _focused.Unfocus();
+        }
+
+        field.Focus();
+        _focused = field.IsFocused ? field : null;
+    }
+
     /// <summary>The topmost widget object that takes the pointer at a screen point, or null.</summary>
     public SceneObject? HitTest(Vector2 screenPoint, Scene? scene = null)
     {

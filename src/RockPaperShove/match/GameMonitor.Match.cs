@@ -44,6 +44,8 @@ public partial class GameMonitor
         currentPlayingLevel = playableLevel(record.currentLevel);
         startLevel(currentPlayingLevel);
         Host.App.TargetFrameRate = 60;
+        // The keys play the match from its first frame, before the focus could land on a button of the display.
+        Host.Input.Focus.Suspended = keysSteerTheMatch();
         if (record.systemTime != 0)
         {
             addGoldOnHold();
@@ -223,6 +225,7 @@ public partial class GameMonitor
 
     protected override void OnFrame()
     {
+        steerWithKeys();
         if (optionMenuShowing)
         {
             return;
@@ -255,7 +258,7 @@ public partial class GameMonitor
             followPointer();
         }
 
-        touchIndicator?.touchIndicatorUpdate();
+        touchIndicator?.touchIndicatorUpdate(keysHolding ? keyFinger : Host.Pointer.Position);
         if (!hasStarted)
         {
             return;
@@ -437,6 +440,12 @@ public partial class GameMonitor
         {
             record.systemTime = Host.Clock.Ticks;
             GameUtils.saveGame();
+            // A window left in the middle of a match must not lose it meanwhile: the option menu holds it still
+            // (time, sound) until the player comes back and resumes.
+            if (hasStarted && isPlaying && touchAreaOnTop())
+            {
+                showOptionMenu();
+            }
         }
     }
 

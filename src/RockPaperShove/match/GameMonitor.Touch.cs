@@ -1,4 +1,5 @@
 using System.Numerics;
+using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using static RockPaperShove.Hands.PadBehavior;
 
@@ -9,6 +10,16 @@ public partial class GameMonitor
 {
     /// <summary>A finger is down on the play area.</summary>
     public bool isHolding;
+
+    /// <summary>The push-back button of the heads-up display: Space and the pad's south button press it.</summary>
+    public Button? pushBackButton;
+
+    /// <summary>How far (pixels) from the marker's base the keys put the finger they stand in for.</summary>
+    public const float KeyFingerReach = 100f;
+
+    // The keys or the pad's stick hold the hand, as a finger held towards keyFinger on the screen would.
+    private bool keysHolding;
+    private Vector2 keyFinger;
 
     public void touchDown(Vector3 pPos)
     {
@@ -53,6 +64,77 @@ public partial class GameMonitor
         if (isPlaying && pad is not null && currentPadState(pad) == CharacterState.STAND)
         {
             pad.pushState(CharacterState.RUNNING);
+        }
+    }
+
+    /// <summary>
+    /// Whether the keys and the pad play the match rather than work the interface: the loop runs, and nothing
+    /// (a panel, the stage selection) lies over the play area.
+    /// </summary>
+    public bool keysSteerTheMatch() => isPlaying && !optionMenuShowing && !stageSelectShowing && touchAreaOnTop();
+
+    // The middle of the screen, where the hand runs, is play area unless a panel covers it.
+    private bool touchAreaOnTop()
+    {
+        var middle = new Vector2(Host.Screen.Width / 2f, Host.Screen.Height * 0.55f);
+        return Host.Pointer.HitTest(middle, Scene)?.GetComponent<TouchAreaBehavior>() is not null;
+    }
+
+    /// <summary>
+    /// The arrows, WASD, the d-pad and the stick steer as a finger held in their direction from the hand would:
+    /// the first press touches down on the hand (starting a prepared match), the marker then points the way
+    /// they say, and letting go lifts the finger. A real finger on the screen wins over them. Space and the
+    /// pad's south button press the push-back button.
+    /// </summary>
+    private void steerWithKeys()
+    {
+        var input = Host.Input;
+        var steering = keysSteerTheMatch();
+        input.Focus.Suspended = steering;
+        if (!steering || Host.Pointer.IsDown)
+        {
+            if (keysHolding && !Host.Pointer.IsDown)
+            {
+                // The loop stopped under the held keys (a panel, the menu): the hand lets go, or it would run on
+                // when the loop comes back with the keys long released.
+                isHolding = false;
+                touchIndicator?.hide();
+            }
+
+            keysHolding = false;
+            return;
+        }
+
+        if ((input.WentDown(GameKey.Space) || input.WentDown(PadButton.South)) && !input.Focus.PressedThisFrame)
+        {
+            pushBackButton?.Click();
+        }
+
+        var direction = input.Steer;
+        if (direction == Vector2.Zero)
+        {
+            if (keysHolding)
+            {
+                keysHolding = false;
+                touchUp(new Vector3(keyFinger, 0));
+            }
+
+            return;
+        }
+
+        if (!keysHolding)
+        {
+            var hand = pad is not null && cam is not null ? cam.WorldToScreen(pad.Transform.Position) : new Vector3(Host.Pointer.Position, 0);
+            touchDown(hand with { Z = 0 });
+            keysHolding = isHolding;
+        }
+
+        if (keysHolding && touchIndicator is not null && cam is not null)
+        {
+            var marker = cam.WorldToScreen(touchIndicator.Transform.Position);
+            keyFinger = new Vector2(marker.X, marker.Y) + (direction * KeyFingerReach);
+            // A held key never rests quite as a finger does: it makes a hand that stopped after a shove run again.
+            touchMove(new Vector3(keyFinger, 0));
         }
     }
 

@@ -37,14 +37,17 @@ public class TouchIndicatorBehavior : Component
         return indicatorDifference;
     }
 
-    public void touchIndicatorUpdate()
+    public void touchIndicatorUpdate() => touchIndicatorUpdate(Host.Pointer.Position);
+
+    /// <summary>Follows a finger at <paramref name="pFinger"/> on the screen: the real one, or the one the keys stand in for.</summary>
+    public void touchIndicatorUpdate(Vector2 pFinger)
     {
         if (!isShowing || indicator is null)
         {
             return;
         }
 
-        var p = GameUtils.GetWorldPositionOnPlane(new Vector3(Host.Pointer.Position, 0), 0);
+        var p = GameUtils.GetWorldPositionOnPlane(new Vector3(pFinger, 0), 0);
         var basePos = Transform.Position;
         var d = p - new Vector3(basePos.X, basePos.Y, 0);
         indicator.Transform.LocalPosition = d.LengthSquared() > 0 ? Vector3.Normalize(d) * 2 : Vector3.Zero;

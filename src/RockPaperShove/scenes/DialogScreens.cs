@@ -6,8 +6,8 @@ namespace RockPaperShove.Scenes;
 
 /// <summary>
 /// Builds the match's small dialogs over everything else on the match canvas: the continue offer after giving
-/// up, the option menu with its round button on the heads-up display (Escape opens and closes it too) and the
-/// rating prompt the end-of-match panels open every few plays.
+/// up, the option menu with its round button on the heads-up display (Escape or a pad's start button opens and
+/// closes it too) and the rating prompt the end-of-match panels open every few plays.
 /// </summary>
 internal static class DialogScreens
 {
@@ -172,7 +172,7 @@ internal static class DialogScreens
 
 /// <summary>
 /// The options button's corner: the button shows only while the match could be paused (not under a panel or
-/// screen that already holds it), and Escape opens the option menu or closes it again.
+/// screen that already holds it), and Escape (or a pad's start button) opens the option menu or closes it again.
 /// </summary>
 internal sealed class OptionsCorner : Component
 {
@@ -186,7 +186,7 @@ internal sealed class OptionsCorner : Component
             return;
         }
 
-        if (Host.Pointer.WasPressed(UiKey.Escape))
+        if (Host.Pointer.WasPressed(UiKey.Escape) || Host.Input.WentDown(PadButton.Start))
         {
             if (menu is { isShowing: true })
             {

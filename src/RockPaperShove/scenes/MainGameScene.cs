@@ -126,6 +126,7 @@ internal static class MainGameScene
         pMonitor.txtPower = parts.txtPower;
         pMonitor.matchTimeText = parts.matchTimeText;
         pMonitor.txtTripleBallsItemNum = parts.txtTripleBallsItemNum;
+        pMonitor.pushBackButton = parts.pushBackButton;
         pMonitor.progressSlider = parts.progressSlider;
         pMonitor.imageVictory = parts.imageVictory;
         pMonitor.levelUpEffect = parts.levelUpEffect;
