@@ -18,6 +18,9 @@ public sealed unsafe class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>When set, the window prints the monotonic clock as its first frame has been drawn.</summary>
+    public const string FirstFrameStampVariable = "ROCKPAPERSHOVE_FIRST_FRAME_STAMP";
+
     private readonly DesktopOptions _options;
     private readonly EngineHost _host;
     private readonly TextureCache _textures;
@@ -31,6 +34,7 @@ public sealed unsafe class GameWindow : IDisposable
     private bool _open;
     private bool _audioOpen;
     private bool _playerToggle;
+    private readonly bool _stampFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameStampVariable));
 
     // Started as the window opens: a finger script's times count from here.
     private readonly Stopwatch _sinceOpened;
@@ -106,6 +110,7 @@ public sealed unsafe class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             var start = clock.Elapsed;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var interval = FramesRun == 0 ? 0 : (start - previousStart).TotalSeconds;
             previousStart = start;
             FramesRun++;
@@ -133,7 +138,13 @@ public sealed unsafe class GameWindow : IDisposable
 
             Raylib.EndDrawing();
             var work = clock.Elapsed - start;
-            _times.Add(work.TotalMilliseconds, interval * 1000);
+            _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
+            if (FramesRun == 1 && _stampFirstFrame)
+            {
+                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
+                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
             if (last)
             {
                 break;
