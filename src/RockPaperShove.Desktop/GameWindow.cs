@@ -61,7 +61,7 @@ public sealed unsafe class GameWindow : IDisposable
 
         SetIcon();
         _textures = new TextureCache();
-        _text = new TextDrawer();
+        _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
         _overlay = new OverlayRenderer(_textures, _text);
@@ -195,6 +195,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         _overlay.Draw(_host.Overlay);
+        _text.Layouts.EndFrame();
     }
 
     private static void SetIcon()
