@@ -18,6 +18,7 @@ var inv = CultureInfo.InvariantCulture;
 
 var minimalStart = new List<double>();
 var gameStart = new List<double>();
+var gameColdStart = new List<double>();
 var minimalRss = new List<double>();
 var menuRss = new List<double>();
 var menuP99 = new List<double>();
@@ -34,6 +35,9 @@ for (var run = 0; run < runs; run++)
     minimalRss.Add(m.MaxRssMiB);
     var g = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("start")]);
     gameStart.Add(g.FirstFrameMs);
+    // A first start: no font atlas kept yet, so it is made (the game keeps it beside itself otherwise).
+    var cold = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("cold")], ("ROCKPAPERSHOVE_FONT_CACHE_DIR", Fresh("atlas")));
+    gameColdStart.Add(cold.FirstFrameMs);
 
     // The menu for 600 frames on a new player's data folder: the day's reward panel is open.
     var csv = Path.Combine(scratch.FullName, $"menu-{run}.csv");
@@ -69,7 +73,7 @@ for (var run = 0; run < runs; run++)
 }
 
 Console.WriteLine($"runs: {runs} (median of each), cores: {Environment.ProcessorCount}");
-Console.WriteLine($"start to first frame: game {Median(gameStart):0} ms, minimal {Median(minimalStart):0} ms, ratio {Median(gameStart) / Median(minimalStart):0.00}x");
+Console.WriteLine($"start to first frame: game {Median(gameStart):0} ms, minimal {Median(minimalStart):0} ms, ratio {Median(gameStart) / Median(minimalStart):0.00}x; very first start (font atlas made) {Median(gameColdStart):0} ms");
 Console.WriteLine($"peak memory: game menu 600 frames {Median(menuRss):0} MiB, minimal {Median(minimalRss):0} MiB, difference {Median(menuRss) - Median(minimalRss):0} MiB");
 Console.WriteLine($"menu work p99 (daily reward open, frames 61-600): {Median(menuP99):0.00} ms, late frames (> 16.7 ms) {Median(menuLate):0} of 540 (runs: {string.Join(" ", menuLate)})");
 Console.WriteLine($"garbage per menu frame: median {Median(menuGarbage):0} B, largest frame {Median(menuGarbageMax):0} B");
@@ -111,7 +115,7 @@ static List<(double WorkMs, long Allocated, string Scene)> ReadFrames(string pat
     return frames;
 }
 
-static (double FirstFrameMs, double MaxRssMiB) Run(string exe, string[] arguments)
+static (double FirstFrameMs, double MaxRssMiB) Run(string exe, string[] arguments, params (string Name, string Value)[] environment)
 {
     var psi = new ProcessStartInfo("/usr/bin/time") { RedirectStandardOutput = true, RedirectStandardError = true };
     psi.ArgumentList.Add("-f");
@@ -123,6 +127,11 @@ static (double FirstFrameMs, double MaxRssMiB) Run(string exe, string[] argument
     }
 
     psi.Environment["ROCKPAPERSHOVE_FIRST_FRAME_STAMP"] = "1";
+    foreach (var (name, value) in environment)
+    {
+        psi.Environment[name] = value;
+    }
+
     var before = Stopwatch.GetTimestamp();
     using var p = Process.Start(psi)!;
     var stderr = p.StandardError.ReadToEndAsync();

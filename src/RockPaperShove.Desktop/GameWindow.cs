@@ -54,9 +54,11 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every change of texture or shader.
+        // CPU wait for it, which a software renderer feels at every change of texture or shader. Each holds
+        // what is drawn between two changes (a label, a row of shapes), far under 2048 quads; a fuller one is
+        // simply drawn early.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(8, 8192);
+        *_batch = Rlgl.LoadRenderBatch(8, 2048);
         Rlgl.SetRenderBatchActive(_batch);
 
         SetIcon();
@@ -70,7 +72,7 @@ public sealed unsafe class GameWindow : IDisposable
         _audioOpen = Raylib.IsAudioDeviceReady();
         if (_audioOpen)
         {
-            _audio = new RaylibAudioBackend(SoundSynth.All());
+            _audio = new RaylibAudioBackend(SoundSynth.Makers());
             host.Audio.Backend = _audio;
         }
         else
