@@ -18,6 +18,9 @@ public sealed unsafe class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>When set, the window prints the monotonic clock as its first frame has been drawn.</summary>
+    public const string FirstFrameStampVariable = "ROCKPAPERSHOVE_FIRST_FRAME_STAMP";
+
     private readonly DesktopOptions _options;
     private readonly EngineHost _host;
     private readonly TextureCache _textures;
@@ -31,6 +34,7 @@ public sealed unsafe class GameWindow : IDisposable
     private bool _open;
     private bool _audioOpen;
     private bool _playerToggle;
+    private readonly bool _stampFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameStampVariable));
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
     // written when it closes or goes in or out of full screen. Null without a data folder.
@@ -58,14 +62,16 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every change of texture or shader.
+        // CPU wait for it, which a software renderer feels at every change of texture or shader. Each holds
+        // what is drawn between two changes (a label, a row of shapes), far under 2048 quads; a fuller one is
+        // simply drawn early.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(8, 8192);
+        *_batch = Rlgl.LoadRenderBatch(8, 2048);
         Rlgl.SetRenderBatchActive(_batch);
 
         SetIcon();
         _textures = new TextureCache();
-        _text = new TextDrawer();
+        _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
         _overlay = new OverlayRenderer(_textures, _text);
@@ -74,7 +80,7 @@ public sealed unsafe class GameWindow : IDisposable
         _audioOpen = Raylib.IsAudioDeviceReady();
         if (_audioOpen)
         {
-            _audio = new RaylibAudioBackend(SoundSynth.All());
+            _audio = new RaylibAudioBackend(SoundSynth.Makers());
             host.Audio.Backend = _audio;
         }
         else
@@ -120,6 +126,7 @@ public sealed unsafe class GameWindow : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             var start = clock.Elapsed;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var interval = FramesRun == 0 ? 0 : (start - previousStart).TotalSeconds;
             previousStart = start;
             FramesRun++;
@@ -148,7 +155,13 @@ public sealed unsafe class GameWindow : IDisposable
 
             Raylib.EndDrawing();
             var work = clock.Elapsed - start;
-            _times.Add(work.TotalMilliseconds, interval * 1000);
+            _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
+            if (FramesRun == 1 && _stampFirstFrame)
+            {
+                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
+                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
             if (last)
             {
                 break;
@@ -199,6 +212,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         _overlay.Draw(_host.Overlay);
+        _text.Layouts.EndFrame();
     }
 
     private static void SetIcon()

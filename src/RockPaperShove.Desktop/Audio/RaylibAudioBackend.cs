@@ -5,7 +5,9 @@ using RockPaperShove.Engine;
 namespace RockPaperShove.Desktop.Audio;
 
 /// <summary>
-/// The sound card, through Raylib. Every clip is synthesised at start-up; short ones become Sounds (one
+/// The sound card, through Raylib. Clips are synthesised in the background from the start, the short ones
+/// first and the music last, so the first frame waits for none of them; a clip asked for before its turn is
+/// made there and then (at most a few milliseconds, or waited for if it is being made). Short ones become Sounds (one
 /// alias per voice, so the same clip can overlap itself), the looping music becomes a stream whose WAV image
 /// lives in unmanaged memory for as long as the stream does. Everything is released on Dispose.
 /// </summary>
@@ -33,40 +35,66 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Playing;
     }
 
-    public RaylibAudioBackend(IReadOnlyDictionary<string, short[]> clips)
-    {
-        foreach (var (id, pcm) in clips)
-        {
-            if (Streamed.Contains(id))
-            {
-                var wav = SoundSynth.ToWav(pcm);
-                var data = Marshal.AllocHGlobal(wav.Length);
-                Marshal.Copy(wav, 0, data, wav.Length);
-                _streamData[id] = (data, wav.Length);
-                continue;
-            }
+    private readonly Dictionary<string, Lazy<short[]>> _pending = [];
+    private readonly List<string> _names = [];
 
-            fixed (short* p = pcm)
+    public RaylibAudioBackend(IReadOnlyList<(string Id, Func<short[]> Make)> clips)
+    {
+        foreach (var (id, make) in clips)
+        {
+            _pending[id] = new Lazy<short[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+            _names.Add(id);
+        }
+
+        var order = clips.Select(c => _pending[c.Id]).ToArray();
+        _ = Task.Run(() =>
+        {
+            foreach (var clip in order)
             {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)pcm.Length,
-                    SampleRate = SoundSynth.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = p,
-                };
-                // LoadSoundFromWave copies the samples into the device's buffer.
-                _sounds[id] = Raylib.LoadSoundFromWave(wave);
+                _ = clip.Value;
             }
+        });
+    }
+
+    /// <summary>Puts a clip on the device the first time it is played; the synthesis is on the worker unless it has not got there yet.</summary>
+    private void Ensure(string id)
+    {
+        if (!_pending.Remove(id, out var made))
+        {
+            return;
+        }
+
+        var pcm = made.Value;
+        if (Streamed.Contains(id))
+        {
+            var wav = SoundSynth.ToWav(pcm);
+            var data = Marshal.AllocHGlobal(wav.Length);
+            Marshal.Copy(wav, 0, data, wav.Length);
+            _streamData[id] = (data, wav.Length);
+            return;
+        }
+
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = SoundSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = p,
+            };
+            // LoadSoundFromWave copies the samples into the device's buffer.
+            _sounds[id] = Raylib.LoadSoundFromWave(wave);
         }
     }
 
-    public IReadOnlyCollection<string> Clips => [.. _sounds.Keys, .. _streamData.Keys];
+    public IReadOnlyCollection<string> Clips => _names;
 
     public void Play(int voiceId, string clip, bool loop, float volume)
     {
         Stop(voiceId);
+        Ensure(clip);
         var v = _voices.TryGetValue(voiceId, out var existing) ? existing : _voices[voiceId] = new Voice();
         if (v.Clip != clip)
         {

@@ -16,6 +16,10 @@ public static class SoundSynth
 
     public const int BgmBars = 16;
 
+    /// <summary>How to make every clip the game asks for, the short ones first and the long music last.</summary>
+    public static IReadOnlyList<(string Id, Func<short[]> Make)> Makers() =>
+        [("CLICK", Click), ("PUMP", Pump), ("RESPAWN", Respawn), ("WHEEL", Wheel), ("PIGGY", Piggy), ("GAMEOVER", GameOver), ("BGM", Bgm)];
+
     /// <summary>Every clip the game asks for by id, made fresh.</summary>
     public static IReadOnlyDictionary<string, short[]> All() => new Dictionary<string, short[]>
     {

@@ -5,15 +5,17 @@ namespace RockPaperShove.Desktop.Platform;
 
 /// <summary>
 /// Each frame's work time (update and drawing, up to the swap) and the interval from the previous frame's
-/// start, kept for the frame-time measurement and written as CSV.
+/// start, kept for the frame-time measurement and written as CSV. Each frame also keeps the bytes the
+/// frame loop allocated and the scene it drew, so garbage and the first frame of a new scene can be read off.
 /// </summary>
 public sealed class FrameTimes
 {
-    private readonly List<(double WorkMs, double IntervalMs)> _frames = [];
+    private readonly List<(double WorkMs, double IntervalMs, long AllocatedBytes, string Scene)> _frames = [];
 
     public int Count => _frames.Count;
 
-    public void Add(double workMs, double intervalMs) => _frames.Add((workMs, intervalMs));
+    public void Add(double workMs, double intervalMs, long allocatedBytes = 0, string? scene = null) =>
+        _frames.Add((workMs, intervalMs, allocatedBytes, scene ?? ""));
 
     /// <summary>The value below which the given fraction of frames lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> values, double fraction)
@@ -36,15 +38,17 @@ public sealed class FrameTimes
         var interval = kept.Where(f => f.IntervalMs > 0).Select(f => f.IntervalMs).ToList();
         return string.Create(CultureInfo.InvariantCulture,
             $"{kept.Count} frames: work median {Percentile(work, 0.5):0.00} ms, p99 {Percentile(work, 0.99):0.00} ms; " +
-            $"interval median {Percentile(interval, 0.5):0.00} ms, p99 {Percentile(interval, 0.99):0.00} ms");
+            $"interval median {Percentile(interval, 0.5):0.00} ms, p99 {Percentile(interval, 0.99):0.00} ms; " +
+            $"allocated median {Percentile([.. kept.Select(f => (double)f.AllocatedBytes)], 0.5):0} B a frame");
     }
 
     public string ToCsv()
     {
-        var sb = new StringBuilder("frame,work_ms,interval_ms\n");
+        var sb = new StringBuilder("frame,work_ms,interval_ms,allocated_bytes,scene\n");
         for (var i = 0; i < _frames.Count; i++)
         {
-            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{_frames[i].WorkMs:0.000},{_frames[i].IntervalMs:0.000}\n");
+            var f = _frames[i];
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.WorkMs:0.000},{f.IntervalMs:0.000},{f.AllocatedBytes},{f.Scene}\n");
         }
 
         return sb.ToString();

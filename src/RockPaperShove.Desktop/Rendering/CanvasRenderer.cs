@@ -143,7 +143,7 @@ public sealed class CanvasRenderer
             var rect = press.Apply(label.RectTransform.ScreenRect);
             var size = label.FontSize * unit * press.Scale * label.RectTransform.EffectiveScale.Y;
             var color = label.EffectiveColor;
-            _text.DrawRuns(label.Runs, size, unit * press.Scale, color, rect, label.Alignment, label.WordWrap,
+            _text.DrawRuns(label, label.Runs, size, unit * press.Scale, color, rect, label.Alignment, label.WordWrap,
                 label.OutlineColor?.WithAlpha((label.OutlineColor?.A ?? 1) * label.RectTransform.EffectiveAlpha));
         }
 
@@ -271,7 +271,7 @@ public sealed class CanvasRenderer
         var size = 44f * unit;
         var pad = 24f * unit;
         var inner = new Rect(rect.X + pad, rect.Y, rect.Width - (2 * pad), rect.Height);
-        _text.DrawText(field.Text, size, FieldText, inner, TextAlignment.MiddleLeft, null);
+        _text.DrawText(field, field.Text, size, FieldText, inner, TextAlignment.MiddleLeft, null);
         if (field.IsFocused && ((int)(Time * 2) % 2 == 0))
         {
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];

@@ -52,30 +52,54 @@ public static class DistanceField
     /// <summary>The exact squared Euclidean distance transform, one axis at a time (Felzenszwalb and Huttenlocher).</summary>
     private static void Transform(float[] grid, int width, int height)
     {
-        var n = Math.Max(width, height);
-        var f = new float[n];
-        var d = new float[n];
-        var v = new int[n];
-        var z = new float[n + 1];
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                f[y] = grid[(y * width) + x];
-            }
+        // Columns first, as rows: the grid is turned on its side in tiles so every pass walks memory in
+        // order. Lines are independent, so they are shared out over the cores; each line's sums are the
+        // same whichever core does them, so the field is too.
+        var turned = new float[width * height];
+        Turn(grid, turned, width, height);
+        Lines(turned, height, width);
+        Turn(turned, grid, height, width);
+        Lines(grid, width, height);
+    }
 
-            OneAxis(f, d, v, z, height);
-            for (var y = 0; y < height; y++)
-            {
-                grid[(y * width) + x] = d[y];
-            }
-        }
-
-        for (var y = 0; y < height; y++)
+    /// <summary>Runs the one-axis transform along each of <paramref name="count"/> lines of <paramref name="length"/>.</summary>
+    private static void Lines(float[] grid, int length, int count)
+    {
+        const int LinesPerTask = 32;
+        Parallel.For(0, (count + LinesPerTask - 1) / LinesPerTask, chunk =>
         {
-            Array.Copy(grid, y * width, f, 0, width);
-            OneAxis(f, d, v, z, width);
-            Array.Copy(d, 0, grid, y * width, width);
+            var f = new float[length];
+            var d = new float[length];
+            var v = new int[length];
+            var z = new float[length + 1];
+            var end = Math.Min(count, (chunk + 1) * LinesPerTask);
+            for (var line = chunk * LinesPerTask; line < end; line++)
+            {
+                Array.Copy(grid, line * length, f, 0, length);
+                OneAxis(f, d, v, z, length);
+                Array.Copy(d, 0, grid, line * length, length);
+            }
+        });
+    }
+
+    /// <summary>Writes the transpose of a width x height grid, a tile at a time so both sides stay in cache.</summary>
+    private static void Turn(float[] from, float[] to, int width, int height)
+    {
+        const int Tile = 32;
+        for (var ty = 0; ty < height; ty += Tile)
+        {
+            var yEnd = Math.Min(height, ty + Tile);
+            for (var tx = 0; tx < width; tx += Tile)
+            {
+                var xEnd = Math.Min(width, tx + Tile);
+                for (var y = ty; y < yEnd; y++)
+                {
+                    for (var x = tx; x < xEnd; x++)
+                    {
+                        to[(x * height) + y] = from[(y * width) + x];
+                    }
+                }
+            }
         }
     }
 

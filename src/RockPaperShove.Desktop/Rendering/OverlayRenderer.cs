@@ -46,7 +46,8 @@ public sealed class OverlayRenderer
                     Raylib.DrawRectangleRec(rect, Colors.ToRaylib(c.Color));
                     break;
                 case OverlayCommandKind.Label when !string.IsNullOrEmpty(c.Text):
-                    _text.DrawText(c.Text, c.FontSize, c.Color, c.ScreenRect, c.Alignment, null);
+                    // The text itself owns its layout: the commands are made anew every frame, their strings are not.
+                    _text.DrawText(c.Text, c.Text, c.FontSize, c.Color, c.ScreenRect, c.Alignment, null);
                     break;
             }
         }

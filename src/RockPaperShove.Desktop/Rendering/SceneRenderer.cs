@@ -429,7 +429,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var rect = new Rect(s.X - 400, s.Y - px, 800, px * 2);
-            _text.DrawText(t.Text, px, t.Color, rect, TextAlignment.Center, t.Outline);
+            _text.DrawText(t, t.Text, px, t.Color, rect, TextAlignment.Center, t.Outline);
         }
     }
 

@@ -45,20 +45,21 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly bool _ownsFont;
     private readonly Dictionary<(string, float), float> _widths = [];
     private readonly Func<string, float, float> _measure;
-    private readonly TextRun[] _oneRun = [new("", false, null, null)];
+    private readonly TextLayoutCache _layouts;
     private readonly Shader _shader;
     private readonly int _outlineColorLoc;
     private readonly int _outlineEdgeLoc;
     private readonly int _fillEdgeLoc;
 
-    public unsafe TextDrawer()
+    public TextDrawer(IReadOnlyList<string>? atlasFolders = null)
     {
         _measure = Measure;
+        _layouts = new TextLayoutCache(_measure);
         if (File.Exists(SystemFontPath))
         {
             try
             {
-                Font = LoadDistanceFieldFont(SystemFontPath);
+                Font = LoadDistanceFieldFont(SystemFontPath, atlasFolders ?? AtlasFolders(null));
                 _shader = Raylib.LoadShaderFromMemory(null, SdfFragment);
                 if (Raylib.IsShaderValid(_shader))
                 {
@@ -89,49 +90,24 @@ public sealed unsafe class TextDrawer : IDisposable
     public static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA1, 0x5F), 0x2013, 0x2014,
         0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2665, 0x2713];
 
-    private static unsafe Font LoadDistanceFieldFont(string path)
+    /// <summary>Names a folder to keep the font atlas in instead of the game's own folders (tests, measurements).</summary>
+    public const string AtlasFolderVariable = "ROCKPAPERSHOVE_FONT_CACHE_DIR";
+
+    /// <summary>Where the font atlas is kept: beside the game, where every player and every run shares it, else the data folder.</summary>
+    public static IReadOnlyList<string> AtlasFolders(string? dataFolder)
     {
-        var bytes = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        Rectangle* recs = null;
-        Raylib_cs.Image atlas;
-        fixed (byte* data = bytes)
-        fixed (int* cps = Codepoints)
+        if (Environment.GetEnvironmentVariable(AtlasFolderVariable) is { Length: > 0 } chosen)
         {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, Codepoints.Length, FontType.Default);
-            atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, Padding, 0);
+            return [chosen];
         }
 
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        var n = atlas.Width * atlas.Height;
-        var pixels = (byte*)atlas.Data;
-        var coverage = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            coverage[i] = pixels[(i * 4) + 3] / 255f;
-        }
+        return string.IsNullOrEmpty(dataFolder) ? [AppContext.BaseDirectory] : [AppContext.BaseDirectory, dataFolder];
+    }
 
-        var field = DistanceField.FromCoverage(coverage, atlas.Width, atlas.Height, Spread);
-        for (var i = 0; i < n; i++)
-        {
-            pixels[(i * 4) + 0] = 255;
-            pixels[(i * 4) + 1] = 255;
-            pixels[(i * 4) + 2] = 255;
-            pixels[(i * 4) + 3] = (byte)MathF.Round(field[i] * 255f);
-        }
-
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+    private static Font LoadDistanceFieldFont(string path, IReadOnlyList<string> atlasFolders)
+    {
+        var atlas = FontAtlas.Load(File.ReadAllBytes(path), BaseSize, Padding, Spread, Codepoints, atlasFolders);
+        return atlas.ToFont(BaseSize, Padding);
     }
 
     public Font Font { get; }
@@ -257,18 +233,21 @@ public sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    /// <summary>Lays out and draws plain or styled text in a rectangle.</summary>
-    public void DrawRuns(IReadOnlyList<TextRun> runs, float sizePx, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap, Color? outline, float alpha = 1f)
+    /// <summary>The layouts of the labels drawn lately, each kept until its text, size or box changes.</summary>
+    public TextLayoutCache Layouts => _layouts;
+
+    /// <summary>Lays out (or reuses the layout of) <paramref name="owner"/>'s plain or styled text in a rectangle, and draws it.</summary>
+    public void DrawRuns(object owner, IReadOnlyList<TextRun> runs, float sizePx, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap, Color? outline, float alpha = 1f)
     {
-        var pieces = TextLayout.Layout(runs, sizePx, unitScale, color, rect, alignment, wrap, _measure);
+        var pieces = _layouts.Get(owner, runs, sizePx, unitScale, color, rect, alignment, wrap);
         Draw(pieces, outline, alpha);
     }
 
-    /// <summary>Lays out and draws one plain text, unwrapped, in a rectangle.</summary>
-    public void DrawText(string text, float sizePx, Color color, Rect rect, TextAlignment alignment, Color? outline)
+    /// <summary>Lays out and draws one plain text, unwrapped, in a rectangle; the layout is kept for the owner like a label's.</summary>
+    public void DrawText(object owner, string text, float sizePx, Color color, Rect rect, TextAlignment alignment, Color? outline)
     {
-        _oneRun[0] = new TextRun(text, false, null, null);
-        DrawRuns(_oneRun, sizePx, 1f, color, rect, alignment, false, outline);
+        var pieces = _layouts.GetPlain(owner, text, sizePx, color, rect, alignment);
+        Draw(pieces, outline, 1f);
     }
 
     public void Dispose()

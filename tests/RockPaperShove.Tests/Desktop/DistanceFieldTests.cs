@@ -41,4 +41,43 @@ public class DistanceFieldTests
         Assert.True(field[2] < 0.5f && field[3] > 0.5f);
         Assert.Equal(0.5f + (-0.25f / 8f), field[2], 4);
     }
+
+    [Fact]
+    public void The_field_matches_the_nearest_pixel_found_by_looking_at_every_pixel()
+    {
+        // Not square, so a mix-up of rows and columns shows; blobs and single pixels, some on the border.
+        const int w = 37;
+        const int h = 23;
+        var random = new Random(7);
+        var coverage = new float[w * h];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            coverage[i] = random.Next(10) switch { 0 or 1 => 1f, 2 => 0.5f, _ => 0f };
+        }
+
+        var field = DistanceField.FromCoverage(coverage, w, h, spread: 6);
+
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var c = coverage[(y * w) + x];
+                var inside = c >= 0.5f;
+                var nearest = float.PositiveInfinity;
+                for (var qy = 0; qy < h; qy++)
+                {
+                    for (var qx = 0; qx < w; qx++)
+                    {
+                        if ((coverage[(qy * w) + qx] >= 0.5f) != inside)
+                        {
+                            nearest = MathF.Min(nearest, ((qx - x) * (qx - x)) + ((qy - y) * (qy - y)));
+                        }
+                    }
+                }
+
+                var signed = c is > 0f and < 1f ? c - 0.5f : (inside ? 1 : -1) * (MathF.Sqrt(nearest) - 0.5f);
+                Assert.Equal(Math.Clamp(0.5f + (signed / 12f), 0f, 1f), field[(y * w) + x], 5);
+            }
+        }
+    }
 }

@@ -70,3 +70,101 @@ public class TextLayoutTests
     [Fact]
     public void Empty_text_lays_out_nothing() => Assert.Empty(Lay("", new Rect(0, 0, 10, 10)));
 }
+
+public class TextLayoutCacheTests
+{
+    private static readonly Rect Box = new(0, 0, 200, 100);
+    private int _measured;
+
+    private TextLayoutCache NewCache() => new((text, size) =>
+    {
+        _measured++;
+        return text.Length * size * 0.5f;
+    });
+
+    [Fact]
+    public void A_label_drawn_again_unchanged_reuses_its_pieces_without_measuring_or_laying_out()
+    {
+        var cache = NewCache();
+        var label = new object();
+        var runs = RichText.Parse("two words");
+        var first = cache.Get(label, runs, 20, 1f, Color.White, Box, TextAlignment.Center, true);
+        var expected = TextLayout.Layout(runs, 20, 1f, Color.White, Box, TextAlignment.Center, true, (t, z) => t.Length * z * 0.5f);
+        Assert.Equal(expected, first);
+        cache.EndFrame();
+        var measured = _measured;
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            // The same text parsed again (a label given back its own text) counts as unchanged too.
+            Assert.Same(first, cache.Get(label, RichText.Parse("two words"), 20, 1f, Color.White, Box, TextAlignment.Center, true));
+            cache.EndFrame();
+        }
+
+        Assert.Equal(1, cache.LayoutsMade);
+        Assert.Equal(measured, _measured);
+    }
+
+    public static TheoryData<string, string, float, Rect, TextAlignment, bool> Changes => new()
+    {
+        { "the text", "two birds", 20, Box, TextAlignment.Center, true },
+        { "the size", "two words", 24, Box, TextAlignment.Center, true },
+        { "the box", "two words", 20, Box with { Width = 60 }, TextAlignment.Center, true },
+        { "the box's place", "two words", 20, Box with { X = 5 }, TextAlignment.Center, true },
+        { "the alignment", "two words", 20, Box, TextAlignment.TopLeft, true },
+        { "the wrapping", "two words", 20, Box, TextAlignment.Center, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_of_text_size_or_box_lays_the_label_out_again(string change, string text, float size, Rect box, TextAlignment alignment, bool wrap)
+    {
+        var cache = NewCache();
+        var label = new object();
+        cache.Get(label, RichText.Parse("two words"), 20, 1f, Color.White, Box, TextAlignment.Center, true);
+        cache.EndFrame();
+
+        var pieces = cache.Get(label, RichText.Parse(text), size, 1f, Color.White, box, alignment, wrap);
+
+        Assert.True(cache.LayoutsMade == 2, change);
+        Assert.Equal(TextLayout.Layout(RichText.Parse(text), size, 1f, Color.White, box, alignment, wrap, (t, z) => t.Length * z * 0.5f), pieces);
+    }
+
+    [Fact]
+    public void A_fade_repaints_the_label_colour_but_keeps_the_layout_and_the_runs_own_colours()
+    {
+        var cache = NewCache();
+        var label = new object();
+        var runs = RichText.Parse("plain <color=#FF0000>red</color>");
+        var red = runs[1].Color!.Value;
+        cache.Get(label, runs, 20, 1f, Color.White, Box, TextAlignment.TopLeft, true);
+        cache.EndFrame();
+
+        var faded = Color.White.WithAlpha(0.5f);
+        var pieces = cache.Get(label, runs, 20, 1f, faded, Box, TextAlignment.TopLeft, true);
+
+        Assert.Equal(1, cache.LayoutsMade);
+        Assert.Equal([faded, faded, red], pieces.Select(p => p.Color));
+    }
+
+    [Fact]
+    public void Owners_are_kept_apart_and_one_not_drawn_in_a_frame_is_forgotten()
+    {
+        var cache = NewCache();
+        var a = new object();
+        var b = new object();
+        var pa = cache.GetPlain(a, "A", 20, Color.White, Box, TextAlignment.TopLeft);
+        var pb = cache.GetPlain(b, "B", 20, Color.White, Box, TextAlignment.TopLeft);
+        Assert.Equal("A", Assert.Single(pa).Text);
+        Assert.Equal("B", Assert.Single(pb).Text);
+        cache.EndFrame();
+
+        cache.GetPlain(a, "A", 20, Color.White, Box, TextAlignment.TopLeft);
+        cache.EndFrame();
+
+        Assert.Equal(1, cache.Count);
+        Assert.Equal("AB", string.Concat(cache.GetPlain(a, "AB", 20, Color.White, Box, TextAlignment.TopLeft).Select(p => p.Text)));
+        Assert.Equal(3, cache.LayoutsMade);
+    }
+}
+

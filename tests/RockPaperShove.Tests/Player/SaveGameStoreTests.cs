@@ -96,7 +96,6 @@ public sealed class SaveGameStoreTests : IDisposable
             { "a negative count", HandMadeSave.Build(skinSize: -1) },
             { "an absurd declared length with no entries", HandMadeSave.Build(skinDeclaredLength: 50_000_000) },
             { "an absurd list of nulls", HandMadeSave.Build(skillCapacity: 20_000_000) },
-            { "far too large", new byte[SaveFileReader.MaxFileBytes + 1] },
         };
         var flipped = (byte[])good.Clone();
         flipped[30] ^= 0xFF; // inside the library name's length and text
@@ -106,7 +105,15 @@ public sealed class SaveGameStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_set_aside_and_play_goes_on_with_a_new_record(string damage, byte[] bytes)
+    public void A_damaged_file_is_set_aside_and_play_goes_on_with_a_new_record(string damage, byte[] bytes) =>
+        SetAsideAndPlayOn(damage, bytes);
+
+    // Made here rather than as a row above: the test runner would copy a megabyte into every listing of the tests.
+    [Fact]
+    public void A_file_far_too_large_is_set_aside_and_play_goes_on_with_a_new_record() =>
+        SetAsideAndPlayOn("far too large", new byte[SaveFileReader.MaxFileBytes + 1]);
+
+    private void SetAsideAndPlayOn(string damage, byte[] bytes)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllBytes(_store.FilePath, bytes);

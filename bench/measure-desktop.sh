@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Start-up, memory and frame figures of the game beside the minimal Raylib program, in one run under one
+# virtual display, then the test run's discovery time. Usage: bash bench/measure-desktop.sh [RUNS]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs="${1:-5}"
+dotnet build RockPaperShove.slnx -c Release -v q -nologo > /dev/null
+xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet bench/MeasureDesktop/bin/Release/net10.0/MeasureDesktop.dll \
+  src/RockPaperShove.Desktop/bin/Release/net10.0/RockPaperShove.Desktop \
+  bench/MinimalWindow/bin/Release/net10.0/MinimalWindow "$runs"
+
+# Discovery: listing the tests of a warm build runs the discovery and nothing else.
+dotnet build tests/RockPaperShove.Tests -v q -nologo > /dev/null
+times=()
+for _ in $(seq "$runs"); do
+  start=$(date +%s.%N)
+  dotnet test tests/RockPaperShove.Tests --no-build --list-tests > /dev/null
+  end=$(date +%s.%N)
+  times+=("$(echo "$end - $start" | bc)")
+done
+printf 'test discovery (dotnet test --no-build --list-tests): median %s s (runs: %s)\n' \
+  "$(printf '%s\n' "${times[@]}" | sort -n | sed -n "$(( (runs + 1) / 2 ))p")" "${times[*]}"
