@@ -36,6 +36,14 @@ public sealed unsafe class GameWindow : IDisposable
     private bool _playerToggle;
     private readonly bool _stampFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameStampVariable));
 
+    /// <summary>
+    /// When set, every frame steps the game by exactly one frame's time and draws at that time, whatever the
+    /// clock says: the same frame number then shows the same picture on every run, for comparing pictures.
+    /// </summary>
+    public const string FixedStepVariable = "ROCKPAPERSHOVE_FIXED_STEP";
+
+    private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
+
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
     // written when it closes or goes in or out of full screen. Null without a data folder.
     private readonly string? _settingsPath;
@@ -71,6 +79,7 @@ public sealed unsafe class GameWindow : IDisposable
 
         SetIcon();
         _textures = new TextureCache();
+        _textures.Prepare(TextureCache.KnownIds);
         _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
@@ -135,8 +144,10 @@ public sealed unsafe class GameWindow : IDisposable
             RaylibInput.Feed(_host.Pointer, _finger, _sinceOpened.Elapsed.TotalSeconds);
             RaylibInput.FeedHeld(_host.Input);
             // A long stall (a dragged window, a debugger) must not become one giant step.
-            var dt = FramesRun == 1 ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
+            var dt = FramesRun == 1 || _fixedStep ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
+            var ticked = FrameProfile.Start();
             _host.Tick(dt);
+            FrameProfile.Add("update", ticked);
 
             if (_options.UntilPanel && PanelShown is null && ShowingEndPanel() is { } panel)
             {
@@ -147,15 +158,18 @@ public sealed unsafe class GameWindow : IDisposable
             // The panel saves the record and pops in over its first frames: the run ends once it has settled.
             var settled = PanelShown is not null && FramesRun >= PanelFrame + PanelSettleFrames;
             var last = (_options.Frames is { } n && FramesRun >= n) || settled;
-            Draw((float)start.TotalSeconds);
+            Draw(_fixedStep ? (FramesRun - 1f) / _host.App.TargetFrameRate : (float)start.TotalSeconds);
             if (last && _options.Screenshot is { } path)
             {
                 Screenshot(path);
             }
 
+            var swapped = FrameProfile.Start();
             Raylib.EndDrawing();
+            FrameProfile.Add("swap", swapped);
             var work = clock.Elapsed - start;
             _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
+            FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
             if (FramesRun == 1 && _stampFirstFrame)
             {
                 // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
@@ -200,15 +214,21 @@ public sealed unsafe class GameWindow : IDisposable
     private void Draw(float time)
     {
         Raylib.BeginDrawing();
+        // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
+        _textures.UploadPrepared(8);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
         SceneRenderer.DrawSky(w, h);
         if (_host.Scene is { } scene)
         {
+            var world = FrameProfile.Start();
             _scene.Draw(scene, _host, time);
+            FrameProfile.Add("world", world);
+            var canvas = FrameProfile.Start();
             _canvas.Time = time;
             _canvas.Draw(scene);
+            FrameProfile.Add("canvas", canvas);
         }
 
         _overlay.Draw(_host.Overlay);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Engine;
 using Color = RockPaperShove.Engine.Color;
 
@@ -455,9 +456,13 @@ public sealed class SceneRenderer : IDisposable
                     return (known, size);
                 }
 
+                var built = FrameProfile.Start();
                 if (ProceduralMeshes.Build(id) is { } data)
                 {
+                    FrameProfile.Add("mesh build", built);
+                    var uploaded = FrameProfile.Start();
                     var mesh = new GpuMesh(data);
+                    FrameProfile.Add("mesh upload", uploaded);
                     _meshes[id] = mesh;
                     return (mesh, size);
                 }
@@ -484,7 +489,12 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = new GpuMesh(build());
+            var built = FrameProfile.Start();
+            var data = build();
+            FrameProfile.Add("mesh build", built);
+            var uploaded = FrameProfile.Start();
+            mesh = new GpuMesh(data);
+            FrameProfile.Add("mesh upload", uploaded);
             _meshes[key] = mesh;
         }
 

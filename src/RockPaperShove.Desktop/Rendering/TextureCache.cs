@@ -1,15 +1,57 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
+using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Engine;
 
 namespace RockPaperShove.Desktop.Rendering;
 
 /// <summary>
-/// The pictures on the graphics card, made on first use from <see cref="TextureArt"/> and owned here: all are
-/// unloaded on Dispose. An id with no picture gets null (the caller draws a plain shape) and one warning.
+/// The pictures on the graphics card, made from <see cref="TextureArt"/> and owned here: all are unloaded on
+/// Dispose. An id with no picture gets null (the caller draws a plain shape) and one warning.
+/// Making a picture and its smaller levels takes milliseconds, so <see cref="Prepare"/> has every picture the
+/// game knows made on a worker while the logo shows, and <see cref="UploadPrepared"/> puts a few on the card a
+/// frame: a scene's first frame then finds its pictures ready instead of making them.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = [];
+    private readonly ConcurrentQueue<(string Id, MipChain? Picture)> _prepared = new();
+    private Task? _preparing;
+
+    /// <summary>Every picture id the game draws: the art, the skins and their swatches.</summary>
+    public static IEnumerable<string> KnownIds =>
+        TextureArt.Names.Concat(TextureArt.SkinNames).Concat(TextureArt.SkinNames.Select(TextureArt.SwatchOf));
+
+    /// <summary>How many pictures are on the card (made on demand or prepared).</summary>
+    public int Loaded => _textures.Count;
+
+    /// <summary>Whether every prepared picture has been made and put on the card.</summary>
+    public bool AllPrepared => _preparing is { IsCompleted: true } && _prepared.IsEmpty;
+
+    /// <summary>Starts making the pictures <paramref name="ids"/> (and their smaller levels) on a worker.</summary>
+    public void Prepare(IEnumerable<string> ids)
+    {
+        var list = ids.ToList();
+        _preparing = Task.Run(() =>
+        {
+            foreach (var id in list)
+            {
+                _prepared.Enqueue((id, TextureArt.Build(id) is { } picture ? MipChain.Of(picture) : null));
+            }
+        });
+    }
+
+    /// <summary>Puts up to <paramref name="most"/> prepared pictures on the card; run on the window's thread.</summary>
+    public void UploadPrepared(int most)
+    {
+        for (var i = 0; i < most && _prepared.TryDequeue(out var item); i++)
+        {
+            if (!_textures.ContainsKey(item.Id))
+            {
+                Store(item.Id, item.Picture);
+            }
+        }
+    }
 
     public Texture2D? Get(string? id)
     {
@@ -23,33 +65,52 @@ public sealed unsafe class TextureCache : IDisposable
             return t;
         }
 
+        var drawn = FrameProfile.Start();
         var picture = TextureArt.Build(id);
-        if (picture is null)
+        var chain = picture is null ? null : MipChain.Of(picture);
+        FrameProfile.Add("picture art", drawn);
+        return Store(id, chain);
+    }
+
+    private Texture2D? Store(string id, MipChain? chain)
+    {
+        if (chain is null)
         {
             Log.Warning($"There is no picture called '{id}'; a plain shape is drawn instead.");
             _textures[id] = null;
             return null;
         }
 
-        fixed (byte* p = picture.Rgba)
+        var uploaded = FrameProfile.Start();
+        Texture2D texture;
+        fixed (byte* p = chain.Rgba)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             // The texture is a copy on the card; the managed pixels can go once it is made.
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            // Skins repeat across a hand; every other picture is drawn once, and clamping keeps its edges clean.
-            Raylib.SetTextureWrap(texture, id.StartsWith("skin.", StringComparison.Ordinal) ? TextureWrap.Repeat : TextureWrap.Clamp);
-            _textures[id] = texture;
-            return texture;
+            texture = Raylib.LoadTextureFromImage(image);
         }
+
+        if (chain.Levels == 1)
+        {
+            // A picture whose levels are not made here: the driver makes them (its first time compiles a shader).
+            var mipmapped = FrameProfile.Start();
+            Raylib.GenTextureMipmaps(ref texture);
+            FrameProfile.Add("mipmaps", mipmapped);
+        }
+
+        FrameProfile.Add("picture upload", uploaded);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Skins repeat across a hand; every other picture is drawn once, and clamping keeps its edges clean.
+        Raylib.SetTextureWrap(texture, id.StartsWith("skin.", StringComparison.Ordinal) ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _textures[id] = texture;
+        return texture;
     }
 
     public void Dispose()
