@@ -79,7 +79,6 @@ public sealed unsafe class GameWindow : IDisposable
 
         SetIcon();
         _textures = new TextureCache();
-        _textures.Prepare(TextureCache.KnownIds);
         _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
@@ -170,6 +169,15 @@ public sealed unsafe class GameWindow : IDisposable
             var work = clock.Elapsed - start;
             _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
+            if (FramesRun == 1)
+            {
+                // Once the first frame is up, the workers make what later scenes need: the match's pictures
+                // and meshes, and its compiled code, so no scene's first frame makes them.
+                _textures.Prepare(TextureCache.KnownIds);
+                _scene.Prepare();
+                JitWarmup.Start(typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(GameWindow).Assembly);
+            }
+
             if (FramesRun == 1 && _stampFirstFrame)
             {
                 // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
@@ -216,6 +224,7 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.BeginDrawing();
         // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
         _textures.UploadPrepared(8);
+        _scene.UploadPrepared(2);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));

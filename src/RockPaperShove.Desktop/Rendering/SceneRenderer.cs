@@ -22,6 +22,8 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.6f, -0.66f));
 
     private readonly Dictionary<string, GpuMesh> _meshes = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data)> _prepared = new();
+    private Task? _preparing;
     private readonly HashSet<string> _unknownMeshes = [];
     private readonly LitMaterial _lit;
     private readonly LitMaterial _water;
@@ -43,6 +45,48 @@ public sealed class SceneRenderer : IDisposable
         _text = text;
         _lit = new LitMaterial(Shaders.LitVertex, Shaders.LitFragment);
         _water = new LitMaterial(Shaders.LitVertex, Shaders.WaterFragment);
+    }
+
+    /// <summary>How many meshes are on the card.</summary>
+    public int MeshesLoaded => _meshes.Count;
+
+    /// <summary>Whether every prepared mesh has been built and put on the card.</summary>
+    public bool AllPrepared => _preparing is { IsCompleted: true } && _prepared.IsEmpty;
+
+    /// <summary>
+    /// Starts building every mesh the game's scenes show, on a worker: the match's hands and tiles take tens
+    /// of milliseconds to build, which its first frame would otherwise spend.
+    /// </summary>
+    public void Prepare()
+    {
+        _preparing = Task.Run(() =>
+        {
+            _prepared.Enqueue(("box", Primitives.Box(Vector3.One)));
+            _prepared.Enqueue(("sphere", Primitives.Sphere()));
+            _prepared.Enqueue(("cylinder", Primitives.Cylinder(0.5f, 1f)));
+            _prepared.Enqueue(("plane", Primitives.Plane(Vector2.One)));
+            foreach (var id in ProceduralMeshes.Names)
+            {
+                if (ProceduralMeshes.Build(id) is { } data)
+                {
+                    _prepared.Enqueue((id, data));
+                }
+            }
+        });
+    }
+
+    /// <summary>Puts up to <paramref name="most"/> prepared meshes on the card; run on the window's thread.</summary>
+    public void UploadPrepared(int most)
+    {
+        for (var i = 0; i < most && _prepared.TryDequeue(out var item); i++)
+        {
+            if (!_meshes.ContainsKey(item.Key))
+            {
+                var uploaded = FrameProfile.Start();
+                _meshes[item.Key] = new GpuMesh(item.Data);
+                FrameProfile.Add("mesh upload", uploaded);
+            }
+        }
     }
 
     public static void DrawSky(int width, int height) =>
