@@ -42,6 +42,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// </summary>
     public const string FixedStepVariable = "ROCKPAPERSHOVE_FIXED_STEP";
 
+    /// <summary>When set, nothing is made ahead: each picture and mesh is made when first drawn, as it once was.</summary>
+    public const string OnDemandVariable = "ROCKPAPERSHOVE_MAKE_ON_DEMAND";
+
+    private readonly bool _onDemand = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OnDemandVariable));
+
     private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
@@ -78,7 +83,7 @@ public sealed unsafe class GameWindow : IDisposable
         Rlgl.SetRenderBatchActive(_batch);
 
         SetIcon();
-        _textures = new TextureCache();
+        _textures = new TextureCache(driverLevels: _onDemand);
         _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
@@ -169,7 +174,7 @@ public sealed unsafe class GameWindow : IDisposable
             var work = clock.Elapsed - start;
             _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
-            if (FramesRun == 1)
+            if (FramesRun == 1 && !_onDemand)
             {
                 // Once the first frame is up, the workers make what later scenes need: the match's pictures
                 // and meshes, and its compiled code, so no scene's first frame makes them.
@@ -223,8 +228,8 @@ public sealed unsafe class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
-        _textures.UploadPrepared(8);
-        _scene.UploadPrepared(2);
+        _textures.UploadPrepared(12);
+        _scene.UploadPrepared(4);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));

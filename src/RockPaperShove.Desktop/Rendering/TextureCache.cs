@@ -16,7 +16,14 @@ public sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = [];
     private readonly ConcurrentQueue<(string Id, MipChain? Picture)> _prepared = new();
+    private readonly bool _driverLevels;
     private Task? _preparing;
+
+    /// <param name="driverLevels">
+    /// Each picture's smaller levels made by the driver when it is first drawn, as the game once did: the
+    /// picture to compare the levels made here against.
+    /// </param>
+    public TextureCache(bool driverLevels = false) => _driverLevels = driverLevels;
 
     /// <summary>Every picture id the game draws: the art, the skins and their swatches.</summary>
     public static IEnumerable<string> KnownIds =>
@@ -34,10 +41,8 @@ public sealed unsafe class TextureCache : IDisposable
         var list = ids.ToList();
         _preparing = Task.Run(() =>
         {
-            foreach (var id in list)
-            {
-                _prepared.Enqueue((id, TextureArt.Build(id) is { } picture ? MipChain.Of(picture) : null));
-            }
+            // Over the cores: the loading screen lasts a tenth of a second, one core would take several.
+            Parallel.ForEach(list, id => _prepared.Enqueue((id, TextureArt.Build(id) is { } picture ? MipChain.Of(picture) : null)));
         });
     }
 
@@ -67,7 +72,7 @@ public sealed unsafe class TextureCache : IDisposable
 
         var drawn = FrameProfile.Start();
         var picture = TextureArt.Build(id);
-        var chain = picture is null ? null : MipChain.Of(picture);
+        MipChain? chain = picture is null ? null : _driverLevels ? new MipChain(picture.Width, picture.Height, 1, picture.Rgba) : MipChain.Of(picture);
         FrameProfile.Add("picture art", drawn);
         return Store(id, chain);
     }
