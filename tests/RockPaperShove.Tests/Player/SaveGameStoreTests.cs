@@ -143,7 +143,7 @@ public sealed class SaveGameStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_is_never_saved_over()
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_saves_go_beside_it_with_one_notice()
     {
         Directory.CreateDirectory(_folder);
         byte[] damaged = [0x00, 0x01, 0x02];
@@ -152,12 +152,63 @@ public sealed class SaveGameStoreTests : IDisposable
 
         using var log = Log.Capture();
         var result = _store.Load();
-        var saved = _store.Save(new UserLocalData());
+        var first = _store.Save(new UserLocalData { gold = 10 });
+        var notice = _store.TakePlayerNotice();
+        var second = _store.Save(new UserLocalData { gold = 20 });
 
         Assert.Equal(SaveLoadStatus.LeftInPlace, result.Status);
-        Assert.False(saved);
+        Assert.True(first && second);
         Assert.Equal(damaged, File.ReadAllBytes(_store.FilePath));
-        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains(_store.FilePath, StringComparison.Ordinal)));
+        Assert.Equal(20, ReadFile(_store.RecoveryPath).gold);
+        Assert.Contains(SaveGameStore.RecoveryFileName, notice, StringComparison.Ordinal);
+        Assert.Null(_store.TakePlayerNotice());
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains(_store.FilePath, StringComparison.Ordinal) && t.Contains("Access denied", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_start_reads_the_recovery_file_first_and_puts_it_in_place_when_it_can(bool folderStillRefuses)
+    {
+        Directory.CreateDirectory(_folder);
+        byte[] damaged = [0x00, 0x01, 0x02];
+        File.WriteAllBytes(_store.FilePath, damaged);
+        File.WriteAllBytes(_store.RecoveryPath, Bytes(new UserLocalData { gold = 77 }));
+        if (folderStillRefuses)
+        {
+            _store.MoveAside = (_, _) => throw new UnauthorizedAccessException("Access denied");
+        }
+
+        var result = _store.Load();
+        _store.Save(new UserLocalData { gold = 78 });
+
+        Assert.Equal(SaveLoadStatus.Recovered, result.Status);
+        Assert.Equal(77, result.Record!.gold);
+        var aside = Path.Combine(_folder, $"{SaveGameStore.FileName}.damaged-{Stamp}");
+        if (folderStillRefuses)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(_store.FilePath));
+            Assert.Equal(78, ReadFile(_store.RecoveryPath).gold);
+        }
+        else
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+            Assert.False(File.Exists(_store.RecoveryPath));
+            Assert.Equal(78, ReadFile(_store.FilePath).gold);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_outright_is_told_once()
+    {
+        _store.ReplaceFile = (_, _) => throw new IOException("No space left on device");
+
+        _store.Save(new UserLocalData());
+        var notice = _store.TakePlayerNotice();
+        _store.Save(new UserLocalData());
+
+        Assert.Contains("No space left on device", notice, StringComparison.Ordinal);
+        Assert.Null(_store.TakePlayerNotice());
     }
 
     [Fact]
@@ -186,6 +237,12 @@ public sealed class SaveGameStoreTests : IDisposable
         Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains("no save folder", StringComparison.Ordinal)));
         Assert.Same(record, UserLocalData.getInstance());
         Assert.False(Directory.Exists(_root));
+    }
+
+    private static UserLocalData ReadFile(string path)
+    {
+        using var file = File.OpenRead(path);
+        return SaveFileReader.Read(file);
     }
 
     private static byte[] Bytes(UserLocalData record)
