@@ -13,8 +13,8 @@ public sealed class NoticeLine : IEngineModule
 
     private const float FadeSeconds = 0.5f;
 
-    // In front of every panel and fade cover.
-    private const int OverlayDepth = -10_000;
+    /// <summary>The overlay depth the message is drawn at: in front of every panel and fade cover.</summary>
+    public const int OverlayDepth = -10_000;
 
     private double _shownAt = double.NaN;
 
