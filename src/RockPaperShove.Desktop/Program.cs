@@ -11,6 +11,9 @@ public static class Program
     /// <summary>Names a folder whose levels.json replaces the shipped tuning (for designers and tests).</summary>
     public const string ContentFolderVariable = "ROCKPAPERSHOVE_CONTENT_DIR";
 
+    /// <summary>The exit code when the data folder is not one the game can keep its files in.</summary>
+    public const int DataFolderUnusable = 8;
+
     public static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args);
@@ -52,6 +55,13 @@ public static class Program
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
         {
             return Fail($"The data folder cannot be used: {e.Message}");
+        }
+
+        // Found before anything is saved, not at the first save deep inside a frame.
+        if (DataFolderCheck.Problem(dataFolder) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {folderProblem}");
+            return DataFolderUnusable;
         }
 
         // The game is set up before the window is asked for, so a bad tuning file is reported even without a display.

@@ -5,7 +5,10 @@ namespace RockPaperShove.Match;
 
 public static partial class GameUtils
 {
-    /// <summary>Writes the player record (a new one if none exists yet) to the save file.</summary>
+    /// <summary>
+    /// Writes the player record (a new one if none exists yet) to the save file. The first save of a run that
+    /// does not reach the save file says so on screen, over whatever scene is showing.
+    /// </summary>
     public static void saveGame()
     {
         var store = SaveGameStore.Current;
@@ -16,6 +19,10 @@ public static partial class GameUtils
         }
 
         store.Save(UserLocalData.getInstance());
+        if (EngineHost.Current is { } host && store.TakePlayerNotice() is { } notice)
+        {
+            NoticeLine.Show(host, notice);
+        }
     }
 
     /// <summary>

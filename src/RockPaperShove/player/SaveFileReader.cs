@@ -23,13 +23,23 @@ public sealed class SaveFileDamagedException : Exception
 /// (with or without a namespace), never by library, so files from any build of the game are read. Lists are
 /// read by their members, taking the first "_size" entries of "_items", whatever length was stored.
 /// </summary>
+/// <remarks>
+/// What the writer can write, the reader takes: an absent skill or skin list and an empty entry in the skill
+/// list are mended like any impossible value, so the record that comes out is always one the game can play.
+/// </remarks>
 public static class SaveFileReader
 {
-    /// <summary>A real record takes about two kilobytes; anything near this is not one of ours.</summary>
-    public const long MaxFileBytes = 1 << 20;
+    /// <summary>
+    /// The largest file the reader decodes. The game's own file is under two kilobytes; this leaves sixteen
+    /// times that, yet keeps a damaged file from making the decoder build tens of thousands of records.
+    /// </summary>
+    public const long MaxFileBytes = 32 * 1024;
 
-    /// <summary>The most entries a stored list may declare, checked before anything is made for them.</summary>
-    public const int MaxListLength = 65_536;
+    /// <summary>
+    /// The most entries a stored list may declare (its capacity), checked before anything is made for them.
+    /// The game's lists hold at most sixteen; the decoder hands the element array over whole, so this bounds it.
+    /// </summary>
+    public const int MaxListLength = 4096;
 
     // Our type names are a list of one class at most; a name nested deeper than this is not ours.
     private static readonly PayloadOptions DecodeOptions = new()
@@ -38,14 +48,18 @@ public static class SaveFileReader
     };
 
     /// <exception cref="SaveFileDamagedException">The stream does not hold a readable player record.</exception>
-    public static UserLocalData Read(Stream stream)
+    public static UserLocalData Read(Stream stream) => Read(stream, mended: null);
+
+    /// <summary>
+    /// Reads the record and mends what it holds that the game could never have stored (see
+    /// <see cref="SaveRecordMending"/>); each mended field is added to <paramref name="mended"/> as
+    /// "field (was x, now y)".
+    /// </summary>
+    /// <exception cref="SaveFileDamagedException">The stream does not hold a readable player record.</exception>
+    public static UserLocalData Read(Stream stream, ICollection<string>? mended)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        if (stream.CanSeek && stream.Length - stream.Position > MaxFileBytes)
-        {
-            throw new SaveFileDamagedException(
-                $"it is {stream.Length - stream.Position} bytes long, more than a save file can hold ({MaxFileBytes})");
-        }
+        stream = Bounded(stream);
 
         SerializationRecord root;
         try
@@ -64,7 +78,10 @@ public static class SaveFileReader
 
         try
         {
-            return ReadRecord(rootClass);
+            var notes = mended ?? [];
+            var record = ReadRecord(rootClass, notes);
+            SaveRecordMending.Mend(record, notes);
+            return record;
         }
         catch (Exception ex) when (ex is not SaveFileDamagedException and not OutOfMemoryException)
         {
@@ -72,7 +89,35 @@ public static class SaveFileReader
         }
     }
 
-    private static UserLocalData ReadRecord(ClassRecord c)
+    /// <summary>The stream itself when its length is known and within bounds; otherwise its first bytes, checked.</summary>
+    private static Stream Bounded(Stream stream)
+    {
+        if (stream.CanSeek)
+        {
+            var length = stream.Length - stream.Position;
+            return length > MaxFileBytes ? throw TooLarge(length) : stream;
+        }
+
+        var copy = new MemoryStream();
+        var buffer = new byte[4096];
+        int read;
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            copy.Write(buffer, 0, read);
+            if (copy.Length > MaxFileBytes)
+            {
+                throw TooLarge(copy.Length);
+            }
+        }
+
+        copy.Position = 0;
+        return copy;
+    }
+
+    private static SaveFileDamagedException TooLarge(long length) =>
+        new($"it is {length} bytes long or more, more than the game ever writes ({MaxFileBytes})");
+
+    private static UserLocalData ReadRecord(ClassRecord c, ICollection<string> mended)
     {
         var record = UserLocalData.CreateForReader();
         record.currentLevel = Get<int>(c, "currentLevel");
@@ -93,32 +138,45 @@ public static class SaveFileReader
         record.goldOnHold = Get<double>(c, "goldOnHold");
         record.diamond = Get<double>(c, "diamond");
         record.ticket = Get<double>(c, "ticket");
-        record.listSkillData = ReadSkillList(c, "listSkillData");
+        record.listSkillData = ReadSkillList(c, "listSkillData", mended);
         // Reserved: the game never fills it, but a stored list is kept as it was.
-        record.listSkillUnlocked = ReadBoolList(c, "listSkillUnlocked", required: false);
+        record.listSkillUnlocked = ReadBoolList(c, "listSkillUnlocked");
         record.enduranceLevel = Get<int>(c, "enduranceLevel");
         record.energyLevel = Get<int>(c, "energyLevel");
         record.speedLevel = Get<int>(c, "speedLevel");
         record.pushBackItem = Get<int>(c, "pushBackItem");
-        record.skinUnlockData = ReadBoolList(c, "skinUnlockData", required: true)!;
+        record.skinUnlockData = ReadBoolList(c, "skinUnlockData") ?? AbsentSkins(mended);
         return record;
     }
 
     /// <summary>A member of exactly this primitive type; a null or differently typed one is damage.</summary>
-    /// <remarks>A missing member throws <see cref="KeyNotFoundException"/>, which <see cref="Read"/> reports.</remarks>
+    /// <remarks>A missing member throws <see cref="KeyNotFoundException"/>, which <see cref="Read(Stream, ICollection{string})"/> reports.</remarks>
     private static T Get<T>(ClassRecord c, string member)
         where T : struct =>
         c.GetRawValue(member) is T value
             ? value
             : throw new SaveFileDamagedException($"the member {member} is not a {typeof(T).Name}");
 
-    private static List<UserLocalData.SkillLevelData> ReadSkillList(ClassRecord c, string member)
+    private static List<UserLocalData.SkillLevelData> ReadSkillList(ClassRecord c, string member, ICollection<string> mended)
     {
-        var (items, size) = ReadListRecord<SerializationRecord>(c, member, required: true);
-        var entries = items!.GetArray();
-        var list = new List<UserLocalData.SkillLevelData>(entries.Length);
+        var (items, size) = ReadListRecord<SerializationRecord>(c, member);
+        if (items is null)
+        {
+            // Nothing was bought into a list that is not there: the skills start as a new player's.
+            mended.Add($"{member} (was absent, now the four skills at level 0)");
+            return new UserLocalData().listSkillData;
+        }
+
+        var entries = items.GetArray();
+        var list = new List<UserLocalData.SkillLevelData>(size);
         for (var i = 0; i < size; i++)
         {
+            if (entries[i] is null)
+            {
+                mended.Add($"{member}[{i}] (was empty, now left out)");
+                continue;
+            }
+
             if (entries[i] is not ClassRecord skill || !IsNamed(skill.TypeName.FullName, SkillClassName))
             {
                 throw new SaveFileDamagedException($"entry {i} of {member} is not a skill record");
@@ -147,30 +205,36 @@ public static class SaveFileReader
         };
     }
 
-    private static List<bool>? ReadBoolList(ClassRecord c, string member, bool required)
+    private static List<bool>? ReadBoolList(ClassRecord c, string member)
     {
-        var (items, size) = ReadListRecord<bool>(c, member, required);
+        var (items, size) = ReadListRecord<bool>(c, member);
         if (items is null)
         {
             return null;
         }
 
         var entries = items.GetArray();
-        var list = new List<bool>(entries.Length);
+        var list = new List<bool>(size);
         list.AddRange(new ReadOnlySpan<bool>(entries, 0, size));
         return list;
     }
 
+    private static List<bool> AbsentSkins(ICollection<string> mended)
+    {
+        mended.Add($"skinUnlockData (was absent, now {UserLocalData.SkinSlotCount} locked skins)");
+        return new UserLocalData().skinUnlockData;
+    }
+
     /// <summary>
     /// The element array and count of a stored list, checked for sense before the array is built. Returns no
-    /// array for a list that is absent and not required.
+    /// array for a list stored as null; a member missing altogether is damage.
     /// </summary>
-    private static (SZArrayRecord<T>? Items, int Size) ReadListRecord<T>(ClassRecord c, string member, bool required)
+    private static (SZArrayRecord<T>? Items, int Size) ReadListRecord<T>(ClassRecord c, string member)
     {
         var value = c.GetSerializationRecord(member);
         if (value is null)
         {
-            return required ? throw new SaveFileDamagedException($"the list {member} is absent") : (null, 0);
+            return (null, 0);
         }
 
         if (value is not ClassRecord list || !list.HasMember(ListItems) || !list.HasMember(ListSize))

@@ -15,8 +15,14 @@ public enum SaveLoadStatus
     /// <summary>The file could not be read and was moved aside; play goes on without it.</summary>
     SetAside,
 
-    /// <summary>The file could not be read nor moved aside; it is left in place and never saved over.</summary>
+    /// <summary>
+    /// The file could not be read nor moved aside; it is left in place and never saved over. Saves go to the
+    /// recovery file beside it (<see cref="SaveGameStore.RecoveryPath"/>) instead.
+    /// </summary>
     LeftInPlace,
+
+    /// <summary>The record was read from the recovery file, which a run before this one saved to.</summary>
+    Recovered,
 }
 
 public readonly record struct SaveLoadResult(SaveLoadStatus Status, UserLocalData? Record, string? SetAsidePath = null);
@@ -28,14 +34,23 @@ public readonly record struct SaveLoadResult(SaveLoadStatus Status, UserLocalDat
 /// <remarks>
 /// A save never rewrites the file in place: the record goes to a temporary file beside it, which is flushed to
 /// the disk and then renamed over the old one, so a crash or a full disk mid-save leaves the last save whole.
-/// A file that cannot be read is moved aside under a time-stamped name, never overwritten unseen.
+/// A file that cannot be read is moved aside under a time-stamped name, never overwritten unseen. One that
+/// cannot be moved either is left alone and the game saves to a recovery file beside it; a load reads that
+/// file first, since it is always the newer, and puts it in the save file's place as soon as the folder lets it.
+/// The player is told once, on screen, when a save of theirs does not reach the save file
+/// (<see cref="TakePlayerNotice"/>).
 /// </remarks>
 public sealed class SaveGameStore
 {
     public const string FileName = "savedGames.gd";
 
+    /// <summary>Where saves go while the save file itself is damaged and cannot be moved out of the way.</summary>
+    public const string RecoveryFileName = FileName + ".recovered";
+
     private readonly IClock _clock;
     private string? _doNotReplaceReason;
+    private string? _playerNotice;
+    private bool _playerTold;
 
     public SaveGameStore(string folder, IClock clock)
     {
@@ -43,6 +58,7 @@ public sealed class SaveGameStore
         ArgumentNullException.ThrowIfNull(clock);
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
+        RecoveryPath = Path.Combine(folder, RecoveryFileName);
         TemporaryPath = FilePath + ".tmp";
         _clock = clock;
     }
@@ -59,6 +75,11 @@ public sealed class SaveGameStore
 
     public string TemporaryPath { get; }
 
+    public string RecoveryPath { get; }
+
+    /// <summary>The file saves go to now: the save file, or the recovery file while the save file is held.</summary>
+    public string SavePath => _doNotReplaceReason is null ? FilePath : RecoveryPath;
+
     /// <summary>Puts the written temporary file in place of the save; a test seam for a failing rename.</summary>
     internal Action<string, string> ReplaceFile { get; set; } =
         static (temporary, target) => File.Move(temporary, target, overwrite: true);
@@ -67,16 +88,14 @@ public sealed class SaveGameStore
     internal Action<string, string> MoveAside { get; set; } =
         static (file, aside) => File.Move(file, aside, overwrite: false);
 
-    /// <summary>Writes the record durably. Returns false, with an error in the log, if it could not.</summary>
+    /// <summary>
+    /// Writes the record durably, to <see cref="SavePath"/>. Returns false, with an error in the log, if it
+    /// could not; true also when it went to the recovery file.
+    /// </summary>
     public bool Save(UserLocalData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (_doNotReplaceReason is not null)
-        {
-            Log.Error($"The game was not saved: {FilePath} {_doNotReplaceReason}, and is kept as it is.");
-            return false;
-        }
-
+        var target = SavePath;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -86,14 +105,43 @@ public sealed class SaveGameStore
                 file.Flush(flushToDisk: true);
             }
 
-            ReplaceFile(TemporaryPath, FilePath);
-            return true;
+            ReplaceFile(TemporaryPath, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(TemporaryPath);
-            Log.Error($"The game could not be saved to {FilePath} ({ex.Message}); the previous save is kept.");
+            Log.Error($"The game could not be saved to {target} ({ex.Message}); the previous save is kept.");
+            TellPlayerOnce($"The game could not be saved ({ex.Message}). Progress since the last save may be lost.");
             return false;
+        }
+
+        if (_doNotReplaceReason is not null)
+        {
+            Log.Warning($"The game was saved to {target}: {FilePath} {_doNotReplaceReason} and is kept as it is.");
+            TellPlayerOnce(
+                $"The save file could not be replaced, so your progress is saved to {RecoveryFileName} beside it.");
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// What the player must be told about their saves, once in the store's life: the first time a save fails or
+    /// goes to the recovery file. Null otherwise, and at every later call.
+    /// </summary>
+    public string? TakePlayerNotice()
+    {
+        var notice = _playerNotice;
+        _playerNotice = null;
+        return notice;
+    }
+
+    private void TellPlayerOnce(string notice)
+    {
+        if (!_playerTold)
+        {
+            _playerTold = true;
+            _playerNotice = notice;
         }
     }
 
@@ -105,55 +153,122 @@ public sealed class SaveGameStore
     {
         HasRead = true;
         Log.Debug($"Data folder: {Folder}");
+        if (File.Exists(RecoveryPath))
+        {
+            var recovered = LoadRecoveryFile();
+            if (recovered.Record is not null)
+            {
+                return recovered;
+            }
+        }
+
         if (!File.Exists(FilePath))
         {
             return new SaveLoadResult(SaveLoadStatus.NoFile, null);
         }
 
-        string problem;
-        try
+        var (record, problem) = ReadFile(FilePath);
+        if (record is not null)
         {
-            using var file = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return new SaveLoadResult(SaveLoadStatus.Loaded, SaveFileReader.Read(file));
-        }
-        catch (SaveFileDamagedException ex)
-        {
-            problem = ex.Message;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it could not be opened ({ex.Message})";
+            _doNotReplaceReason = null;
+            return new SaveLoadResult(SaveLoadStatus.Loaded, record);
         }
 
-        return SetAside(problem);
-    }
-
-    private SaveLoadResult SetAside(string problem)
-    {
-        var stamp = ClockStamp();
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        }
-
-        try
-        {
-            MoveAside(FilePath, aside);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        var aside = SetAside(FilePath, problem!);
+        if (aside is null)
         {
             _doNotReplaceReason = "could not be read nor moved aside";
-            Log.Error(
-                $"The save file {FilePath} could not be read: {problem}. It could not be moved aside either " +
-                $"({ex.Message}), so the game will not save over it; play goes on without it.");
             return new SaveLoadResult(SaveLoadStatus.LeftInPlace, null);
         }
 
-        Log.Warning(
-            $"The save file {FilePath} could not be read: {problem}. It was moved to {aside}; " +
-            "play goes on without it.");
         return new SaveLoadResult(SaveLoadStatus.SetAside, null, aside);
+    }
+
+    /// <summary>
+    /// Reads the recovery file a run before this one saved to. It is newer than whatever the save file holds,
+    /// so that is moved aside and the recovery file takes its name; if the folder still will not let it, saves
+    /// go on going to the recovery file.
+    /// </summary>
+    private SaveLoadResult LoadRecoveryFile()
+    {
+        var (record, problem) = ReadFile(RecoveryPath);
+        if (record is null)
+        {
+            SetAside(RecoveryPath, problem!);
+            return new SaveLoadResult(SaveLoadStatus.NoFile, null);
+        }
+
+        var held = File.Exists(FilePath) && SetAside(FilePath, "a newer save was waiting in " + RecoveryPath) is null;
+        if (!held)
+        {
+            try
+            {
+                ReplaceFile(RecoveryPath, FilePath);
+                _doNotReplaceReason = null;
+                Log.Info($"The save in {RecoveryPath} was put back in place of {FilePath}.");
+                return new SaveLoadResult(SaveLoadStatus.Recovered, record);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The save in {RecoveryPath} could not take the place of {FilePath} ({ex.Message}).");
+            }
+        }
+
+        _doNotReplaceReason = "is older than the recovery file and could not be replaced";
+        return new SaveLoadResult(SaveLoadStatus.Recovered, record);
+    }
+
+    /// <summary>The record in the file, with one warning for anything mended; or why it could not be read.</summary>
+    private static (UserLocalData? Record, string? Problem) ReadFile(string path)
+    {
+        try
+        {
+            var mended = new List<string>();
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var record = SaveFileReader.Read(file, mended);
+            if (mended.Count > 0)
+            {
+                Log.Warning($"The save file {path} held values the game cannot have stored; mended: {string.Join(", ", mended)}.");
+            }
+
+            return (record, null);
+        }
+        catch (SaveFileDamagedException ex)
+        {
+            return (null, ex.Message);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"it could not be opened ({ex.Message})");
+        }
+    }
+
+    /// <summary>Moves the file aside under a time-stamped name; null, with an error in the log, if it cannot.</summary>
+    private string? SetAside(string path, string problem)
+    {
+        var stamp = ClockStamp();
+        var aside = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{path}.damaged-{stamp}-{n}";
+        }
+
+        try
+        {
+            MoveAside(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(
+                $"The save file {path} could not be read: {problem}. It could not be moved aside either " +
+                $"({ex.Message}), so the game will not save over it; saves go to {RecoveryPath}.");
+            return null;
+        }
+
+        Log.Warning(
+            $"The save file {path} could not be read: {problem}. It was moved to {aside}; " +
+            "play goes on without it.");
+        return aside;
     }
 
     private string ClockStamp()

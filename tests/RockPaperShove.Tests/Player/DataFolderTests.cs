@@ -1,4 +1,5 @@
 using RockPaperShove.Engine;
+using RockPaperShove.Tests.Desktop;
 
 namespace RockPaperShove.Tests.Player;
 
@@ -53,4 +54,75 @@ public class DataFolderTests
         Environment.SpecialFolder.UserProfile => "/profile",
         _ => "",
     };
+
+    // The system's own files refuse a new folder even to the superuser, whom a folder's permissions do not stop.
+    private static readonly string Forbidden = Environment.UserName == "root" ? "/sys/rps-data" : "{root}/locked/saves";
+
+    public static TheoryData<string, string, string> UnusableFolders => new()
+    {
+        // description, folder ({root} is the test's own temporary folder), what the message must say
+        { "a file in its place", "{root}/taken", "'{root}/taken' is a file, not a folder" },
+        { "a file in place of a parent", "{root}/taken/saves", "'{root}/taken' is a file, not a folder" },
+        { "a character no path may hold", "{root}/sa\0ves", "is not a path a folder can have" },
+        { "no permission", Forbidden, $"'{Forbidden}'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void A_folder_the_game_cannot_write_in_is_named_with_what_is_wrong(string description, string folder, string expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "rps-folder-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "taken"), "");
+            var locked = Directory.CreateDirectory(Path.Combine(root, "locked"));
+            if (!OperatingSystem.IsWindows())
+            {
+                locked.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            }
+
+            string Fill(string text) => text.Replace("{root}", root, StringComparison.Ordinal).Replace("\\0", "\0", StringComparison.Ordinal);
+            var problem = DataFolderCheck.Problem(Fill(folder));
+
+            Assert.True(problem is not null, description);
+            Assert.Contains(Fill(expected), problem, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_usable_folder_is_made_and_left_empty()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "rps-folder-" + Guid.NewGuid().ToString("N"), "data");
+        try
+        {
+            Assert.Null(DataFolderCheck.Problem(folder));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_game_stops_at_start_with_the_message_and_its_own_exit_code()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var run = DesktopProcess.Run(["--data-dir", file, "--frames", "1"]);
+
+            Assert.Equal(RockPaperShove.Desktop.Program.DataFolderUnusable, run.ExitCode);
+            Assert.Contains($"the data folder cannot be used: '{file}' is a file", run.StdErr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

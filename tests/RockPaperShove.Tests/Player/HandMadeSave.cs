@@ -5,7 +5,8 @@ namespace RockPaperShove.Tests.Player;
 /// <summary>
 /// A save file as another build of the game would have stored it: its own library name, a skill list of
 /// capacity <c>skillCapacity</c> holding two records, and a skin list of capacity 4 holding three entries
-/// (the fourth, past the count, is a stale true that a reader must drop). The knobs spoil it for damage tests.
+/// (the fourth, past the count, is a stale true that a reader must drop). The knobs spoil it for damage tests;
+/// <c>junkDepth</c> adds a member the game does not know, holding records nested that many deep.
 /// </summary>
 internal static class HandMadeSave
 {
@@ -18,11 +19,13 @@ internal static class HandMadeSave
         int skinSize = 3,
         int skinDeclaredLength = 4,
         int skillCapacity = 8,
-        string pushBackItemName = "pushBackItem")
+        string pushBackItemName = "pushBackItem",
+        int junkDepth = 0)
     {
         var f = new NrbfFixture().Header().Library(2, library);
 
-        f.Class(1, rootName, 2,
+        Member[] junk = junkDepth > 0 ? [Member.Class("junk", "Junk", 2)] : [];
+        f.Class(1, rootName, 2, [
             Member.Prim("currentLevel", PInt32),
             Member.Prim("currentPlayDay", PInt32),
             Member.Prim("lastRewardTime", PInt64),
@@ -47,7 +50,8 @@ internal static class HandMadeSave
             Member.Prim("energyLevel", PInt32),
             Member.Prim("speedLevel", PInt32),
             Member.Prim(pushBackItemName, PInt32),
-            Member.SystemClass("skinUnlockData", BoolList));
+            Member.SystemClass("skinUnlockData", BoolList),
+            .. junk]);
         f.I32(12).I32(3).I64(638_000_000_000_000_000).I64(0).I64(5)
             .Bool(false).F32(0.25f).Bool(false).Bool(true).Bool(true).Bool(true).Bool(true).Bool(false).Bool(false);
         if (goldAsInt32)
@@ -60,6 +64,17 @@ internal static class HandMadeSave
         }
 
         f.F64(7).F64(40).F64(2).Ref(3).Null().I32(1).I32(2).I32(3).I32(5).Ref(4);
+        if (junkDepth > 0)
+        {
+            // Each level is a record in place whose one member is the next level.
+            f.Class(100, "Junk", 2, Member.Class("next", "Junk", 2));
+            for (var level = 1; level < junkDepth; level++)
+            {
+                f.ClassWithId(100 + level, 100);
+            }
+
+            f.Null();
+        }
 
         f.SystemClass(3, $"System.Collections.Generic.List`1[[SkillLevelData, {library}]]",
                 Member.Class("_items", "SkillLevelData[]", 2), Member.Prim("_size", PInt32), Member.Prim("_version", PInt32))

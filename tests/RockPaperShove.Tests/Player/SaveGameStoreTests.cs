@@ -1,6 +1,7 @@
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
+using static RockPaperShove.Player.UserLocalData;
 
 namespace RockPaperShove.Tests.Player;
 
@@ -134,6 +135,137 @@ public sealed class SaveGameStoreTests : IDisposable
         Assert.Equal(SaveLoadStatus.Loaded, _store.Load().Status);
     }
 
+    /// <summary>
+    /// Files the game could not have written, or only by a fault: each is read, with the fields named in one
+    /// warning mended, or set aside when it cannot be (<c>Mended</c> null). Rows are names, so that finding
+    /// the tests builds no file.
+    /// </summary>
+    private static readonly Dictionary<string, (Func<byte[]> Bytes, string[]? Mended, Action<UserLocalData> Check)> UnusualFiles = new()
+    {
+        ["no skill list"] = (
+            () => Bytes(new UserLocalData { gold = 5, listSkillData = null! }),
+            ["listSkillData"],
+            r =>
+            {
+                Assert.Equal(Enum.GetValues<SkillType>(), r.listSkillData.Select(s => s.skillType));
+                Assert.All(r.listSkillData, s => Assert.True(s is { skillLevel: 0, isUnlocked: true }));
+                Assert.Equal(5, r.gold);
+            }),
+        ["no skin list"] = (
+            () => Bytes(new UserLocalData { currentLevel = 9, skinUnlockData = null! }),
+            ["skinUnlockData"],
+            r =>
+            {
+                Assert.Equal(Enumerable.Repeat(false, UserLocalData.SkinSlotCount), r.skinUnlockData);
+                Assert.Equal(9, r.currentLevel);
+            }),
+        ["an empty entry in the skill list"] = (
+            () => Bytes(new UserLocalData
+            {
+                listSkillData = [new(SkillType.BonusCoin) { skillLevel = 3 }, null!, new(SkillType.DefChance) { skillLevel = 1 }],
+            }),
+            ["listSkillData[1]"],
+            r => Assert.Equal([(SkillType.BonusCoin, 3), (SkillType.DefChance, 1)], r.listSkillData.Select(s => (s.skillType, s.skillLevel)))),
+        ["a good record padded past the size limit"] = (
+            () => [.. Bytes(new UserLocalData()), .. new byte[SaveFileReader.MaxFileBytes]],
+            null,
+            _ => { }),
+        ["a skill list stored with the largest capacity taken"] = (
+            () => HandMadeSave.Build(skillCapacity: SaveFileReader.MaxListLength),
+            [],
+            r =>
+            {
+                // Sized by the two entries in use, not by the thousands of stored places.
+                Assert.Equal(2, r.listSkillData.Count);
+                Assert.Equal(2, r.listSkillData.Capacity);
+            }),
+        ["a skill list stored with a capacity past the limit"] = (
+            () => HandMadeSave.Build(skillCapacity: SaveFileReader.MaxListLength + 1),
+            null,
+            _ => { }),
+        ["an unknown member nested thousands deep, just under the size limit"] = (
+            () =>
+            {
+                var bytes = HandMadeSave.Build(junkDepth: 3400);
+                Assert.InRange(bytes.Length, SaveFileReader.MaxFileBytes - 2048, SaveFileReader.MaxFileBytes);
+                return bytes;
+            },
+            [],
+            r => Assert.Equal((12, 1.5e20), (r.currentLevel, r.gold))),
+        ["impossible values"] = (
+            () =>
+            {
+                var r = new UserLocalData
+                {
+                    currentLevel = -1, currentPlayDay = 7, volume = 3.5f, gold = double.NaN, goldOnHold = -2,
+                    diamond = double.PositiveInfinity, ticket = 4, energyLevel = -2, speedLevel = 5, pushBackItem = -1,
+                };
+                r.listSkillData[0].skillLevel = -3;
+                r.listSkillData[2].skillType = (SkillType)9;
+                return Bytes(r);
+            },
+            ["currentLevel", "currentPlayDay", "volume", "gold", "goldOnHold", "diamond", "energyLevel", "pushBackItem",
+                "listSkillData[0].skillLevel", "listSkillData[2].skillType"],
+            r =>
+            {
+                Assert.Equal((0, 0, 1f, 0d, 0d, double.MaxValue), (r.currentLevel, r.currentPlayDay, r.volume, r.gold, r.goldOnHold, r.diamond));
+                Assert.Equal((4d, 0, 5, 0), (r.ticket, r.energyLevel, r.speedLevel, r.pushBackItem));
+                Assert.Equal(
+                    [(SkillType.BonusCoin, 0), (SkillType.CritChance, 0), (SkillType.SpecialSkillDecrease, 0)],
+                    r.listSkillData.Select(s => (s.skillType, s.skillLevel)));
+            }),
+        ["impossible values the other way"] = (
+            () => Bytes(new UserLocalData { volume = -0.5f, currentPlayDay = -1, ticket = double.NegativeInfinity, diamond = 3 }),
+            ["volume", "currentPlayDay", "ticket"],
+            r => Assert.Equal((0f, 0, 0d, 3d), (r.volume, r.currentPlayDay, r.ticket, r.diamond))),
+        ["a volume that is not a number"] = (
+            () => Bytes(new UserLocalData { volume = float.NaN }),
+            ["volume"],
+            r => Assert.Equal(1f, r.volume)),
+    };
+
+    public static TheoryData<string> UnusualFileNames => [.. UnusualFiles.Keys];
+
+    [Theory]
+    [MemberData(nameof(UnusualFileNames))]
+    public void A_file_the_game_did_not_write_is_read_with_its_impossible_fields_mended_or_set_aside(string name)
+    {
+        var (make, mended, check) = UnusualFiles[name];
+        var bytes = make();
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(_store.FilePath, bytes);
+
+        using var log = Log.Capture();
+        GameUtils.loadGame();
+        var warnings = log.Texts(LogLevel.Warning).Where(t => t.Contains(_store.FilePath, StringComparison.Ordinal)).ToList();
+
+        if (mended is null)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_folder, $"{SaveGameStore.FileName}.damaged-{Stamp}")));
+            RecordAssert.Same(new UserLocalData(), UserLocalData.getInstance());
+            return;
+        }
+
+        if (mended.Length == 0)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            var warning = Assert.Single(warnings);
+            Assert.All(mended, field => Assert.Contains($"{field} (was", warning, StringComparison.Ordinal));
+        }
+
+        var record = UserLocalData.getInstance();
+        check(record);
+
+        // Written back, the mended record reads as it is, with nothing left to mend.
+        GameUtils.saveGame();
+        using var again = Log.Capture();
+        RecordAssert.Same(record, _store.Load().Record!);
+        Assert.Empty(again.Texts(LogLevel.Warning));
+    }
+
     [Fact]
     public void Damaged_files_set_aside_in_the_same_second_keep_their_own_names()
     {
@@ -150,7 +282,7 @@ public sealed class SaveGameStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_is_never_saved_over()
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_saves_go_beside_it_with_one_notice()
     {
         Directory.CreateDirectory(_folder);
         byte[] damaged = [0x00, 0x01, 0x02];
@@ -159,12 +291,63 @@ public sealed class SaveGameStoreTests : IDisposable
 
         using var log = Log.Capture();
         var result = _store.Load();
-        var saved = _store.Save(new UserLocalData());
+        var first = _store.Save(new UserLocalData { gold = 10 });
+        var notice = _store.TakePlayerNotice();
+        var second = _store.Save(new UserLocalData { gold = 20 });
 
         Assert.Equal(SaveLoadStatus.LeftInPlace, result.Status);
-        Assert.False(saved);
+        Assert.True(first && second);
         Assert.Equal(damaged, File.ReadAllBytes(_store.FilePath));
-        Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains(_store.FilePath, StringComparison.Ordinal)));
+        Assert.Equal(20, ReadFile(_store.RecoveryPath).gold);
+        Assert.Contains(SaveGameStore.RecoveryFileName, notice, StringComparison.Ordinal);
+        Assert.Null(_store.TakePlayerNotice());
+        Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains(_store.FilePath, StringComparison.Ordinal) && t.Contains("Access denied", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_next_start_reads_the_recovery_file_first_and_puts_it_in_place_when_it_can(bool folderStillRefuses)
+    {
+        Directory.CreateDirectory(_folder);
+        byte[] damaged = [0x00, 0x01, 0x02];
+        File.WriteAllBytes(_store.FilePath, damaged);
+        File.WriteAllBytes(_store.RecoveryPath, Bytes(new UserLocalData { gold = 77 }));
+        if (folderStillRefuses)
+        {
+            _store.MoveAside = (_, _) => throw new UnauthorizedAccessException("Access denied");
+        }
+
+        var result = _store.Load();
+        _store.Save(new UserLocalData { gold = 78 });
+
+        Assert.Equal(SaveLoadStatus.Recovered, result.Status);
+        Assert.Equal(77, result.Record!.gold);
+        var aside = Path.Combine(_folder, $"{SaveGameStore.FileName}.damaged-{Stamp}");
+        if (folderStillRefuses)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(_store.FilePath));
+            Assert.Equal(78, ReadFile(_store.RecoveryPath).gold);
+        }
+        else
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+            Assert.False(File.Exists(_store.RecoveryPath));
+            Assert.Equal(78, ReadFile(_store.FilePath).gold);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_outright_is_told_once()
+    {
+        _store.ReplaceFile = (_, _) => throw new IOException("No space left on device");
+
+        _store.Save(new UserLocalData());
+        var notice = _store.TakePlayerNotice();
+        _store.Save(new UserLocalData());
+
+        Assert.Contains("No space left on device", notice, StringComparison.Ordinal);
+        Assert.Null(_store.TakePlayerNotice());
     }
 
     [Fact]
@@ -193,6 +376,12 @@ public sealed class SaveGameStoreTests : IDisposable
         Assert.Equal(2, log.Texts(LogLevel.Error).Count(t => t.Contains("no save folder", StringComparison.Ordinal)));
         Assert.Same(record, UserLocalData.getInstance());
         Assert.False(Directory.Exists(_root));
+    }
+
+    private static UserLocalData ReadFile(string path)
+    {
+        using var file = File.OpenRead(path);
+        return SaveFileReader.Read(file);
     }
 
     private static byte[] Bytes(UserLocalData record)

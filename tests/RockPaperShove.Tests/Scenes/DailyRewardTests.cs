@@ -74,13 +74,18 @@ public sealed class DailyRewardTests
     }
 
     [Theory]
-    // a damaged stored day, the day after by the cycle's rule
+    // a day outside the cycle in the record in play, the day after by the cycle's rule (a stored one is already
+    // mended to the first day when the save file is read)
     [InlineData(7, 0)]
     [InlineData(-1, 0)]
     [InlineData(-3, -2)]
-    public void A_stored_day_outside_the_cycle_gives_nothing_and_says_so(int pDay, int pNext)
+    public void A_day_outside_the_cycle_gives_nothing_and_says_so(int pDay, int pNext)
     {
-        using var game = Menu(new UserLocalData { currentPlayDay = pDay, pushBackItem = 2, gold = 10 });
+        // No save file: the menu plays on with the record in memory.
+        using var game = GameFixture.Prepare();
+        UserLocalData.setInstance(new UserLocalData { currentPlayDay = pDay, pushBackItem = 2, gold = 10 });
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+        game.Host.RunSeconds(0.5f);
         var panel = Panel(game);
         Assert.True(panel.isShowing);
         Assert.All(panel.listItem, item => Assert.NotEqual(Vector3.Zero, item.highlightItem!.Transform.LocalPosition));
@@ -89,10 +94,10 @@ public sealed class DailyRewardTests
         game.Host.Click(MenuScene.DailyRewardClaimName);
 
         Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains($"day {pDay} is not one of the days 0 to 6", StringComparison.Ordinal));
+        Assert.Equal(pNext, UserLocalData.getInstance().currentPlayDay);
         var saved = Saved(game);
         Assert.Equal(2, saved.pushBackItem);
         Assert.Equal(10, saved.gold);
-        Assert.Equal(pNext, saved.currentPlayDay);
     }
 
     [Fact]
