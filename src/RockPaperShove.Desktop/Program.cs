@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupStamps.Mark("main");
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -37,6 +38,7 @@ public static class Program
             options = options with { Finger = script, FingerFile = null };
         }
 
+        StartupStamps.Mark("options read");
         var catalog = AdvertDemo.AddTo(DevDemo.AddTo(GameScenes.Catalog()));
         var firstScene = options.Scene ?? GameScenes.FirstScene;
         if (!catalog.Contains(firstScene))
@@ -73,6 +75,7 @@ public static class Program
             return 6;
         }
 
+        StartupStamps.Mark("game configured");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"RockPaperShove: {problem}");
@@ -100,7 +103,9 @@ public static class Program
 
         using (window)
         {
+            StartupStamps.Mark("window ready");
             host.Scenes.LoadNow(firstScene);
+            StartupStamps.Mark("scene loaded");
             window.Run();
             host.Leave();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
