@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RockPaperShove.Desktop.Audio;
@@ -66,7 +67,9 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         _settingsPath = string.IsNullOrEmpty(host.App.DataFolder) ? null : WindowSettings.PathIn(host.App.DataFolder);
         _settings = _settingsPath is null ? WindowSettings.Default : WindowSettings.Read(_settingsPath);
+        StartupStamps.Mark("settings read");
         Raylib.InitWindow(_settings.Width, _settings.Height, "Rock Paper Shove");
+        StartupStamps.Mark("window opened");
         _open = true;
         PlaceWindow();
         _sinceOpened = Stopwatch.StartNew();
@@ -82,13 +85,15 @@ public sealed unsafe class GameWindow : IDisposable
         *_batch = Rlgl.LoadRenderBatch(8, 2048);
         Rlgl.SetRenderBatchActive(_batch);
 
-        SetIcon();
+        StartupStamps.Mark("batch");
         _textures = new TextureCache(driverLevels: _onDemand);
         _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
+        StartupStamps.Mark("font");
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
         _overlay = new OverlayRenderer(_textures, _text);
 
+        StartupStamps.Mark("renderers");
         Raylib.InitAudioDevice();
         _audioOpen = Raylib.IsAudioDeviceReady();
         if (_audioOpen)
@@ -102,6 +107,7 @@ public sealed unsafe class GameWindow : IDisposable
             host.Audio.Backend = new SilentAudioBackend();
         }
 
+        StartupStamps.Mark("audio");
         host.App.ResolutionRequested += OnResolutionRequested;
         if (_settings.FullScreen && !options.Windowed)
         {
@@ -152,6 +158,10 @@ public sealed unsafe class GameWindow : IDisposable
             var ticked = FrameProfile.Start();
             _host.Tick(dt);
             FrameProfile.Add("update", ticked);
+            if (FramesRun == 1)
+            {
+                StartupStamps.Mark("first tick");
+            }
 
             if (_options.UntilPanel && PanelShown is null && ShowingEndPanel() is { } panel)
             {
@@ -163,6 +173,11 @@ public sealed unsafe class GameWindow : IDisposable
             var settled = PanelShown is not null && FramesRun >= PanelFrame + PanelSettleFrames;
             var last = (_options.Frames is { } n && FramesRun >= n) || settled;
             Draw(_fixedStep ? (FramesRun - 1f) / _host.App.TargetFrameRate : (float)start.TotalSeconds);
+            if (FramesRun == 1)
+            {
+                StartupStamps.Mark("first frame drawn");
+            }
+
             if (last && _options.Screenshot is { } path)
             {
                 Screenshot(path);
@@ -187,6 +202,11 @@ public sealed unsafe class GameWindow : IDisposable
             {
                 // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
                 Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
+            if (FramesRun == 1)
+            {
+                AfterFirstFrame();
             }
 
             if (last)
@@ -247,6 +267,17 @@ public sealed unsafe class GameWindow : IDisposable
 
         _overlay.Draw(_host.Overlay);
         _text.Layouts.EndFrame();
+    }
+
+    /// <summary>
+    /// What the first picture need not wait for: the window's icon, and one full collection that hands back the
+    /// start-up's scratch (parsed content, the font's field), which a frame loop without garbage never would.
+    /// </summary>
+    private static void AfterFirstFrame()
+    {
+        SetIcon();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static void SetIcon()

@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupStamps.Mark("main");
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -40,6 +41,7 @@ public static class Program
             options = options with { Finger = script, FingerFile = null };
         }
 
+        StartupStamps.Mark("options read");
         var catalog = AdvertDemo.AddTo(DevDemo.AddTo(GameScenes.Catalog()));
         var firstScene = options.Scene ?? GameScenes.FirstScene;
         if (!catalog.Contains(firstScene))
@@ -83,6 +85,7 @@ public static class Program
             return 6;
         }
 
+        StartupStamps.Mark("game configured");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"RockPaperShove: {problem}");
@@ -110,7 +113,9 @@ public static class Program
 
         using (window)
         {
+            StartupStamps.Mark("window ready");
             host.Scenes.LoadNow(firstScene);
+            StartupStamps.Mark("scene loaded");
             window.Run();
             host.Leave();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using Raylib_cs;
@@ -215,22 +216,26 @@ public sealed class FontAtlas
     /// </summary>
     public unsafe Font ToFont(int baseSize, int padding)
     {
-        var rgba = new byte[Field.Length * 4];
-        for (var i = 0; i < Field.Length; i++)
-        {
-            rgba[i * 4] = 255;
-            rgba[(i * 4) + 1] = 255;
-            rgba[(i * 4) + 2] = 255;
-            rgba[(i * 4) + 3] = Field[i];
-        }
-
+        // The shader reads only the field (alpha), so two channels carry it: grey and alpha, half the texture's
+        // memory of RGBA. The upload's copy is native and freed at once, so no large array waits for a collection.
+        var pixels = (byte*)NativeMemory.Alloc((nuint)Field.Length * 2);
         Texture2D texture;
-        fixed (byte* p = rgba)
+        try
         {
+            for (var i = 0; i < Field.Length; i++)
+            {
+                pixels[i * 2] = 255;
+                pixels[(i * 2) + 1] = Field[i];
+            }
+
             texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
             {
-                Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
             });
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

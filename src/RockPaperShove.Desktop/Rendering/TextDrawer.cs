@@ -153,8 +153,9 @@ public sealed unsafe class TextDrawer : IDisposable
             var oc = o.WithAlpha(o.A * alpha);
             // The drop: the outlined shape in the outline colour, a little lower.
             SetOutline(oc, OutlineEdge, 0.5f);
-            foreach (var p in pieces)
+            for (var i = 0; i < pieces.Count; i++)
             {
+                var p = pieces[i];
                 if (p.Text != " ")
                 {
                     var drop = new Vector2(0, MathF.Max(1f, p.Size * 0.09f));
@@ -182,8 +183,9 @@ public sealed unsafe class TextDrawer : IDisposable
         {
             var bold = pass == 1;
             var any = false;
-            foreach (var p in pieces)
+            for (var i = 0; i < pieces.Count; i++)
             {
+                var p = pieces[i];
                 if (p.Text == " " || p.Bold != bold)
                 {
                     continue;
@@ -211,8 +213,9 @@ public sealed unsafe class TextDrawer : IDisposable
 
     private void DrawWithBuiltInFont(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
     {
-        foreach (var p in pieces)
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var p = pieces[i];
             if (p.Text == " ")
             {
                 continue;
@@ -222,9 +225,9 @@ public sealed unsafe class TextDrawer : IDisposable
             {
                 var t = MathF.Max(1f, p.Size * 0.07f);
                 var oc = Colors.ToRaylib(o.WithAlpha(o.A * alpha * p.Color.A));
-                for (var i = 0; i < 8; i++)
+                for (var k = 0; k < 8; k++)
                 {
-                    var a = i * MathF.PI / 4;
+                    var a = k * MathF.PI / 4;
                     Raylib.DrawTextEx(Font, p.Text, Snap(p.Position + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * t)), p.Size, Spacing(p.Size), oc);
                 }
             }

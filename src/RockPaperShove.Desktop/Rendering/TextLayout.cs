@@ -20,68 +20,134 @@ public static class TextLayout
         IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap,
         Func<string, float, float> measure)
     {
-        var lines = new List<List<(string Text, float Width, float Size, Color Color, bool Bold)>> { new() };
-        var lineWidths = new List<float> { 0 };
-        foreach (var run in runs)
+        var pieces = new List<TextPiece>();
+        var scratch = new Scratch();
+        Tokenize(runs, scratch.Tokens);
+        LayoutInto(pieces, scratch, runs, fontSize, unitScale, color, rect, alignment, wrap, measure);
+        return pieces;
+    }
+
+    /// <summary>
+    /// The working lists of a layout, kept by whoever lays the same text out again and again (a label that
+    /// pulses changes its box every frame): the words stay cut, and laying them out again makes no garbage.
+    /// </summary>
+    public sealed class Scratch
+    {
+        /// <summary>The runs' words, spaces and breaks, each with the index of its run.</summary>
+        internal readonly List<(string Text, int Run)> Tokens = [];
+        internal readonly List<(string Text, float Width, float Size, Color Color, bool Bold)> Items = [];
+        internal readonly List<int> LineStarts = [];
+        internal readonly List<float> LineWidths = [];
+        internal readonly List<float> Heights = [];
+    }
+
+    /// <summary>Cuts the runs into <paramref name="into"/>: the part of a layout that only the text decides.</summary>
+    public static void Tokenize(IReadOnlyList<TextRun> runs, List<(string Text, int Run)> into)
+    {
+        into.Clear();
+        for (var r = 0; r < runs.Count; r++)
         {
-            var size = run.Size is { } s ? s * unitScale : fontSize;
-            var c = run.Color ?? color;
-            foreach (var token in Tokens(run.Text))
+            foreach (var token in Tokens(runs[r].Text))
             {
-                if (token == "\n")
-                {
-                    lines.Add([]);
-                    lineWidths.Add(0);
-                    continue;
-                }
-
-                var w = measure(token, size);
-                var line = lines[^1];
-                if (wrap && token != " " && line.Count > 0 && lineWidths[^1] + w > rect.Width + 0.5f)
-                {
-                    // Drop the trailing space of the full line before breaking.
-                    if (line[^1].Text == " ")
-                    {
-                        lineWidths[^1] -= line[^1].Width;
-                        line.RemoveAt(line.Count - 1);
-                    }
-
-                    lines.Add([]);
-                    lineWidths.Add(0);
-                    line = lines[^1];
-                }
-
-                if (token == " " && line.Count == 0 && lines.Count > 1 && wrap)
-                {
-                    continue;
-                }
-
-                line.Add((token, w, size, c, run.Bold));
-                lineWidths[^1] += w;
+                into.Add((token, r));
             }
         }
+    }
 
-        var heights = lines.Select(l => (l.Count == 0 ? fontSize : l.Max(p => p.Size)) * LineSpacing).ToList();
-        var total = heights.Sum();
+    /// <summary>Lays out the tokens already in <paramref name="scratch"/>, replacing what <paramref name="pieces"/> held.</summary>
+    public static void LayoutInto(
+        List<TextPiece> pieces, Scratch scratch, IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Color color, Rect rect,
+        TextAlignment alignment, bool wrap, Func<string, float, float> measure)
+    {
+        var items = scratch.Items;
+        var starts = scratch.LineStarts;
+        var widths = scratch.LineWidths;
+        var heights = scratch.Heights;
+        items.Clear();
+        starts.Clear();
+        widths.Clear();
+        heights.Clear();
+        pieces.Clear();
+        starts.Add(0);
+        widths.Add(0);
+        var tokens = scratch.Tokens;
+        for (var t = 0; t < tokens.Count; t++)
+        {
+            var (token, r) = tokens[t];
+            var run = runs[r];
+            var size = run.Size is { } s ? s * unitScale : fontSize;
+            var c = run.Color ?? color;
+            if (token == "\n")
+            {
+                starts.Add(items.Count);
+                widths.Add(0);
+                continue;
+            }
+
+            var w = measure(token, size);
+            var lineCount = items.Count - starts[^1];
+            if (wrap && token != " " && lineCount > 0 && widths[^1] + w > rect.Width + 0.5f)
+            {
+                // Drop the trailing space of the full line before breaking.
+                if (items[^1].Text == " ")
+                {
+                    widths[^1] -= items[^1].Width;
+                    items.RemoveAt(items.Count - 1);
+                }
+
+                starts.Add(items.Count);
+                widths.Add(0);
+                lineCount = 0;
+            }
+
+            if (token == " " && lineCount == 0 && starts.Count > 1 && wrap)
+            {
+                continue;
+            }
+
+            items.Add((token, w, size, c, run.Bold));
+            widths[^1] += w;
+        }
+
+        // Summed as the framework sums floats (in a double), so the lines sit where they always did.
+        var total = 0d;
+        for (var i = 0; i < starts.Count; i++)
+        {
+            var end = i + 1 < starts.Count ? starts[i + 1] : items.Count;
+            var tallest = fontSize;
+            if (end > starts[i])
+            {
+                tallest = items[starts[i]].Size;
+                for (var k = starts[i] + 1; k < end; k++)
+                {
+                    tallest = MathF.Max(tallest, items[k].Size);
+                }
+            }
+
+            heights.Add(tallest * LineSpacing);
+            total += heights[i];
+        }
+
         var (h, v) = Split(alignment);
         var y = v switch
         {
             0 => rect.Y,
-            1 => rect.Y + ((rect.Height - total) / 2),
-            _ => rect.Y + rect.Height - total,
+            1 => rect.Y + ((rect.Height - (float)total) / 2),
+            _ => rect.Y + rect.Height - (float)total,
         };
 
-        var pieces = new List<TextPiece>();
-        for (var i = 0; i < lines.Count; i++)
+        for (var i = 0; i < starts.Count; i++)
         {
             var x = h switch
             {
                 0 => rect.X,
-                1 => rect.X + ((rect.Width - lineWidths[i]) / 2),
-                _ => rect.X + rect.Width - lineWidths[i],
+                1 => rect.X + ((rect.Width - widths[i]) / 2),
+                _ => rect.X + rect.Width - widths[i],
             };
-            foreach (var p in lines[i])
+            var end = i + 1 < starts.Count ? starts[i + 1] : items.Count;
+            for (var k = starts[i]; k < end; k++)
             {
+                var p = items[k];
                 // Smaller runs sit on the line's baseline rather than at its top.
                 var lift = (heights[i] / LineSpacing) - p.Size;
                 pieces.Add(new TextPiece(p.Text, new Vector2(x, y + (lift * 0.8f) + ((heights[i] - (heights[i] / LineSpacing)) / 2)), p.Size, p.Color, p.Bold));
@@ -90,8 +156,6 @@ public static class TextLayout
 
             y += heights[i];
         }
-
-        return pieces;
     }
 
     /// <summary>Words, single spaces and line breaks.</summary>

@@ -29,9 +29,15 @@ public sealed class TextLayoutCache
 
     public IReadOnlyList<TextPiece> Get(object owner, IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Color color, Rect rect, TextAlignment alignment, bool wrap)
     {
-        if (!_entries.TryGetValue(owner, out var entry) || !entry.Fits(runs, fontSize, unitScale, rect, alignment, wrap))
+        if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = Lay(owner, runs, fontSize, unitScale, rect, alignment, wrap);
+            entry = new Entry();
+            _entries[owner] = entry;
+        }
+
+        if (!entry.Fits(runs, fontSize, unitScale, rect, alignment, wrap))
+        {
+            Lay(entry, runs, fontSize, unitScale, rect, alignment, wrap);
         }
 
         return entry.Paint(color, _frame);
@@ -40,9 +46,15 @@ public sealed class TextLayoutCache
     /// <summary>One plain text, unwrapped, at a scale of one.</summary>
     public IReadOnlyList<TextPiece> GetPlain(object owner, string text, float fontSize, Color color, Rect rect, TextAlignment alignment)
     {
-        if (!_entries.TryGetValue(owner, out var entry) || !entry.FitsPlain(text, fontSize, rect, alignment))
+        if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = Lay(owner, [new TextRun(text, false, null, null)], fontSize, 1f, rect, alignment, false);
+            entry = new Entry();
+            _entries[owner] = entry;
+        }
+
+        if (!entry.FitsPlain(text, fontSize, rect, alignment))
+        {
+            Lay(entry, entry.HasPlain(text) ? entry.Runs : [new TextRun(text, false, null, null)], fontSize, 1f, rect, alignment, false);
         }
 
         return entry.Paint(color, _frame);
@@ -62,51 +74,69 @@ public sealed class TextLayoutCache
         _frame++;
     }
 
-    private Entry Lay(object owner, IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap)
+    private void Lay(Entry entry, IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap)
     {
         LayoutsMade++;
-        var pieces = TextLayout.Layout(runs, fontSize, unitScale, LabelColour, rect, alignment, wrap, _measure);
-        var entry = new Entry(runs, fontSize, unitScale, rect, alignment, wrap, pieces);
-        _entries[owner] = entry;
-        return entry;
+        entry.Lay(runs, fontSize, unitScale, rect, alignment, wrap, _measure);
     }
 
+    /// <summary>
+    /// One owner's layout. Its lists are kept when it is laid out again: a label whose box moves or grows while its
+    /// text stays (a pulsing button) keeps its words already cut and its pieces' list, so no frame makes garbage.
+    /// </summary>
     private sealed class Entry
     {
-        private readonly IReadOnlyList<TextRun> _runs;
-        private readonly float _fontSize;
-        private readonly float _unitScale;
-        private readonly Rect _rect;
-        private readonly TextAlignment _alignment;
-        private readonly bool _wrap;
-        private readonly List<TextPiece> _pieces;
-        private readonly bool[] _takesLabelColour;
+        private readonly TextLayout.Scratch _scratch = new();
+        private readonly List<TextPiece> _pieces = [];
+        private IReadOnlyList<TextRun> _runs = [];
+        private bool _laid;
+        private float _fontSize;
+        private float _unitScale;
+        private Rect _rect;
+        private TextAlignment _alignment;
+        private bool _wrap;
+        private bool[] _takesLabelColour = [];
         private Color? _painted;
 
-        public Entry(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap, List<TextPiece> pieces)
+        public IReadOnlyList<TextRun> Runs => _runs;
+
+        public void Lay(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap, Func<string, float, float> measure)
         {
-            _runs = runs;
+            if (!_laid || !SameRuns(runs))
+            {
+                TextLayout.Tokenize(runs, _scratch.Tokens);
+                _runs = runs;
+            }
+
+            TextLayout.LayoutInto(_pieces, _scratch, _runs, fontSize, unitScale, LabelColour, rect, alignment, wrap, measure);
+            _laid = true;
             _fontSize = fontSize;
             _unitScale = unitScale;
             _rect = rect;
             _alignment = alignment;
             _wrap = wrap;
-            _pieces = pieces;
-            _takesLabelColour = new bool[pieces.Count];
-            for (var i = 0; i < pieces.Count; i++)
+            if (_takesLabelColour.Length < _pieces.Count)
             {
-                _takesLabelColour[i] = pieces[i].Color == LabelColour;
+                _takesLabelColour = new bool[_pieces.Count];
             }
+
+            for (var i = 0; i < _pieces.Count; i++)
+            {
+                _takesLabelColour[i] = _pieces[i].Color == LabelColour;
+            }
+
+            _painted = null;
         }
 
         public int LastUsed { get; private set; } = -1;
 
         public bool Fits(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap) =>
-            fontSize == _fontSize && unitScale == _unitScale && rect == _rect && alignment == _alignment && wrap == _wrap && SameRuns(runs);
+            _laid && fontSize == _fontSize && unitScale == _unitScale && rect == _rect && alignment == _alignment && wrap == _wrap && SameRuns(runs);
 
         public bool FitsPlain(string text, float fontSize, Rect rect, TextAlignment alignment) =>
-            fontSize == _fontSize && _unitScale == 1f && rect == _rect && alignment == _alignment && !_wrap
-            && _runs.Count == 1 && _runs[0] == new TextRun(text, false, null, null);
+            _laid && fontSize == _fontSize && _unitScale == 1f && rect == _rect && alignment == _alignment && !_wrap && HasPlain(text);
+
+        public bool HasPlain(string text) => _runs.Count == 1 && _runs[0] == new TextRun(text, false, null, null);
 
         private bool SameRuns(IReadOnlyList<TextRun> runs)
         {

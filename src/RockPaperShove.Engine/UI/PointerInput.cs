@@ -211,17 +211,18 @@ public sealed class PointerInput : IEngineModule
             return;
         }
 
+        // Static hooks with their state passed in: a lambda capturing the event would cost a closure every
+        // frame, even one in which the pointer stayed where it was.
         var e = Event();
         if (_hoverTarget is IPointerExitHandler exit && _hoverTarget.IsLive)
         {
-            var old = _hoverTarget;
-            host.Guard(old, () => exit.OnPointerExit(e));
+            host.Guard(_hoverTarget, (exit, e), static (_, s) => s.exit.OnPointerExit(s.e));
         }
 
         _hoverTarget = target;
         if (target is IPointerEnterHandler enter)
         {
-            host.Guard(target, () => enter.OnPointerEnter(e));
+            host.Guard(target, (enter, e), static (_, s) => s.enter.OnPointerEnter(s.e));
         }
     }
 
@@ -282,12 +283,12 @@ public sealed class PointerInput : IEngineModule
 
         if (TypedText.Length > 0)
         {
-            host.Guard(field, () => field.Insert(TypedText));
+            host.Guard(field, TypedText, static (f, typed) => ((InputField)f).Insert(typed));
         }
 
-        foreach (var (key, text) in _frameKeys)
+        foreach (var key in _frameKeys)
         {
-            host.Guard(field, () => field.HandleKey(key, text));
+            host.Guard(field, key, static (f, k) => ((InputField)f).HandleKey(k.Key, k.Text));
         }
     }
 

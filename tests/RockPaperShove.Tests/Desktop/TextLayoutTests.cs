@@ -131,6 +131,32 @@ public class TextLayoutCacheTests
     }
 
     [Fact]
+    public void A_pulsing_label_is_laid_out_again_each_frame_as_if_new_but_without_garbage()
+    {
+        var cache = NewCache();
+        var label = new object();
+        var runs = RichText.Parse("tap to <b>play</b> now");
+        cache.Get(label, runs, 20, 1f, Color.White, Box, TextAlignment.Center, true);
+        cache.EndFrame();
+
+        var allocated = 0L;
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            // The button grows about its centre: a new box and size every frame, the same words.
+            var k = 1f + (frame * 0.01f);
+            var box = new Rect(Box.X - (Box.Width * (k - 1) / 2), Box.Y - (Box.Height * (k - 1) / 2), Box.Width * k, Box.Height * k);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var pieces = cache.Get(label, runs, 20 * k, 1f, Color.White, box, TextAlignment.Center, true);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            cache.EndFrame();
+            Assert.Equal(TextLayout.Layout(runs, 20 * k, 1f, Color.White, box, TextAlignment.Center, true, (t, z) => t.Length * z * 0.5f), pieces);
+        }
+
+        Assert.Equal(5, cache.LayoutsMade);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_fade_repaints_the_label_colour_but_keeps_the_layout_and_the_runs_own_colours()
     {
         var cache = NewCache();
