@@ -48,6 +48,8 @@ public sealed unsafe class GameWindow : IDisposable
 
     private readonly bool _onDemand = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OnDemandVariable));
 
+    private bool _preparedCollected;
+
     private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
@@ -250,6 +252,13 @@ public sealed unsafe class GameWindow : IDisposable
         // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
         _textures.UploadPrepared(12);
         _scene.UploadPrepared(4);
+        if (!_preparedCollected && _textures.AllPrepared && _scene.AllPrepared && FramesRun > 1)
+        {
+            // Everything made ahead is on the card now: its pixel and vertex arrays are garbage that a frame loop
+            // without garbage would keep for good.
+            _preparedCollected = true;
+            CollectScratch();
+        }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
@@ -276,6 +285,11 @@ public sealed unsafe class GameWindow : IDisposable
     private static void AfterFirstFrame()
     {
         SetIcon();
+        CollectScratch();
+    }
+
+    private static void CollectScratch()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
