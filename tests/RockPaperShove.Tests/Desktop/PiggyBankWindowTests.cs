@@ -29,11 +29,11 @@ public sealed class PiggyBankWindowTests : IDisposable
         Assert.True(new SaveGameStore(data, new ManualClock()).Save(new UserLocalData { hasUnlockedPiggyBank = true, goldOnHold = 25_000, gold = 1200 }));
         var png = Path.Combine(_dir, "piggybank.png");
         // Start the match, give it up with the flag, open the bank from the defeat panel, press CLAIM. The
-        // window draws about 30 frames a second under Xvfb, so the last frame comes soon after the press, while
-        // the coins are in the air.
+        // window draws 30 to 60 frames a second under Xvfb, so the last of 400 frames comes 2 to 9 seconds after
+        // the press, with the bank still open and its coins mostly landed.
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", data, "--windowed",
             "--finger", "1.0 down 270 700; 1.2 up; 2.0 down 493 52; 2.15 up; 3.5 down 130 630; 3.65 up; 4.5 down 270 650; 4.65 up",
-            "--frames", "170", "--screenshot", png], timeoutSeconds: 90);
+            "--frames", "400", "--screenshot", png], timeoutSeconds: 90);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)
