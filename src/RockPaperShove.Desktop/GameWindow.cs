@@ -50,6 +50,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     private bool _preparedCollected;
 
+    // Whether the shaders and shape pictures made after the first frame are all made.
+    private bool _gpuReady;
+
     private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
@@ -252,6 +255,15 @@ public sealed unsafe class GameWindow : IDisposable
         // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
         _textures.UploadPrepared(12);
         _scene.UploadPrepared(4);
+        if (FramesRun > 1 && !_onDemand && !_gpuReady)
+        {
+            // The world's shaders and the shape pictures, one a frame once the first frame is up; a scene that
+            // draws one sooner makes it there and then.
+            var compiled = FrameProfile.Start();
+            _gpuReady = !_scene.CompileNextShader() && !_canvas.PrepareNextShape();
+            FrameProfile.Add("shaders and shapes", compiled);
+        }
+
         if (!_preparedCollected && _textures.AllPrepared && _scene.AllPrepared && FramesRun > 1)
         {
             // Everything made ahead is on the card now: its pixel and vertex arrays are garbage that a frame loop

@@ -36,10 +36,10 @@ public sealed class FontAtlasTests : IDisposable
     public static TheoryData<string, Func<byte[], byte[]>, string> Damages => new()
     {
         { "a field byte flipped", b => { b[^2] ^= 0x40; return b; }, "checksum" },
-        { "a glyph's place changed", b => { b[88 + 20] ^= 0x01; return b; }, "checksum" },
+        { "a glyph's place changed", b => { b[40 + 20] ^= 0x01; return b; }, "checksum" },
         { "cut short", b => b[..^3], "size" },
         { "a byte too many", b => [.. b, 0], "size" },
-        { "the size in the header changed", b => { b[44] = 4; return b; }, "size" },
+        { "the size in the header changed", b => { b[20] = 4; return b; }, "size" },
         { "another file altogether", _ => "not an atlas at all, just words"u8.ToArray(), "not a font atlas" },
         { "an older format", b => { b[8] = 0; return b; }, "another version" },
         { "empty", _ => [], "not a font atlas" },
