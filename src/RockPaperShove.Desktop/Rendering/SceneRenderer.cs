@@ -68,9 +68,17 @@ public sealed class SceneRenderer : IDisposable
         return false;
     }
 
-    private LitMaterial Lit => _lit ??= new LitMaterial(Shaders.LitVertex, Shaders.LitFragment);
+    private LitMaterial Lit => _lit ??= Compile(Shaders.LitFragment);
 
-    private LitMaterial Water => _water ??= new LitMaterial(Shaders.LitVertex, Shaders.WaterFragment);
+    private LitMaterial Water => _water ??= Compile(Shaders.WaterFragment);
+
+    private static LitMaterial Compile(string fragment)
+    {
+        var compiling = FrameProfile.Start();
+        var material = new LitMaterial(Shaders.LitVertex, fragment);
+        FrameProfile.Add("shader compile", compiling);
+        return material;
+    }
 
     /// <summary>How many meshes are on the card.</summary>
     public int MeshesLoaded => _meshes.Count;
