@@ -197,10 +197,11 @@ public sealed unsafe class GameWindow : IDisposable
             if (FramesRun == 1 && !_onDemand)
             {
                 // Once the first frame is up, the workers make what later scenes need: the match's pictures
-                // and meshes, and its compiled code, so no scene's first frame makes them.
+                // and meshes, and the game's and physics' compiled code (the window's and the engine's were
+                // compiled while the window opened), so no scene's first frame makes them.
                 _textures.Prepare(TextureCache.KnownIds);
                 _scene.Prepare();
-                JitWarmup.Start(typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(GameWindow).Assembly);
+                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly);
             }
 
             if (FramesRun == 1 && _stampFirstFrame)

@@ -83,6 +83,9 @@ public static class Program
         // The content is read and the game set up on a worker while the window opens, which is mostly the
         // driver's own waiting: the two touch different parts of the host. A bad tuning file still wins over
         // a missing display, and stops the game before its first frame.
+        // The window's and the engine's code, compiled on a spare core while the main thread waits for the
+        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path.
+        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
         var configured = Task.Run(() => GameScenes.ConfigureHost(host, new GameServices
         {
             ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
