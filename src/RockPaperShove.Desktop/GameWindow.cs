@@ -50,6 +50,9 @@ public sealed unsafe class GameWindow : IDisposable
 
     private bool _preparedCollected;
 
+    // Whether the shaders and shape pictures made after the first frame are all made.
+    private bool _gpuReady;
+
     private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
@@ -194,10 +197,11 @@ public sealed unsafe class GameWindow : IDisposable
             if (FramesRun == 1 && !_onDemand)
             {
                 // Once the first frame is up, the workers make what later scenes need: the match's pictures
-                // and meshes, and its compiled code, so no scene's first frame makes them.
+                // and meshes, and the game's and physics' compiled code (the window's and the engine's were
+                // compiled while the window opened), so no scene's first frame makes them.
                 _textures.Prepare(TextureCache.KnownIds);
                 _scene.Prepare();
-                JitWarmup.Start(typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly, typeof(GameWindow).Assembly);
+                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly);
             }
 
             if (FramesRun == 1 && _stampFirstFrame)
@@ -252,6 +256,15 @@ public sealed unsafe class GameWindow : IDisposable
         // What the workers have made goes up a slice a frame, ahead of the scene that will draw it.
         _textures.UploadPrepared(12);
         _scene.UploadPrepared(4);
+        if (FramesRun > 1 && !_onDemand && !_gpuReady)
+        {
+            // The world's shaders and the shape pictures, one a frame once the first frame is up; a scene that
+            // draws one sooner makes it there and then.
+            var compiled = FrameProfile.Start();
+            _gpuReady = !_scene.CompileNextShader() && !_canvas.PrepareNextShape();
+            FrameProfile.Add("shaders and shapes", compiled);
+        }
+
         if (!_preparedCollected && _textures.AllPrepared && _scene.AllPrepared && FramesRun > 1)
         {
             // Everything made ahead is on the card now: its pixel and vertex arrays are garbage that a frame loop

@@ -72,26 +72,6 @@ public static class Program
         host.App.DataFolder = dataFolder;
         host.Services.Register<ILinkOpener>(new SystemLinkOpener());
         var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
-        try
-        {
-            GameScenes.ConfigureHost(host, new GameServices
-            {
-                ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
-            });
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"RockPaperShove: {e.Message}");
-            return 6;
-        }
-
-        StartupStamps.Mark("game configured");
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"RockPaperShove: {problem}");
-            return 3;
-        }
-
         using var logToConsole = Log.AddSink(line =>
         {
             if (line.Level >= LogLevel.Info)
@@ -100,6 +80,28 @@ public static class Program
             }
         });
 
+        // The content is read and the game set up on a worker while the window opens, which is mostly the
+        // driver's own waiting: the two touch different parts of the host. A bad tuning file still wins over
+        // a missing display, and stops the game before its first frame.
+        // The window's and the engine's code, compiled on a spare core while the main thread waits for the
+        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path.
+        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
+        var configured = Task.Run(() => GameScenes.ConfigureHost(host, new GameServices
+        {
+            ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
+        }));
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            if (ContentProblem(configured) is { } early)
+            {
+                Console.Error.WriteLine($"RockPaperShove: {early}");
+                return 6;
+            }
+
+            Console.Error.WriteLine($"RockPaperShove: {problem}");
+            return 3;
+        }
+
         GameWindow window;
         try
         {
@@ -107,10 +109,19 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
+            _ = ContentProblem(configured);
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
         }
 
+        if (ContentProblem(configured) is { } content)
+        {
+            window.Dispose();
+            Console.Error.WriteLine($"RockPaperShove: {content}");
+            return 6;
+        }
+
+        StartupStamps.Mark("game configured");
         using (window)
         {
             StartupStamps.Mark("window ready");
@@ -160,6 +171,20 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Waits for the game's set-up; the tuning's problem if it had one (any other fault is thrown as it was).</summary>
+    private static string? ContentProblem(Task configured)
+    {
+        try
+        {
+            configured.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
     }
 
     private static (FingerScript? Script, string? Error) ReadFingerScript(string path)

@@ -34,6 +34,9 @@ public sealed class CanvasRenderer
 
     public float Time { get; set; }
 
+    /// <summary>Makes the next shape picture the canvas draws with; false when all are made. Window's thread only.</summary>
+    public bool PrepareNextShape() => _shapes.PrepareNext();
+
     public void Draw(Scene scene)
     {
         _screen = scene.Host?.Screen.Size ?? new Vector2(1080, 1920);

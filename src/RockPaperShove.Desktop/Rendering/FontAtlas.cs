@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Raylib_cs;
 using RockPaperShove.Engine;
 
@@ -20,9 +19,13 @@ public sealed class FontAtlas
     public const string FileName = "font-atlas.bin";
 
     // Raised whenever the way the atlas is made changes, so older files are made again.
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "RPSFONTA"u8;
-    private const int HeaderBytes = 8 + 4 + 32 + 4 + 4 + 4 + 32;
+    // Magic, version, key, width, height, glyph count, checksum.
+    private const int HeaderBytes = 8 + 4 + 8 + 4 + 4 + 4 + 8;
+    private const int KeyAt = 12;
+    private const int WidthAt = 20;
+    private const int ChecksumAt = 32;
     private const int GlyphBytes = 8 * 4;
 
     public FontAtlas(int width, int height, byte[] field, GlyphPlace[] glyphs)
@@ -45,32 +48,32 @@ public sealed class FontAtlas
     /// <summary>What the atlas is made from: the font file's bytes and the settings. A file made from anything else is stale.</summary>
     public static byte[] KeyFor(ReadOnlySpan<byte> fontFile, int baseSize, int padding, float spread, IReadOnlyList<int> codepoints)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var number = new byte[4];
-        void Add(int value)
+        Span<byte> settings = stackalloc byte[4 * (5 + codepoints.Count)];
+        int[] values = [FormatVersion, baseSize, padding, BitConverter.SingleToInt32Bits(spread), codepoints.Count];
+        for (var i = 0; i < values.Length; i++)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(number, value);
-            hash.AppendData(number);
+            BinaryPrimitives.WriteInt32LittleEndian(settings[(4 * i)..], values[i]);
         }
 
-        Add(FormatVersion);
-        Add(baseSize);
-        Add(padding);
-        Add(BitConverter.SingleToInt32Bits(spread));
-        Add(codepoints.Count);
-        foreach (var c in codepoints)
+        for (var i = 0; i < codepoints.Count; i++)
         {
-            Add(c);
+            BinaryPrimitives.WriteInt32LittleEndian(settings[(4 * (5 + i))..], codepoints[i]);
         }
 
-        hash.AppendData(fontFile);
-        return hash.GetHashAndReset();
+        var key = new byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(key, Fnv64.Of(fontFile, Fnv64.Of(settings)));
+        return key;
     }
 
     /// <summary>Reads an atlas made from <paramref name="key"/>; null with the reason when the file is missing, stale or damaged.</summary>
     public static (FontAtlas? Atlas, string? Problem) Read(string path, ReadOnlySpan<byte> key)
     {
-        byte[] bytes;
+        // One open, the header and glyphs in one small read and the field straight into its own array: the
+        // file is two megabytes and read at every start.
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        byte[] places;
+        byte[] field;
+        int width, height, count;
         try
         {
             if (!File.Exists(path))
@@ -78,40 +81,47 @@ public sealed class FontAtlas
                 return (null, "there is none yet");
             }
 
-            bytes = File.ReadAllBytes(path);
+            using var file = File.OpenHandle(path);
+            var length = RandomAccess.GetLength(file);
+            if (length < HeaderBytes || RandomAccess.Read(file, header, 0) != HeaderBytes || !header[..8].SequenceEqual(Magic))
+            {
+                return (null, "it is not a font atlas");
+            }
+
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != FormatVersion)
+            {
+                return (null, "it was made by another version of the game");
+            }
+
+            if (!header.Slice(KeyAt, 8).SequenceEqual(key))
+            {
+                return (null, "it was made from another font or other settings");
+            }
+
+            width = BinaryPrimitives.ReadInt32LittleEndian(header[WidthAt..]);
+            height = BinaryPrimitives.ReadInt32LittleEndian(header[(WidthAt + 4)..]);
+            count = BinaryPrimitives.ReadInt32LittleEndian(header[(WidthAt + 8)..]);
+            if (width <= 0 || height <= 0 || width > 8192 || height > 8192 || count <= 0 || count > 65536
+                || length != HeaderBytes + ((long)count * GlyphBytes) + ((long)width * height))
+            {
+                return (null, "its size does not match what it says it holds");
+            }
+
+            places = new byte[count * GlyphBytes];
+            field = GC.AllocateUninitializedArray<byte>(width * height);
+            if (RandomAccess.Read(file, places, HeaderBytes) != places.Length
+                || RandomAccess.Read(file, field, HeaderBytes + places.Length) != field.Length)
+            {
+                return (null, "its size does not match what it says it holds");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, $"it cannot be read ({e.Message})");
         }
 
-        var span = bytes.AsSpan();
-        if (span.Length < HeaderBytes || !span[..8].SequenceEqual(Magic))
-        {
-            return (null, "it is not a font atlas");
-        }
-
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != FormatVersion)
-        {
-            return (null, "it was made by another version of the game");
-        }
-
-        if (!span.Slice(12, 32).SequenceEqual(key))
-        {
-            return (null, "it was made from another font or other settings");
-        }
-
-        var width = BinaryPrimitives.ReadInt32LittleEndian(span[44..]);
-        var height = BinaryPrimitives.ReadInt32LittleEndian(span[48..]);
-        var count = BinaryPrimitives.ReadInt32LittleEndian(span[52..]);
-        if (width <= 0 || height <= 0 || width > 8192 || height > 8192 || count <= 0 || count > 65536
-            || span.Length != HeaderBytes + ((long)count * GlyphBytes) + ((long)width * height))
-        {
-            return (null, "its size does not match what it says it holds");
-        }
-
-        var payload = span[HeaderBytes..];
-        if (!SHA256.HashData(payload).AsSpan().SequenceEqual(span.Slice(56, 32)))
+        // The glyphs' part is a whole number of words, so hashing it and then the field hashes the payload as written.
+        if (Fnv64.Of(field, Fnv64.Of(places)) != BinaryPrimitives.ReadUInt64LittleEndian(header[ChecksumAt..]))
         {
             return (null, "its checksum does not match: it is damaged");
         }
@@ -119,7 +129,7 @@ public sealed class FontAtlas
         var glyphs = new GlyphPlace[count];
         for (var i = 0; i < count; i++)
         {
-            var g = payload.Slice(i * GlyphBytes, GlyphBytes);
+            var g = places.AsSpan(i * GlyphBytes, GlyphBytes);
             glyphs[i] = new GlyphPlace(
                 BinaryPrimitives.ReadInt32LittleEndian(g), BinaryPrimitives.ReadInt32LittleEndian(g[4..]),
                 BinaryPrimitives.ReadInt32LittleEndian(g[8..]), BinaryPrimitives.ReadInt32LittleEndian(g[12..]),
@@ -127,7 +137,7 @@ public sealed class FontAtlas
                 BinaryPrimitives.ReadSingleLittleEndian(g[24..]), BinaryPrimitives.ReadSingleLittleEndian(g[28..]));
         }
 
-        return (new FontAtlas(width, height, payload[(count * GlyphBytes)..].ToArray(), glyphs), null);
+        return (new FontAtlas(width, height, field, glyphs), null);
     }
 
     /// <summary>Writes the atlas whole or not at all (a new file moved over the old), so a reader never sees half of one.</summary>
@@ -137,10 +147,10 @@ public sealed class FontAtlas
         var span = bytes.AsSpan();
         Magic.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], FormatVersion);
-        key.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[44..], Width);
-        BinaryPrimitives.WriteInt32LittleEndian(span[48..], Height);
-        BinaryPrimitives.WriteInt32LittleEndian(span[52..], Glyphs.Length);
+        key.CopyTo(span[KeyAt..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[WidthAt..], Width);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(WidthAt + 4)..], Height);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(WidthAt + 8)..], Glyphs.Length);
         var payload = span[HeaderBytes..];
         for (var i = 0; i < Glyphs.Length; i++)
         {
@@ -157,7 +167,7 @@ public sealed class FontAtlas
         }
 
         Field.CopyTo(payload[(Glyphs.Length * GlyphBytes)..]);
-        SHA256.HashData(payload, span.Slice(56, 32));
+        BinaryPrimitives.WriteUInt64LittleEndian(span[ChecksumAt..], Fnv64.Of(payload));
 
         var temporary = $"{path}.{Environment.ProcessId}.tmp";
         File.WriteAllBytes(temporary, bytes);

@@ -25,8 +25,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data)> _prepared = new();
     private Task? _preparing;
     private readonly HashSet<string> _unknownMeshes = [];
-    private readonly LitMaterial _lit;
-    private readonly LitMaterial _water;
+    // Compiled when first needed or a piece a frame after the first frame: the logo draws no world, and
+    // compiling both costs the software renderer well over 100 ms.
+    private LitMaterial? _lit;
+    private LitMaterial? _water;
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
 
@@ -43,8 +45,39 @@ public sealed class SceneRenderer : IDisposable
     {
         _textures = textures;
         _text = text;
-        _lit = new LitMaterial(Shaders.LitVertex, Shaders.LitFragment);
-        _water = new LitMaterial(Shaders.LitVertex, Shaders.WaterFragment);
+    }
+
+    /// <summary>Whether both world shaders are compiled.</summary>
+    public bool ShadersReady => _lit is not null && _water is not null;
+
+    /// <summary>Compiles the next world shader not yet compiled; false when there was none left. Window's thread only.</summary>
+    public bool CompileNextShader()
+    {
+        if (_lit is null)
+        {
+            _ = Lit;
+            return true;
+        }
+
+        if (_water is null)
+        {
+            _ = Water;
+            return true;
+        }
+
+        return false;
+    }
+
+    private LitMaterial Lit => _lit ??= Compile(Shaders.LitFragment);
+
+    private LitMaterial Water => _water ??= Compile(Shaders.WaterFragment);
+
+    private static LitMaterial Compile(string fragment)
+    {
+        var compiling = FrameProfile.Start();
+        var material = new LitMaterial(Shaders.LitVertex, fragment);
+        FrameProfile.Add("shader compile", compiling);
+        return material;
     }
 
     /// <summary>How many meshes are on the card.</summary>
@@ -106,13 +139,13 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3D);
 
         var haze = new Vector2(camera.Far * 0.06f + 18f, camera.Far * 0.2f + 60f);
-        SetView(_lit, view.Position, haze);
-        SetView(_water, view.Position, haze);
+        SetView(Lit, view.Position, haze);
+        SetView(Water, view.Position, haze);
 
-        _lit.Set("lightDir", LightDirection);
-        _water.Set("time", time);
-        _water.Set("nearColor", Colors.ToVector(WaterNear).AsVector3());
-        _water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
+        Lit.Set("lightDir", LightDirection);
+        Water.Set("time", time);
+        Water.Set("nearColor", Colors.ToVector(WaterNear).AsVector3());
+        Water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
 
         DrawOpaque(view);
         DrawGroundMarks();
@@ -231,7 +264,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var material = r.WaterSurface ? _water : _lit;
+        var material = r.WaterSurface ? Water : Lit;
         material.SetColor(color);
         var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
         if (skin is not null)
@@ -253,12 +286,12 @@ public sealed class SceneRenderer : IDisposable
         var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale * 1.08f) * r.Transform.LocalToWorld);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // cull front faces: only the back shell shows, as a rim around the hand
-        _lit.Set("unlit", 1f);
-        _lit.SetColor(Color.White);
-        _lit.Draw(mesh.Mesh, model);
+        Lit.Set("unlit", 1f);
+        Lit.SetColor(Color.White);
+        Lit.Draw(mesh.Mesh, model);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
-        _lit.Set("unlit", 0f);
+        Lit.Set("unlit", 0f);
     }
 
     /// <summary>Shadows of the tiles on the water, and the shadows and rings renderers ask for on the ground.</summary>
@@ -553,7 +586,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
-        _lit.Dispose();
-        _water.Dispose();
+        _lit?.Dispose();
+        _water?.Dispose();
+        _lit = null;
+        _water = null;
     }
 }

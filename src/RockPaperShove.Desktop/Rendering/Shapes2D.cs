@@ -11,14 +11,37 @@ namespace RockPaperShove.Desktop.Rendering;
 /// </summary>
 public sealed class Shapes2D
 {
-    private readonly Texture2D _disc;
-    private readonly Texture2D _soft;
+    private readonly TextureCache _textures;
+    // Made when first drawn, or a piece a frame after the first frame, so building the renderers costs nothing.
+    private Texture2D? _discTexture;
+    private Texture2D? _softTexture;
 
-    public Shapes2D(TextureCache textures)
+    public Shapes2D(TextureCache textures) => _textures = textures;
+
+    /// <summary>Whether both shape pictures are on the card.</summary>
+    public bool Ready => _discTexture is not null && _softTexture is not null;
+
+    /// <summary>Makes the next shape picture not yet made; false when there was none left. Window's thread only.</summary>
+    public bool PrepareNext()
     {
-        _disc = textures.Get("disc")!.Value;
-        _soft = textures.Get("softdisc")!.Value;
+        if (_discTexture is null)
+        {
+            _ = Disc;
+            return true;
+        }
+
+        if (_softTexture is null)
+        {
+            _ = Soft;
+            return true;
+        }
+
+        return false;
     }
+
+    private Texture2D Disc => _discTexture ??= _textures.Get("disc")!.Value;
+
+    private Texture2D Soft => _softTexture ??= _textures.Get("softdisc")!.Value;
 
     public void Rect(Rect r, Color color)
     {
@@ -27,7 +50,7 @@ public sealed class Shapes2D
             return;
         }
 
-        Begin(_disc, color);
+        Begin(Disc, color);
         // The disc's middle is solid: sample it for plain rectangles so they share the batch.
         Quad(r.X, r.Y, r.Width, r.Height, 0.5f, 0.5f, 0.5f, 0.5f);
         End();
@@ -35,19 +58,19 @@ public sealed class Shapes2D
 
     public void Ellipse(Rect r, Color color)
     {
-        Begin(_disc, color);
+        Begin(Disc, color);
         Quad(r.X, r.Y, r.Width, r.Height, 0, 0, 1, 1);
         End();
     }
 
     /// <summary>A rectangle with quarter-disc corners of <paramref name="radius"/> pixels.</summary>
-    public void RoundRect(Rect r, float radius, Color color) => Rounded(_disc, r, radius, color, 0.5f);
+    public void RoundRect(Rect r, float radius, Color color) => Rounded(Disc, r, radius, color, 0.5f);
 
     /// <summary>A soft shadow: a rounded rectangle whose edge fades out over <paramref name="blur"/> pixels.</summary>
     public void Shadow(Rect r, float radius, float blur, Color color)
     {
         var grown = new Rect(r.X - blur, r.Y - blur, r.Width + (2 * blur), r.Height + (2 * blur));
-        Rounded(_soft, grown, radius + blur, color, 0.5f);
+        Rounded(Soft, grown, radius + blur, color, 0.5f);
     }
 
     private static void Rounded(Texture2D texture, Rect r, float radius, Color color, float centre)

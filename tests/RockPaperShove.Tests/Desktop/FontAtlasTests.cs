@@ -36,10 +36,10 @@ public sealed class FontAtlasTests : IDisposable
     public static TheoryData<string, Func<byte[], byte[]>, string> Damages => new()
     {
         { "a field byte flipped", b => { b[^2] ^= 0x40; return b; }, "checksum" },
-        { "a glyph's place changed", b => { b[88 + 20] ^= 0x01; return b; }, "checksum" },
+        { "a glyph's place changed", b => { b[40 + 20] ^= 0x01; return b; }, "checksum" },
         { "cut short", b => b[..^3], "size" },
         { "a byte too many", b => [.. b, 0], "size" },
-        { "the size in the header changed", b => { b[44] = 4; return b; }, "size" },
+        { "the size in the header changed", b => { b[20] = 4; return b; }, "size" },
         { "another file altogether", _ => "not an atlas at all, just words"u8.ToArray(), "not a font atlas" },
         { "an older format", b => { b[8] = 0; return b; }, "another version" },
         { "empty", _ => [], "not a font atlas" },
@@ -56,6 +56,35 @@ public sealed class FontAtlasTests : IDisposable
 
         Assert.True(atlas is null, damage);
         Assert.Contains(reason, problem);
+    }
+
+    [Theory]
+    [InlineData("", 0xcbf29ce484222325UL)]
+    [InlineData("a", 0xaf63dc4c8601ec8cUL)]
+    [InlineData("foobar", 0x85944171f73967e8UL)]
+    public void The_checksum_under_a_word_is_the_standard_fnv1a(string text, ulong expected) =>
+        Assert.Equal(expected, Fnv64.Of(System.Text.Encoding.ASCII.GetBytes(text)));
+
+    [Fact]
+    public void The_checksum_sees_every_flipped_bit_and_swapped_word_and_chains_over_whole_words()
+    {
+        var data = new byte[27];
+        for (var i = 0; i < data.Length; i++)
+        {
+            data[i] = (byte)(i * 29 + 3);
+        }
+
+        var whole = Fnv64.Of(data);
+        Assert.Equal(whole, Fnv64.Of(data.AsSpan(16), Fnv64.Of(data.AsSpan(0, 16))));
+        for (var bit = 0; bit < data.Length * 8; bit++)
+        {
+            var harmed = (byte[])data.Clone();
+            harmed[bit / 8] ^= (byte)(1 << (bit % 8));
+            Assert.NotEqual(whole, Fnv64.Of(harmed));
+        }
+
+        byte[] swapped = [.. data[8..16], .. data[..8], .. data[16..]];
+        Assert.NotEqual(whole, Fnv64.Of(swapped));
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public sealed class SceneFirstFrameTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // The stretches a frame spends making things; the first frame of a scene reached through the logo or the
-    // loading screen has none of them.
-    private static readonly string[] Making = ["picture art", "mipmaps", "mesh build"];
+    // loading screen has none of them, and the logo's own first frame compiles none of the world's shaders.
+    private static readonly string[] Making = ["picture art", "mipmaps", "mesh build", "shader compile"];
 
     [Theory]
     [InlineData("Logo", "Menu", 240)]
@@ -36,6 +36,8 @@ public sealed class SceneFirstFrameTests : IDisposable
         {
             Assert.DoesNotContain($" {what} ", first);
         }
+
+        Assert.DoesNotContain(" shader compile ", FirstProfileLine(r.StdOut, start));
 
         // The same frame made on demand does make them: the profile sees the work the workers took away.
         var old = FirstProfileLine(Run(start, frames, onDemand: true, shot: null).StdOut, next);
@@ -74,6 +76,34 @@ public sealed class SceneFirstFrameTests : IDisposable
 
             Assert.True(differing == 0, $"frame {frames}: {differing} pixels differ between prepared and on-demand pictures");
         }
+    }
+
+    [Fact]
+    public void A_match_started_directly_compiles_its_shaders_at_once_and_draws_its_world_from_the_first_frame()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no display; run the tests under xvfb-run -a.");
+            return;
+        }
+
+        var shot = Path.Combine(_dir, "direct.png");
+        var r = Run("MainGame", 2, onDemand: false, shot);
+        Assert.Contains(" shader compile ", FirstProfileLine(r.StdOut, "MainGame"));
+
+        // Without the lit world only the sky's pale gradient and the buttons would show; the water and the
+        // grass tiles are far darker in red than any sky colour.
+        var png = PngImage.Read(shot);
+        var world = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                world += png[x, y].R < 120 ? 1 : 0;
+            }
+        }
+
+        Assert.True(world > png.Width * png.Height / 3, $"only {world} of {png.Width * png.Height} pixels show the world");
     }
 
     [Theory]
