@@ -61,8 +61,11 @@ public sealed class SceneLoadOperation
     /// <summary>True once the scene's objects are built, ahead of the switch or in it.</summary>
     public bool IsBuilt => Built is not null;
 
-    /// <summary>The scene built ahead, not yet run; the host's scene once the switch is done.</summary>
-    internal Scene? Built { get; set; }
+    /// <summary>
+    /// The scene once built: until the switch nothing in it is enabled or run (a window may draw it unseen, so
+    /// that its first real picture finds its shaders ready); the host's scene once the switch is done.
+    /// </summary>
+    public Scene? Built { get; internal set; }
 }
 
 /// <summary>Loads scenes by name, replacing the current one at the end of the frame.</summary>
