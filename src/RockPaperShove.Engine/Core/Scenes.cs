@@ -140,6 +140,7 @@ public sealed class SceneLoader
         }
 
         op.Built = scene;
+        PhysicsWorld.WarmUp();
     }
 
     private void SwitchTo(Scene scene)
