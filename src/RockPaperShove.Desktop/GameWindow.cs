@@ -27,6 +27,7 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly SceneRenderer _scene;
+    private SceneLoadOperation? _drawnAhead;
     private readonly CanvasRenderer _canvas;
     private readonly OverlayRenderer _overlay;
     private readonly RaylibAudioBackend? _audio;
@@ -274,6 +275,17 @@ public sealed unsafe class GameWindow : IDisposable
         }
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        if (_host.Scenes.Background is { Built: { } next } load && load != _drawnAhead)
+        {
+            // The scene that comes in next is drawn once under this frame's clear, so the driver compiles what
+            // its world needs now, on the loading screen, and not in the scene's first picture.
+            _drawnAhead = load;
+            var ahead = FrameProfile.Start();
+            _scene.Draw(next, _host, time);
+            Rlgl.DrawRenderBatchActive();
+            FrameProfile.Add("drawn ahead", ahead);
+        }
+
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
         SceneRenderer.DrawSky(w, h);
         if (_host.Scene is { } scene)

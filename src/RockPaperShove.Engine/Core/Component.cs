@@ -88,7 +88,11 @@ public abstract class Component
     {
         var sequence = new Sequence(this, routine);
         (Sequences ??= []).Add(sequence);
-        if (Scene.Host is { } host)
+        if (Scene.IsWaiting)
+        {
+            Scene.HoldSequence(sequence);
+        }
+        else if (Scene.Host is { } host)
         {
             host.Sequences.Add(sequence);
         }

@@ -6,6 +6,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _pendingRemovals = [];
     private List<Component>? _orderCache;
+    private List<Sequence>? _heldSequences;
 
     /// <summary>An empty scene; <paramref name="host"/> runs it, or null for one built outside a host.</summary>
     public Scene(string name, EngineHost? host = null)
@@ -116,6 +117,46 @@ public sealed class Scene
     }
 
     internal void MarkChanged() => _orderCache = null;
+
+    /// <summary>
+    /// True while the scene is built ahead of its switch: its components are created, but none is enabled
+    /// and its timed sequences are not run by the host until <see cref="Wake"/>.
+    /// </summary>
+    internal bool IsWaiting { get; set; }
+
+    internal void HoldSequence(Sequence sequence) => (_heldSequences ??= []).Add(sequence);
+
+    /// <summary>
+    /// Brings a scene built ahead to life as it becomes the host's scene: every live component is enabled in
+    /// scene-tree order, and its sequences join the host's, their waits counted from now.
+    /// </summary>
+    internal void Wake()
+    {
+        if (!IsWaiting)
+        {
+            return;
+        }
+
+        IsWaiting = false;
+        foreach (var r in _roots.ToArray())
+        {
+            r.RefreshLiveSubtree();
+        }
+
+        if (_heldSequences is { } held && Host is { } host)
+        {
+            foreach (var s in held)
+            {
+                if (s.IsRunning)
+                {
+                    s.RestartWait();
+                    host.Sequences.Add(s);
+                }
+            }
+        }
+
+        _heldSequences = null;
+    }
 
     internal void AddRoot(SceneObject o)
     {

@@ -294,7 +294,9 @@ public sealed class SceneObject
 
     internal void RefreshLive(Component component)
     {
-        if (!component.Created)
+        // A scene built ahead switches nothing on until it comes in: its colliders stay out of the running
+        // scene's physics and its hooks hear nothing of a scene they are not part of yet.
+        if (!component.Created || Scene.IsWaiting)
         {
             return;
         }

@@ -24,7 +24,8 @@ public sealed class SceneCatalog
 
 /// <summary>
 /// A scene loading in the background. Progress climbs to 0.9 while the scene is prepared; it stays there
-/// until <see cref="AllowActivation"/> is set, and the switch happens at the end of that frame.
+/// until <see cref="AllowActivation"/> is set, and the switch happens at the end of that frame. The scene is
+/// built at the end of the frame before it could first switch, so the switch itself only brings it in.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -56,6 +57,15 @@ public sealed class SceneLoadOperation
 
     /// <summary>True once the scene has been switched to.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>True once the scene's objects are built, ahead of the switch or in it.</summary>
+    public bool IsBuilt => Built is not null;
+
+    /// <summary>
+    /// The scene once built: until the switch nothing in it is enabled or run (a window may draw it unseen, so
+    /// that its first real picture finds its shaders ready); the host's scene once the switch is done.
+    /// </summary>
+    public Scene? Built { get; internal set; }
 }
 
 /// <summary>Loads scenes by name, replacing the current one at the end of the frame.</summary>
@@ -93,6 +103,7 @@ public sealed class SceneLoader
     public SceneLoadOperation LoadInBackground(string name)
     {
         _ = Catalog.Builder(name);
+        Abandon(Background);
         Background = new SceneLoadOperation(name, BackgroundLoadFrames);
         return Background;
     }
@@ -108,6 +119,47 @@ public sealed class SceneLoader
         build(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    // The builders and the hooks they run find the scene being built as the host's, as when it is built in
+    // the switch; the running scene is put back before anything else of the frame runs.
+    private void BuildAhead(SceneLoadOperation op)
+    {
+        var build = Catalog.Builder(op.SceneName);
+        EngineHost.Current = _host;
+        var running = _host.Scene;
+        var scene = new Scene(op.SceneName, _host) { IsWaiting = true };
+        _host.Scene = scene;
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            _host.Scene = running;
+        }
+
+        op.Built = scene;
+        PhysicsWorld.WarmUp();
+    }
+
+    private void SwitchTo(Scene scene)
+    {
+        EngineHost.Current = _host;
+        _host.Scene?.Unload();
+        _host.Scene = scene;
+        scene.Wake();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    // A load given up before its switch lets go of what it built.
+    private static void Abandon(SceneLoadOperation? op)
+    {
+        if (op is { IsDone: false, Built: { } built })
+        {
+            op.Built = null;
+            built.Unload();
+        }
     }
 
     /// <summary>Advances a background load by one frame. Runs early in the frame.</summary>
@@ -130,7 +182,16 @@ public sealed class SceneLoader
         if (Background is { IsDone: false, AllowActivation: true } op && op.Progress >= SceneLoadOperation.ReadyProgress)
         {
             Background = null;
-            LoadNow(op.SceneName);
+            if (op.Built is { } built)
+            {
+                SwitchTo(built);
+            }
+            else
+            {
+                // Ready at once: there was no earlier frame to build it in.
+                op.Built = LoadNow(op.SceneName);
+            }
+
             op.Progress = 1f;
             op.IsDone = true;
             _pendingLoad = null;
@@ -140,8 +201,15 @@ public sealed class SceneLoader
         if (_pendingLoad is { } name)
         {
             _pendingLoad = null;
+            Abandon(Background);
             Background = null;
             LoadNow(name);
+            return;
+        }
+
+        if (Background is { IsDone: false, Built: null } ahead && ahead.FramesDone >= ahead.FramesToPrepare - 1)
+        {
+            BuildAhead(ahead);
         }
     }
 }

@@ -111,6 +111,18 @@ public sealed class Sequence
         BeginWait(_routine.Current ?? Wait.Frame);
     }
 
+    /// <summary>
+    /// Starts the current wait over from now: a sequence started in a scene built ahead of its switch waits
+    /// from the frame the scene comes in, as it would had the scene been built then.
+    /// </summary>
+    internal void RestartWait()
+    {
+        if (IsRunning && _wait is { } wait)
+        {
+            BeginWait(wait);
+        }
+    }
+
     private GameTime? Clock => Owner.Scene.Host?.Time;
 
     private void BeginWait(Wait wait)

@@ -233,6 +233,22 @@ public sealed class PhysicsWorld : IEngineModule
 
     internal void ShapeRemoved(ulong shapeId) => _sensorShapes.Remove(shapeId);
 
+    /// <summary>
+    /// Makes, steps and drops a small world of a box and a ball. The physics' first world and first bodies
+    /// cost far more than any later ones; a scene built ahead of its switch pays that on the loading screen.
+    /// </summary>
+    internal static void WarmUp()
+    {
+        using var world = new World { SolveMode = SolveMode.Deterministic };
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(4f, 4f, 1f), MassInertiaUpdateMode.Preserve);
+        ground.MotionType = MotionType.Static;
+        var ball = world.CreateRigidBody();
+        ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
+        ball.Position = new Jitter2.LinearMath.JVector(0f, 0f, 1f);
+        world.Step(GameTime.FixedStep, false);
+    }
+
     private World NewWorld()
     {
         var world = new World
