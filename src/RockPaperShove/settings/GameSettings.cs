@@ -289,32 +289,8 @@ public sealed class GameSettings
         }
 
         /// <summary>"" (no form: the address is sent nowhere) or an https link; the address never travels in the clear.</summary>
-        private static bool CheckEndpoint(JsonElement pValue, out string pEndpoint, out string pReason)
-        {
-            pEndpoint = "";
-            if (pValue.ValueKind != JsonValueKind.String)
-            {
-                pReason = $"must be text, not {Describe(pValue)}";
-                return false;
-            }
-
-            var text = pValue.GetString()!;
-            if (text.Length == 0)
-            {
-                pReason = "";
-                return true;
-            }
-
-            if (!Settings.EmailForm.IsSecureEndpoint(text, out var why))
-            {
-                pReason = $"{pValue.GetRawText()} is not an endpoint the game sends to: {why}";
-                return false;
-            }
-
-            pEndpoint = text;
-            pReason = "";
-            return true;
-        }
+        private static bool CheckEndpoint(JsonElement pValue, out string pEndpoint, out string pReason) =>
+            CheckOptionalLink(pValue, Settings.EmailForm.IsSecureEndpoint, "an endpoint the game sends to", out pEndpoint, out pReason);
 
         private static string DescribeText(JsonElement pValue) => pValue.ValueKind == JsonValueKind.String ? pValue.GetRawText() : Describe(pValue);
 
@@ -435,9 +411,16 @@ public sealed class GameSettings
                 : $"is longer than {MaxTitleLength} characters";
 
         /// <summary>"" (no store page: the slot shows no link button) or a link the game would open.</summary>
-        private static bool CheckLink(JsonElement pValue, out string pLink, out string pReason)
+        private static bool CheckLink(JsonElement pValue, out string pLink, out string pReason) =>
+            CheckOptionalLink(pValue, static (string pText, out string pWhy) => App.TryValidateLink(pText, out _, out pWhy), "a link the game opens", out pLink, out pReason);
+
+        private delegate bool LinkRule(string pText, out string pWhy);
+
+        /// <summary>Text that is "" (none) or passes <paramref name="pRule"/>; the reason names what it would have been.</summary>
+        private static bool CheckOptionalLink(JsonElement pValue, LinkRule pRule, string pWhat, out string pLink, out string pReason)
         {
             pLink = "";
+            pReason = "";
             if (pValue.ValueKind != JsonValueKind.String)
             {
                 pReason = $"must be text, not {Describe(pValue)}";
@@ -445,20 +428,13 @@ public sealed class GameSettings
             }
 
             var text = pValue.GetString()!;
-            if (text.Length == 0)
+            if (text.Length > 0 && !pRule(text, out var why))
             {
-                pReason = "";
-                return true;
-            }
-
-            if (!App.TryValidateLink(text, out _, out var why))
-            {
-                pReason = $"{pValue.GetRawText()} is not a link the game opens: {why}";
+                pReason = $"{pValue.GetRawText()} is not {pWhat}: {why}";
                 return false;
             }
 
             pLink = text;
-            pReason = "";
             return true;
         }
 
