@@ -65,9 +65,9 @@ internal static class EmailScreens
         close.Clicked += behavior.hide;
 
         var buttons = panel.AddComponent<EmailButtonsFollow>();
-        foreach (var name in new[] { MatchScreens.VictoryPanelName, MatchScreens.EndGamePanelName })
+        foreach (var button in new[] { MatchScreens.VictoryPanelOn(pCanvas)?.btnEmailReward, MatchScreens.EndGamePanelOn(pCanvas)?.btnEmailReward })
         {
-            if (OpenButtonOf(pCanvas, name) is { } open)
+            if (button is { } open)
             {
                 open.Clicked += behavior.show;
                 buttons.buttons.Add(open);
@@ -76,14 +76,6 @@ internal static class EmailScreens
 
         return behavior;
     }
-
-    private static Button? OpenButtonOf(SceneObject pCanvas, string pPanelName) =>
-        pCanvas.Children.FirstOrDefault(c => c.Name == pPanelName) switch
-        {
-            { } p when p.GetComponent<VictoryPanelBehavior>() is { } v => v.btnEmailReward,
-            { } p when p.GetComponent<EndGamePanelBehavior>() is { } e => e.btnEmailReward,
-            _ => null,
-        };
 }
 
 /// <summary>

@@ -27,6 +27,14 @@ internal static class MatchScreens
 
     public const string EndGamePanelName = "EndGamePanel";
 
+    /// <summary>The victory panel built on <paramref name="pCanvas"/>, for the reward screens that open from it.</summary>
+    public static VictoryPanelBehavior? VictoryPanelOn(SceneObject pCanvas) =>
+        pCanvas.Children.FirstOrDefault(c => c.Name == VictoryPanelName)?.GetComponent<VictoryPanelBehavior>();
+
+    /// <summary>The defeat panel built on <paramref name="pCanvas"/>.</summary>
+    public static EndGamePanelBehavior? EndGamePanelOn(SceneObject pCanvas) =>
+        pCanvas.Children.FirstOrDefault(c => c.Name == EndGamePanelName)?.GetComponent<EndGamePanelBehavior>();
+
     public const string NextLevelButtonName = "NextLevelButton";
 
     public const string TryAgainButtonName = "TryAgainButton";

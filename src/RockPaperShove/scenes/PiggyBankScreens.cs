@@ -96,7 +96,7 @@ internal static class PiggyBankScreens
         watch.Clicked += behavior.showAd;
         close.Clicked += behavior.hide;
 
-        if (pCanvas.Children.FirstOrDefault(c => c.Name == MatchScreens.VictoryPanelName)?.GetComponent<VictoryPanelBehavior>() is { } victory)
+        if (MatchScreens.VictoryPanelOn(pCanvas) is { } victory)
         {
             victory.piggyBankPanel = behavior;
             if (victory.btnPiggyBank is { } open)
@@ -105,7 +105,7 @@ internal static class PiggyBankScreens
             }
         }
 
-        if (pCanvas.Children.FirstOrDefault(c => c.Name == MatchScreens.EndGamePanelName)?.GetComponent<EndGamePanelBehavior>() is { btnPiggyBank: { } fromDefeat })
+        if (MatchScreens.EndGamePanelOn(pCanvas) is { btnPiggyBank: { } fromDefeat })
         {
             fromDefeat.Clicked += behavior.show;
         }

@@ -84,7 +84,7 @@ internal static class WheelScreens
         spinDiamond.Clicked += behavior.spinDiamond;
         closeButton.Clicked += behavior.hide;
 
-        if (pCanvas.Children.FirstOrDefault(c => c.Name == MatchScreens.VictoryPanelName)?.GetComponent<VictoryPanelBehavior>() is { } victory)
+        if (MatchScreens.VictoryPanelOn(pCanvas) is { } victory)
         {
             victory.wheelPanel = behavior;
             if (victory.btnWheel is { } open)
@@ -94,7 +94,7 @@ internal static class WheelScreens
         }
 
         // The defeat panel shows its wheel button on the same terms as the victory panel; it opens the same wheel.
-        if (pCanvas.Children.FirstOrDefault(c => c.Name == MatchScreens.EndGamePanelName)?.GetComponent<EndGamePanelBehavior>() is { btnWheel: { } fromDefeat })
+        if (MatchScreens.EndGamePanelOn(pCanvas) is { btnWheel: { } fromDefeat })
         {
             fromDefeat.Clicked += behavior.show;
         }
