@@ -23,7 +23,8 @@ public sealed unsafe class GameWindow : IDisposable
     public const string FirstFrameStampVariable = "ROCKPAPERSHOVE_FIRST_FRAME_STAMP";
 
     private readonly DesktopOptions _options;
-    private readonly EngineHost _host;
+    // Set by Attach, before the first frame.
+    private EngineHost _host = null!;
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
     private readonly SceneRenderer _scene;
@@ -49,7 +50,12 @@ public sealed unsafe class GameWindow : IDisposable
 
     private readonly bool _onDemand = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(OnDemandVariable));
 
-    private bool _preparedCollected;
+    // Whether the collection after the pictures, and after the meshes, made ahead has run.
+    private bool _picturesCollected;
+    private bool _meshesCollected;
+
+    // Whether the world's meshes are being made ahead: once a scene loads in the background.
+    private bool _worldPrepared;
 
     // Whether the shaders and shape pictures made after the first frame are all made.
     private bool _gpuReady;
@@ -65,15 +71,28 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly Stopwatch _sinceOpened;
     private readonly IFinger _finger;
 
-    public GameWindow(DesktopOptions options, EngineHost host)
+    /// <summary>
+    /// Opens the window, its renderers and the sound device; the game comes in with <see cref="Attach"/>, so the
+    /// host can be set up on a worker meanwhile. <paramref name="dataFolder"/> holds the window's settings and,
+    /// when the game's own folder cannot, the font atlas; <paramref name="settings"/> are those read from it with
+    /// <see cref="ReadSettings"/>.
+    /// </summary>
+    public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
     {
         _options = options;
-        _host = host;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        _settingsPath = string.IsNullOrEmpty(host.App.DataFolder) ? null : WindowSettings.PathIn(host.App.DataFolder);
-        _settings = _settingsPath is null ? WindowSettings.Default : WindowSettings.Read(_settingsPath);
+        // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
+        // waiting for the display's driver: both are made ready on workers meanwhile.
+        var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
+        var sound = Task.Run(OpenSoundDevice);
+        _settingsPath = SettingsPath(dataFolder);
+        _settings = settings;
         StartupStamps.Mark("settings read");
+        // The window's and the engine's code, compiled on a spare core while this thread waits for the
+        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path. Started
+        // here, not sooner, so it does not hold up the code that runs before the window.
+        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
         Raylib.InitWindow(_settings.Width, _settings.Height, "Rock Paper Shove");
         StartupStamps.Mark("window opened");
         _open = true;
@@ -93,29 +112,45 @@ public sealed unsafe class GameWindow : IDisposable
 
         StartupStamps.Mark("batch");
         _textures = new TextureCache(driverLevels: _onDemand);
-        _text = new TextDrawer(TextDrawer.AtlasFolders(host.App.DataFolder));
+        _text = new TextDrawer(font.GetAwaiter().GetResult());
         StartupStamps.Mark("font");
         _scene = new SceneRenderer(_textures, _text);
         _canvas = new CanvasRenderer(_textures, _text);
         _overlay = new OverlayRenderer(_textures, _text);
 
         StartupStamps.Mark("renderers");
-        Raylib.InitAudioDevice();
-        _audioOpen = Raylib.IsAudioDeviceReady();
+        _audioOpen = sound.GetAwaiter().GetResult();
         if (_audioOpen)
         {
             _audio = new RaylibAudioBackend(SoundSynth.Makers());
-            host.Audio.Backend = _audio;
         }
         else
         {
             Log.Warning("No sound device could be opened; the game plays on without sound.");
-            host.Audio.Backend = new SilentAudioBackend();
         }
 
         StartupStamps.Mark("audio");
+    }
+
+    /// <summary>How the player left the window last time (its size first of all), or the first run's window.</summary>
+    public static WindowSettings ReadSettings(string? dataFolder) =>
+        SettingsPath(dataFolder) is { } path ? WindowSettings.Read(path) : WindowSettings.Default;
+
+    private static string? SettingsPath(string? dataFolder) => string.IsNullOrEmpty(dataFolder) ? null : WindowSettings.PathIn(dataFolder);
+
+    private static bool OpenSoundDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Brings the game into the window: its sound, its screen size and the window's full-screen state.</summary>
+    public void Attach(EngineHost host)
+    {
+        _host = host;
+        host.Audio.Backend = _audio is null ? new SilentAudioBackend() : _audio;
         host.App.ResolutionRequested += OnResolutionRequested;
-        if (_settings.FullScreen && !options.Windowed)
+        if (_settings.FullScreen && !_options.Windowed)
         {
             // Through the game's own request, so its full-screen button knows.
             host.App.SetResolution(host.App.RenderWidth, host.App.RenderHeight, true);
@@ -197,12 +232,22 @@ public sealed unsafe class GameWindow : IDisposable
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
             if (FramesRun == 1 && !_onDemand)
             {
-                // Once the first frame is up, the workers make what later scenes need: the match's pictures
-                // and meshes, and the game's and physics' compiled code (the window's and the engine's were
-                // compiled while the window opened), so no scene's first frame makes them.
-                _textures.Prepare(TextureCache.KnownIds);
+                // Once the first frame is up, workers make the pictures the screens draw and compile the game's
+                // code (the window's and the engine's were compiled while the window opened), so no screen's
+                // first frame makes them.
+                _textures.Prepare(TextureCache.InterfaceIds);
+                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly);
+            }
+
+            if (!_worldPrepared && !_onDemand && _host.Scenes.Background is not null)
+            {
+                // The match's meshes, skins and code are made once a scene starts loading behind the loading
+                // screen, not while the menus show: a player who stays in the menus never holds them.
+                _worldPrepared = true;
+                _textures.Prepare(TextureCache.MatchIds);
+                _picturesCollected = false;
                 _scene.Prepare();
-                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly, typeof(Jitter2.World).Assembly);
+                JitWarmup.Start(typeof(Jitter2.World).Assembly);
             }
 
             if (FramesRun == 1 && _stampFirstFrame)
@@ -266,13 +311,17 @@ public sealed unsafe class GameWindow : IDisposable
             FrameProfile.Add("shaders and shapes", compiled);
         }
 
-        if (!_preparedCollected && _textures.AllPrepared && _scene.AllPrepared && FramesRun > 1)
+        if ((!_picturesCollected && _textures.AllPrepared && FramesRun > 1) || (!_meshesCollected && _scene.AllPrepared))
         {
             // Everything made ahead is on the card now: its pixel and vertex arrays are garbage that a frame loop
             // without garbage would keep for good.
-            _preparedCollected = true;
+            _picturesCollected |= _textures.AllPrepared;
+            _meshesCollected |= _scene.AllPrepared;
+            var collected = FrameProfile.Start();
             CollectScratch();
+            FrameProfile.Add("collect", collected);
         }
+
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         if (_host.Scenes.Background is { Built: { } next } load && load != _drawnAhead)
@@ -304,11 +353,13 @@ public sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// What the first picture need not wait for: the window's icon, and one full collection that hands back the
-    /// start-up's scratch (parsed content, the font's field), which a frame loop without garbage never would.
+    /// What the first picture need not wait for: the start's compilation list kept, the window's icon, and one
+    /// full collection that hands back the start-up's scratch (parsed content, the font's field), which a frame
+    /// loop without garbage never would.
     /// </summary>
     private static void AfterFirstFrame()
     {
+        StartupProfile.Stop();
         SetIcon();
         CollectScratch();
     }
@@ -482,13 +533,22 @@ public sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
-        _host.App.ResolutionRequested -= OnResolutionRequested;
+        if (_host is not null)
+        {
+            _host.App.ResolutionRequested -= OnResolutionRequested;
+        }
+
+
         _scene.Dispose();
         _textures.Dispose();
         _text.Dispose();
         if (_audio is not null)
         {
-            _host.Audio.Backend = new SilentAudioBackend();
+            if (_host is not null)
+            {
+                _host.Audio.Backend = new SilentAudioBackend();
+            }
+
             _audio.Dispose();
         }
 

@@ -66,12 +66,8 @@ public static class Program
             return DataFolderUnusable;
         }
 
-        // The game is set up before the window is asked for, so a bad tuning file is reported even without a display.
-        var seed = options.Seed ?? Random.Shared.Next();
-        var host = new EngineHost(catalog, new SystemClock(), seed);
-        host.App.DataFolder = dataFolder;
-        host.Services.Register<ILinkOpener>(new SystemLinkOpener());
-        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
+        StartupProfile.Start(dataFolder);
+
         using var logToConsole = Log.AddSink(line =>
         {
             if (line.Level >= LogLevel.Info)
@@ -80,19 +76,30 @@ public static class Program
             }
         });
 
-        // The content is read and the game set up on a worker while the window opens, which is mostly the
-        // driver's own waiting: the two touch different parts of the host. A bad tuning file still wins over
-        // a missing display, and stops the game before its first frame.
-        // The window's and the engine's code, compiled on a spare core while the main thread waits for the
-        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path.
-        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
-        var configured = Task.Run(() => GameScenes.ConfigureHost(host, new GameServices
+        // The host is made, the content read and the game set up on a worker while the window opens, which is
+        // mostly the driver's own waiting: the window needs none of it until its first frame. A bad tuning file
+        // still wins over a missing display, and stops the game before its first frame.
+        var seed = options.Seed ?? Random.Shared.Next();
+        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
+        var services = new GameServices
         {
             ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
-        }));
+        };
+        // The first scene is built there too, for a screen the size the window will open at.
+        var windowSettings = GameWindow.ReadSettings(dataFolder);
+        var configured = Task.Run(() =>
+        {
+            var host = new EngineHost(catalog, new SystemClock(), seed);
+            host.App.DataFolder = dataFolder;
+            host.Services.Register<ILinkOpener>(new SystemLinkOpener());
+            GameScenes.ConfigureHost(host, services);
+            host.Screen.Resize(windowSettings.Width, windowSettings.Height);
+            host.Scenes.LoadNow(firstScene);
+            return host;
+        });
         if (DisplayCheck.Problem() is { } problem)
         {
-            if (ContentProblem(configured) is { } early)
+            if (Configured(configured).Problem is { } early)
             {
                 Console.Error.WriteLine($"RockPaperShove: {early}");
                 return 6;
@@ -105,28 +112,28 @@ public static class Program
         GameWindow window;
         try
         {
-            window = new GameWindow(options, host);
+            window = new GameWindow(options, dataFolder, windowSettings);
         }
         catch (InvalidOperationException e)
         {
-            _ = ContentProblem(configured);
+            _ = Configured(configured);
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
         }
 
-        if (ContentProblem(configured) is { } content)
+        var (host, content) = Configured(configured);
+        if (host is null)
         {
             window.Dispose();
             Console.Error.WriteLine($"RockPaperShove: {content}");
             return 6;
         }
 
+        window.Attach(host);
         StartupStamps.Mark("game configured");
         using (window)
         {
             StartupStamps.Mark("window ready");
-            host.Scenes.LoadNow(firstScene);
-            StartupStamps.Mark("scene loaded");
             window.Run();
             host.Leave();
             Console.WriteLine($"Ended in scene '{host.Scene?.Name}' after {window.FramesRun} frames; sound: {window.SoundStatus}.");
@@ -173,17 +180,16 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Waits for the game's set-up; the tuning's problem if it had one (any other fault is thrown as it was).</summary>
-    private static string? ContentProblem(Task configured)
+    /// <summary>Waits for the game's set-up: the host, or the tuning's problem (any other fault is thrown as it was).</summary>
+    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost> configured)
     {
         try
         {
-            configured.GetAwaiter().GetResult();
-            return null;
+            return (configured.GetAwaiter().GetResult(), null);
         }
         catch (ContentException e)
         {
-            return e.Message;
+            return (null, e.Message);
         }
     }
 

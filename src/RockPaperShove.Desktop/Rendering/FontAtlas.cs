@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using Raylib_cs;
 using RockPaperShove.Engine;
@@ -221,31 +220,19 @@ public sealed class FontAtlas
     }
 
     /// <summary>
-    /// A Raylib font over this atlas, drawn white with the field in the alpha. Its glyph and rectangle arrays
+    /// A Raylib font over this atlas, its one channel the field that the text shader reads. Its glyph and rectangle arrays
     /// come from Raylib's allocator, so UnloadFont frees them as it frees a font Raylib made itself.
     /// </summary>
     public unsafe Font ToFont(int baseSize, int padding)
     {
-        // The shader reads only the field (alpha), so two channels carry it: grey and alpha, half the texture's
-        // memory of RGBA. The upload's copy is native and freed at once, so no large array waits for a collection.
-        var pixels = (byte*)NativeMemory.Alloc((nuint)Field.Length * 2);
+        // The shader reads only the field, so one channel carries it, uploaded straight from the field's array.
         Texture2D texture;
-        try
+        fixed (byte* pixels = Field)
         {
-            for (var i = 0; i < Field.Length; i++)
-            {
-                pixels[i * 2] = 255;
-                pixels[(i * 2) + 1] = Field[i];
-            }
-
             texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image
             {
-                Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+                Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
             });
-        }
-        finally
-        {
-            NativeMemory.Free(pixels);
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);

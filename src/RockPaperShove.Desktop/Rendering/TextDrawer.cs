@@ -33,7 +33,7 @@ public sealed unsafe class TextDrawer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).a;
+            float d = texture(texture0, fragTexCoord).r;
             float w = max(fwidth(d) * 0.7, 0.002);
             float fill = smoothstep(fillEdge - w, fillEdge + w, d);
             float shape = smoothstep(min(outlineEdge, fillEdge) - w, min(outlineEdge, fillEdge) + w, d);
@@ -52,38 +52,63 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly int _fillEdgeLoc;
 
     public TextDrawer(IReadOnlyList<string>? atlasFolders = null)
+        : this(ReadFont(atlasFolders ?? AtlasFolders(null)))
     {
+    }
+
+    /// <param name="font">The font's atlas from <see cref="ReadFont"/>, which needs no window and may run on a worker.</param>
+    public TextDrawer(FontRead font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
         _measure = Measure;
         _layouts = new TextLayoutCache(_measure);
-        if (File.Exists(SystemFontPath))
+        if (font.Warning is { } warning)
         {
-            try
-            {
-                Font = LoadDistanceFieldFont(SystemFontPath, atlasFolders ?? AtlasFolders(null));
-                _shader = Raylib.LoadShaderFromMemory(null, SdfFragment);
-                if (Raylib.IsShaderValid(_shader))
-                {
-                    _outlineColorLoc = Raylib.GetShaderLocation(_shader, "outlineColor");
-                    _outlineEdgeLoc = Raylib.GetShaderLocation(_shader, "outlineEdge");
-                    _fillEdgeLoc = Raylib.GetShaderLocation(_shader, "fillEdge");
-                    _ownsFont = true;
-                    IsSystemFont = true;
-                    return;
-                }
-
-                Raylib.UnloadFont(Font);
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"The interface font {SystemFontPath} could not be read ({e.Message}); using the built-in font.");
-            }
+            Log.Warning(warning);
         }
-        else
+
+        if (font.Atlas is { } atlas)
         {
-            Log.Warning($"The interface font {SystemFontPath} is not installed (Debian: fonts-dejavu-core); using the built-in font.");
+            Font = atlas.ToFont(BaseSize, Padding);
+            _shader = Raylib.LoadShaderFromMemory(null, SdfFragment);
+            if (Raylib.IsShaderValid(_shader))
+            {
+                _outlineColorLoc = Raylib.GetShaderLocation(_shader, "outlineColor");
+                _outlineEdgeLoc = Raylib.GetShaderLocation(_shader, "outlineEdge");
+                _fillEdgeLoc = Raylib.GetShaderLocation(_shader, "fillEdge");
+                _ownsFont = true;
+                IsSystemFont = true;
+                return;
+            }
+
+            Raylib.UnloadFont(Font);
         }
 
         Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>The interface font's atlas, or why the built-in font is used instead.</summary>
+    public sealed record FontRead(FontAtlas? Atlas, string? Warning);
+
+    /// <summary>
+    /// Reads the system font's distance-field atlas from the first of <paramref name="atlasFolders"/> that keeps
+    /// a sound one, or makes it and keeps it there. Touches no window, so it can run while the window opens.
+    /// </summary>
+    public static FontRead ReadFont(IReadOnlyList<string> atlasFolders)
+    {
+        if (!File.Exists(SystemFontPath))
+        {
+            return new FontRead(null, $"The interface font {SystemFontPath} is not installed (Debian: fonts-dejavu-core); using the built-in font.");
+        }
+
+        try
+        {
+            return new FontRead(FontAtlas.Load(File.ReadAllBytes(SystemFontPath), BaseSize, Padding, Spread, Codepoints, atlasFolders), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontRead(null, $"The interface font {SystemFontPath} could not be read ({e.Message}); using the built-in font.");
+        }
     }
 
     /// <summary>The characters the interface can show: Latin text, the game's punctuation and a few symbols.</summary>
@@ -102,12 +127,6 @@ public sealed unsafe class TextDrawer : IDisposable
         }
 
         return string.IsNullOrEmpty(dataFolder) ? [AppContext.BaseDirectory] : [AppContext.BaseDirectory, dataFolder];
-    }
-
-    private static Font LoadDistanceFieldFont(string path, IReadOnlyList<string> atlasFolders)
-    {
-        var atlas = FontAtlas.Load(File.ReadAllBytes(path), BaseSize, Padding, Spread, Codepoints, atlasFolders);
-        return atlas.ToFont(BaseSize, Padding);
     }
 
     public Font Font { get; }

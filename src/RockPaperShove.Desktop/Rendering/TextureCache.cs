@@ -25,9 +25,14 @@ public sealed unsafe class TextureCache : IDisposable
     /// </param>
     public TextureCache(bool driverLevels = false) => _driverLevels = driverLevels;
 
-    /// <summary>Every picture id the game draws: the art, the skins and their swatches.</summary>
-    public static IEnumerable<string> KnownIds =>
-        TextureArt.Names.Concat(TextureArt.SkinNames).Concat(TextureArt.SkinNames.Select(TextureArt.SwatchOf));
+    /// <summary>The pictures of the interface, which every screen draws from.</summary>
+    public static IEnumerable<string> InterfaceIds => TextureArt.Names;
+
+    /// <summary>The pictures only the match draws: the skins its hands wear and their swatches on its skin screen.</summary>
+    public static IEnumerable<string> MatchIds => TextureArt.SkinNames.Concat(TextureArt.SkinNames.Select(TextureArt.SwatchOf));
+
+    /// <summary>Every picture id the game draws.</summary>
+    public static IEnumerable<string> KnownIds => InterfaceIds.Concat(MatchIds);
 
     /// <summary>How many pictures are on the card (made on demand or prepared).</summary>
     public int Loaded => _textures.Count;
@@ -35,15 +40,21 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Whether every prepared picture has been made and put on the card.</summary>
     public bool AllPrepared => _preparing is { IsCompleted: true } && _prepared.IsEmpty;
 
-    /// <summary>Starts making the pictures <paramref name="ids"/> (and their smaller levels) on a worker.</summary>
+    /// <summary>How many cores make pictures ahead at once.</summary>
+    public static int PreparingCores { get; } = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    /// <summary>Starts making the pictures <paramref name="ids"/> (and their smaller levels) on a worker, after any asked for before.</summary>
     public void Prepare(IEnumerable<string> ids)
     {
         var list = ids.ToList();
-        _preparing = Task.Run(() =>
+        var earlier = _preparing ?? Task.CompletedTask;
+        _preparing = earlier.ContinueWith(_ =>
         {
-            // Over the cores: the loading screen lasts a tenth of a second, one core would take several.
-            Parallel.ForEach(list, id => _prepared.Enqueue((id, TextureArt.Build(id) is { } picture ? MipChain.Of(picture) : null)));
-        });
+            // Over a few cores: the loading screen lasts a tenth of a second, one core would take several; every
+            // core would each grow its own scratch, the memory the menus are measured by.
+            Parallel.ForEach(list, new ParallelOptions { MaxDegreeOfParallelism = PreparingCores }, id =>
+                _prepared.Enqueue((id, TextureArt.Build(id) is { } picture ? MipChain.Of(picture) : null)));
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Puts up to <paramref name="most"/> prepared pictures on the card; run on the window's thread.</summary>

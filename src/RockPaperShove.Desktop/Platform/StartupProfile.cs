@@ -1,0 +1,128 @@
+using System.Runtime;
+
+namespace RockPaperShove.Desktop.Platform;
+
+/// <summary>
+/// The code the game runs up to its first picture, compiled ahead on spare cores from the list the previous start
+/// recorded (the runtime's multi-core compilation profile): without it the window's thread spends some 30 ms
+/// compiling that code as it first runs. The list is kept like the font atlas, beside the game where every run
+/// shares it, else in the data folder. Each start plays a private copy and records into it, then moves it over
+/// the shared one, so games started side by side never read a half-written list.
+/// </summary>
+public static class StartupProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    /// <summary>Names the folder to keep the list in instead of the game's own folders (tests, measurements).</summary>
+    public const string FolderVariable = "ROCKPAPERSHOVE_STARTUP_PROFILE_DIR";
+
+    private static string? _shared;
+    private static string? _own;
+
+    /// <summary>The folder the list is kept in for this run, or null when no folder could take it.</summary>
+    public static string? Folder { get; private set; }
+
+    /// <summary>Starts compiling from the kept list and recording this start's own; returns the folder used.</summary>
+    public static string? Start(string? dataFolder)
+    {
+        if (Folder is not null)
+        {
+            return Folder;
+        }
+
+        foreach (var folder in Folders(dataFolder))
+        {
+            var shared = Path.Combine(folder, FileName);
+            var own = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}");
+            try
+            {
+                if (File.Exists(shared))
+                {
+                    File.Copy(shared, own, overwrite: true);
+                }
+                else
+                {
+                    // Nothing to play yet: find out now whether the folder takes the list at all.
+                    Directory.CreateDirectory(folder);
+                    File.WriteAllBytes(own, []);
+                    File.Delete(own);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                continue;
+            }
+
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(Path.GetFileName(own));
+            (Folder, _shared, _own) = (folder, shared, own);
+            return folder;
+        }
+
+        return null;
+    }
+
+    /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>
+    public static void Stop()
+    {
+        if (_own is null || _shared is null)
+        {
+            return;
+        }
+
+        // Starting no profile writes out the one being recorded.
+        ProfileOptimization.StartProfile(null);
+        try
+        {
+            if (File.Exists(_own) && new FileInfo(_own).Length > 0)
+            {
+                File.Move(_own, _shared, overwrite: true);
+            }
+            else
+            {
+                File.Delete(_own);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next start compiles as it goes, as on a first start.
+        }
+
+        _own = null;
+        RemoveLeftovers(Path.GetDirectoryName(_shared)!);
+    }
+
+    // A start that ended before its first picture leaves its private copy behind; a day later it is surely gone.
+    private static void RemoveLeftovers(string folder)
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, FileName + ".*"))
+            {
+                if (File.GetLastWriteTimeUtc(path) < DateTime.UtcNow.AddDays(-1))
+                {
+                    File.Delete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to try.
+        }
+    }
+
+    private static IEnumerable<string> Folders(string? dataFolder)
+    {
+        if (Environment.GetEnvironmentVariable(FolderVariable) is { Length: > 0 } chosen)
+        {
+            yield return chosen;
+            yield break;
+        }
+
+        yield return AppContext.BaseDirectory;
+        if (!string.IsNullOrEmpty(dataFolder))
+        {
+            yield return dataFolder;
+        }
+    }
+}
