@@ -17,6 +17,22 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupStamps.Mark("main");
+        // From the first line, so the list covers the whole start; the game's own folder first, the data folder
+        // (once the command line names it) when that one cannot take it.
+        StartupProfile.Start(null);
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            // A run that drew no frame (help, a bad command line, no display) keeps no list.
+            StartupProfile.Abandon();
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -22,7 +22,10 @@ public static class StartupProfile
     /// <summary>The folder the list is kept in for this run, or null when no folder could take it.</summary>
     public static string? Folder { get; private set; }
 
-    /// <summary>Starts compiling from the kept list and recording this start's own; returns the folder used.</summary>
+    /// <summary>
+    /// Starts compiling from the kept list and recording this start's own; returns the folder used. Called again
+    /// once the data folder is known, it tries that one if no folder took the list before.
+    /// </summary>
     public static string? Start(string? dataFolder)
     {
         if (Folder is not null)
@@ -90,6 +93,27 @@ public static class StartupProfile
 
         _own = null;
         RemoveLeftovers(Path.GetDirectoryName(_shared)!);
+    }
+
+    /// <summary>Ends a recording that <see cref="Stop"/> did not keep: a run that drew no frame leaves the list as it was.</summary>
+    public static void Abandon()
+    {
+        if (_own is null)
+        {
+            return;
+        }
+
+        ProfileOptimization.StartProfile(null);
+        try
+        {
+            File.Delete(_own);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed a day later by a start that gets its first picture.
+        }
+
+        _own = null;
     }
 
     // A start that ended before its first picture leaves its private copy behind; a day later it is surely gone.

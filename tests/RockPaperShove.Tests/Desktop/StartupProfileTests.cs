@@ -70,6 +70,22 @@ public sealed class StartupProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_draws_no_frame_leaves_the_kept_list_as_it_was()
+    {
+        var folder = Path.Combine(_dir, "profile");
+        Directory.CreateDirectory(folder);
+        var list = Path.Combine(folder, FileName);
+        byte[] kept = [1, 2, 3, 4, 5, 6, 7, 8];
+        File.WriteAllBytes(list, kept);
+
+        var r = DesktopProcess.Run(["--scene", "NoSuchScene"], env => env["ROCKPAPERSHOVE_STARTUP_PROFILE_DIR"] = folder);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal(kept, File.ReadAllBytes(list));
+        Assert.Equal([FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_folder_that_cannot_take_the_list_only_costs_the_head_start()
     {
         if (!DesktopProcess.HasDisplay)
