@@ -19,6 +19,7 @@ var inv = CultureInfo.InvariantCulture;
 var minimalStart = new List<double>();
 var gameStart = new List<double>();
 var gameColdStart = new List<double>();
+var gameUnlistedStart = new List<double>();
 var minimalRss = new List<double>();
 var menuRss = new List<double>();
 var menuP99 = new List<double>();
@@ -35,8 +36,12 @@ for (var run = 0; run < runs; run++)
     minimalRss.Add(m.MaxRssMiB);
     var g = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("start")]);
     gameStart.Add(g.FirstFrameMs);
-    // A first start: no font atlas kept yet, so it is made (the game keeps it beside itself otherwise).
-    var cold = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("cold")], ("ROCKPAPERSHOVE_FONT_CACHE_DIR", Fresh("atlas")));
+    // A start with the font atlas kept but no list of the start's code to compile ahead (the first start that
+    // draws a frame writes it), and a first start: neither kept, so the atlas is made too.
+    var unlisted = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("unlisted")], ("ROCKPAPERSHOVE_STARTUP_PROFILE_DIR", Fresh("list")));
+    gameUnlistedStart.Add(unlisted.FirstFrameMs);
+    var cold = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("cold")],
+        ("ROCKPAPERSHOVE_FONT_CACHE_DIR", Fresh("atlas")), ("ROCKPAPERSHOVE_STARTUP_PROFILE_DIR", Fresh("list")));
     gameColdStart.Add(cold.FirstFrameMs);
 
     // The menu for 600 frames on a new player's data folder: the day's reward panel is open.
@@ -73,7 +78,8 @@ for (var run = 0; run < runs; run++)
 }
 
 Console.WriteLine($"runs: {runs} (median of each), cores: {Environment.ProcessorCount}");
-Console.WriteLine($"start to first frame: game {Median(gameStart):0} ms, minimal {Median(minimalStart):0} ms, ratio {Median(gameStart) / Median(minimalStart):0.00}x; very first start (font atlas made) {Median(gameColdStart):0} ms");
+Console.WriteLine($"start to first frame: game {Median(gameStart):0} ms, minimal {Median(minimalStart):0} ms, ratio {Median(gameStart) / Median(minimalStart):0.00}x; " +
+    $"no code list kept {Median(gameUnlistedStart):0} ms ({Median(gameUnlistedStart) / Median(minimalStart):0.00}x); very first start (font atlas and list made) {Median(gameColdStart):0} ms ({Median(gameColdStart) / Median(minimalStart):0.00}x)");
 Console.WriteLine($"peak memory: game menu 600 frames {Median(menuRss):0} MiB, minimal {Median(minimalRss):0} MiB, difference {Median(menuRss) - Median(minimalRss):0} MiB");
 Console.WriteLine($"menu work p99 (daily reward open, frames 61-600): {Median(menuP99):0.00} ms, late frames (> 16.7 ms) {Median(menuLate):0} of 540 (runs: {string.Join(" ", menuLate)})");
 Console.WriteLine($"garbage per menu frame: median {Median(menuGarbage):0} B, largest frame {Median(menuGarbageMax):0} B");
