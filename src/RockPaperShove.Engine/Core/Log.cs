@@ -29,7 +29,10 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// </summary>
 public static class Log
 {
-    private static readonly List<Action<LogLine>> Sinks = [];
+    // Lines come from the window's thread and from the workers that set the game up beside it, so the sinks are
+    // an array replaced whole under a lock: a line is told to the sinks of one moment, without a copy.
+    private static readonly Lock Gate = new();
+    private static Action<LogLine>[] _sinks = [];
 
     /// <summary>The least level that reaches the sinks.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
@@ -55,18 +58,35 @@ public static class Log
         }
 
         var line = new LogLine(level, text);
-        // A sink may detach itself while being told, so walk a copy.
-        foreach (var sink in Sinks.ToArray())
+        // A sink may detach itself while being told: the array walked is not changed by that.
+        foreach (var sink in Volatile.Read(ref _sinks))
         {
             sink(line);
         }
     }
 
-    /// <summary>Attaches a sink; dispose the result to detach it.</summary>
+    /// <summary>Attaches a sink; dispose the result to detach it. A sink may be told lines from several threads at once.</summary>
     public static IDisposable AddSink(Action<LogLine> sink)
     {
-        Sinks.Add(sink);
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (Gate)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+
         return new SinkHandle(sink);
+    }
+
+    private static void RemoveSink(Action<LogLine> sink)
+    {
+        lock (Gate)
+        {
+            var at = Array.IndexOf(_sinks, sink);
+            if (at >= 0)
+            {
+                _sinks = [.. _sinks.AsSpan(0, at), .. _sinks.AsSpan(at + 1)];
+            }
+        }
     }
 
     /// <summary>Collects every line written from now until disposed.</summary>
@@ -74,7 +94,7 @@ public static class Log
 
     private sealed class SinkHandle(Action<LogLine> sink) : IDisposable
     {
-        public void Dispose() => Sinks.Remove(sink);
+        public void Dispose() => RemoveSink(sink);
     }
 }
 
@@ -84,18 +104,35 @@ public sealed class LogCapture : IDisposable
     private readonly List<LogLine> _lines = [];
     private readonly IDisposable _handle;
 
-    internal LogCapture() => _handle = Log.AddSink(_lines.Add);
+    internal LogCapture() => _handle = Log.AddSink(Add);
 
-    /// <summary>Every line written since the capture began.</summary>
-    public IReadOnlyList<LogLine> Lines => _lines;
+    /// <summary>Every line written since the capture began, as they stand now.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
 
     /// <summary>The texts of the lines, of one level or of all.</summary>
     public IEnumerable<string> Texts(LogLevel? level = null) =>
-        _lines.Where(l => level is null || l.Level == level).Select(l => l.Text);
+        Lines.Where(l => level is null || l.Level == level).Select(l => l.Text);
 
     /// <summary>Whether any line holds <paramref name="fragment"/>.</summary>
-    public bool Contains(string fragment) => _lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment) => Lines.Any(l => l.Text.Contains(fragment, StringComparison.Ordinal));
 
     /// <summary>Ends the capture.</summary>
     public void Dispose() => _handle.Dispose();
+
+    private void Add(LogLine line)
+    {
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+    }
 }

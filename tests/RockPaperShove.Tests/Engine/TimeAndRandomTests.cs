@@ -85,4 +85,33 @@ public class TimeAndRandomTests
         Assert.Equal(["one", "two", "three"], capture.Texts());
         Assert.Equal(["two"], capture.Texts(LogLevel.Warning));
     }
+
+    [Fact]
+    public async Task The_log_loses_no_line_when_threads_write_while_sinks_come_and_go()
+    {
+        // The desktop logs from the window's thread and from the workers beside it at once.
+        const int writers = 8;
+        const int lines = 2000;
+        var marker = $"[{Guid.NewGuid():N}]";
+        using var capture = Log.Capture();
+        var churn = Task.Run(() =>
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                using var passing = Log.AddSink(_ => { });
+            }
+        });
+        Parallel.For(0, writers, new ParallelOptions { MaxDegreeOfParallelism = writers }, w =>
+        {
+            for (var i = 0; i < lines; i++)
+            {
+                Log.Debug($"{marker} {w} {i}");
+            }
+        });
+        await churn;
+
+        var mine = capture.Texts().Where(t => t.StartsWith(marker, StringComparison.Ordinal)).ToList();
+        Assert.Equal(writers * lines, mine.Count);
+        Assert.Equal(writers * lines, mine.Distinct().Count());
+    }
 }
