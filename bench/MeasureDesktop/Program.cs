@@ -1,18 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
 
-// Usage: MeasureDesktop GAME_EXE MINIMAL_EXE [RUNS]
+// Usage: MeasureDesktop GAME_EXE MINIMAL_EXE [RUNS [PUBLISHED_GAME_EXE]]
 // Run under one virtual display (xvfb-run), so both programs meet the same X server and renderer. Each
-// figure is taken RUNS times, the programs taking turns, and the median is reported.
+// figure is taken RUNS times, the programs taking turns, and the median is reported. With a published build
+// of the game, its start is timed in the same turns.
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: MeasureDesktop GAME_EXE MINIMAL_EXE [RUNS]");
+    Console.Error.WriteLine("usage: MeasureDesktop GAME_EXE MINIMAL_EXE [RUNS [PUBLISHED_GAME_EXE]]");
     return 2;
 }
 
 var game = Path.GetFullPath(args[0]);
 var minimal = Path.GetFullPath(args[1]);
 var runs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 5;
+var published = args.Length > 3 ? Path.GetFullPath(args[3]) : null;
+var publishedStart = new List<double>();
 var scratch = Directory.CreateTempSubdirectory("measure-desktop-");
 var inv = CultureInfo.InvariantCulture;
 
@@ -38,6 +41,11 @@ for (var run = 0; run < runs; run++)
     gameStart.Add(g.FirstFrameMs);
     // A start with the font atlas kept but no list of the start's code to compile ahead (the first start that
     // draws a frame writes it), and a first start: neither kept, so the atlas is made too.
+    if (published is not null)
+    {
+        publishedStart.Add(Run(published, ["--windowed", "--frames", "2", "--data-dir", Fresh("published")]).FirstFrameMs);
+    }
+
     var unlisted = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("unlisted")], ("ROCKPAPERSHOVE_STARTUP_PROFILE_DIR", Fresh("list")));
     gameUnlistedStart.Add(unlisted.FirstFrameMs);
     var cold = Run(game, ["--windowed", "--frames", "2", "--data-dir", Fresh("cold")],
@@ -80,6 +88,11 @@ for (var run = 0; run < runs; run++)
 Console.WriteLine($"runs: {runs} (median of each), cores: {Environment.ProcessorCount}");
 Console.WriteLine($"start to first frame: game {Median(gameStart):0} ms, minimal {Median(minimalStart):0} ms, ratio {Median(gameStart) / Median(minimalStart):0.00}x; " +
     $"no code list kept {Median(gameUnlistedStart):0} ms ({Median(gameUnlistedStart) / Median(minimalStart):0.00}x); very first start (font atlas and list made) {Median(gameColdStart):0} ms ({Median(gameColdStart) / Median(minimalStart):0.00}x)");
+if (published is not null)
+{
+    Console.WriteLine($"start to first frame, published build: {Median(publishedStart):0} ms, ratio {Median(publishedStart) / Median(minimalStart):0.00}x");
+}
+
 Console.WriteLine($"peak memory: game menu 600 frames {Median(menuRss):0} MiB, minimal {Median(minimalRss):0} MiB, difference {Median(menuRss) - Median(minimalRss):0} MiB");
 Console.WriteLine($"menu work p99 (daily reward open, frames 61-600): {Median(menuP99):0.00} ms, late frames (> 16.7 ms) {Median(menuLate):0} of 540 (runs: {string.Join(" ", menuLate)})");
 Console.WriteLine($"garbage per menu frame: median {Median(menuGarbage):0} B, largest frame {Median(menuGarbageMax):0} B");
