@@ -1,4 +1,5 @@
 using System.Runtime;
+using RockPaperShove.Engine;
 
 namespace RockPaperShove.Desktop.Platform;
 
@@ -16,53 +17,49 @@ public static class StartupProfile
     /// <summary>Names the folder to keep the list in instead of the game's own folders (tests, measurements).</summary>
     public const string FolderVariable = "ROCKPAPERSHOVE_STARTUP_PROFILE_DIR";
 
+    // The kept list and this start's private copy, once a folder has taken them.
     private static string? _shared;
     private static string? _own;
 
-    /// <summary>The folder the list is kept in for this run, or null when no folder could take it.</summary>
-    public static string? Folder { get; private set; }
-
     /// <summary>
-    /// Starts compiling from the kept list and recording this start's own; returns the folder used. Called again
-    /// once the data folder is known, it tries that one if no folder took the list before.
+    /// Starts compiling from the kept list and recording this start's own. Called again once the data folder is
+    /// known, it tries that one if no folder took the list before.
     /// </summary>
-    public static string? Start(string? dataFolder)
+    public static void Start(string? dataFolder)
     {
-        if (Folder is not null)
+        if (_shared is not null)
         {
-            return Folder;
+            return;
         }
 
         foreach (var folder in Folders(dataFolder))
         {
             var shared = Path.Combine(folder, FileName);
             var own = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}");
-            try
-            {
-                if (File.Exists(shared))
-                {
-                    File.Copy(shared, own, overwrite: true);
-                }
-                else
-                {
-                    // Nothing to play yet: find out now whether the folder takes the list at all.
-                    Directory.CreateDirectory(folder);
-                    File.WriteAllBytes(own, []);
-                    File.Delete(own);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            // With nothing to play yet, find out now whether the folder takes the list at all.
+            if (!(File.Exists(shared) ? Copied(shared, own) : DataFolderCheck.Problem(folder) is null))
             {
                 continue;
             }
 
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(own));
-            (Folder, _shared, _own) = (folder, shared, own);
-            return folder;
+            (_shared, _own) = (shared, own);
+            return;
         }
+    }
 
-        return null;
+    private static bool Copied(string from, string to)
+    {
+        try
+        {
+            File.Copy(from, to, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>

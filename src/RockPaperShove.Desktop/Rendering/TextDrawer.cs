@@ -51,11 +51,6 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly int _outlineEdgeLoc;
     private readonly int _fillEdgeLoc;
 
-    public TextDrawer(IReadOnlyList<string>? atlasFolders = null)
-        : this(ReadFont(atlasFolders ?? AtlasFolders(null)))
-    {
-    }
-
     /// <param name="font">The font's atlas from <see cref="ReadFont"/>, which needs no window and may run on a worker.</param>
     public TextDrawer(FontRead font)
     {

@@ -8,9 +8,10 @@ namespace RockPaperShove.Desktop.Rendering;
 /// <summary>
 /// The pictures on the graphics card, made from <see cref="TextureArt"/> and owned here: all are unloaded on
 /// Dispose. An id with no picture gets null (the caller draws a plain shape) and one warning.
-/// Making a picture and its smaller levels takes milliseconds, so <see cref="Prepare"/> has every picture the
-/// game knows made on a worker while the logo shows, and <see cref="UploadPrepared"/> puts a few on the card a
-/// frame: a scene's first frame then finds its pictures ready instead of making them.
+/// Making a picture and its smaller levels takes milliseconds, so <see cref="Prepare"/> has the pictures a scene
+/// to come will draw made on a worker (the interface's while the logo shows, the match's behind its loading
+/// screen), and <see cref="UploadPrepared"/> puts a few on the card a frame: a scene's first frame then finds its
+/// pictures ready instead of making them.
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
