@@ -311,7 +311,7 @@ public sealed unsafe class GameWindow : IDisposable
             FrameProfile.Add("shaders and shapes", compiled);
         }
 
-        if ((!_picturesCollected && _textures.AllPrepared && FramesRun > 1) || (!_meshesCollected && _scene.AllPrepared))
+        if ((!_picturesCollected && _textures.AllPrepared) || (!_meshesCollected && _scene.AllPrepared))
         {
             // Everything made ahead is on the card now: its pixel and vertex arrays are garbage that a frame loop
             // without garbage would keep for good.

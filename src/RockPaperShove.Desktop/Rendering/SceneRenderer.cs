@@ -47,9 +47,6 @@ public sealed class SceneRenderer : IDisposable
         _text = text;
     }
 
-    /// <summary>Whether both world shaders are compiled.</summary>
-    public bool ShadersReady => _lit is not null && _water is not null;
-
     /// <summary>Compiles the next world shader not yet compiled; false when there was none left. Window's thread only.</summary>
     public bool CompileNextShader()
     {
@@ -79,9 +76,6 @@ public sealed class SceneRenderer : IDisposable
         FrameProfile.Add("shader compile", compiling);
         return material;
     }
-
-    /// <summary>How many meshes are on the card.</summary>
-    public int MeshesLoaded => _meshes.Count;
 
     /// <summary>Whether every prepared mesh has been built and put on the card.</summary>
     public bool AllPrepared => _preparing is { IsCompleted: true } && _prepared.IsEmpty;
@@ -115,11 +109,18 @@ public sealed class SceneRenderer : IDisposable
         {
             if (!_meshes.ContainsKey(item.Key))
             {
-                var uploaded = FrameProfile.Start();
-                _meshes[item.Key] = new GpuMesh(item.Data);
-                FrameProfile.Add("mesh upload", uploaded);
+                Upload(item.Key, item.Data);
             }
         }
+    }
+
+    private GpuMesh Upload(string key, MeshData data)
+    {
+        var uploaded = FrameProfile.Start();
+        var mesh = new GpuMesh(data);
+        FrameProfile.Add("mesh upload", uploaded);
+        _meshes[key] = mesh;
+        return mesh;
     }
 
     public static void DrawSky(int width, int height) =>
@@ -537,11 +538,7 @@ public sealed class SceneRenderer : IDisposable
                 if (ProceduralMeshes.Build(id) is { } data)
                 {
                     FrameProfile.Add("mesh build", built);
-                    var uploaded = FrameProfile.Start();
-                    var mesh = new GpuMesh(data);
-                    FrameProfile.Add("mesh upload", uploaded);
-                    _meshes[id] = mesh;
-                    return (mesh, size);
+                    return (Upload(id, data), size);
                 }
 
                 if (_unknownMeshes.Add(id))
@@ -569,10 +566,7 @@ public sealed class SceneRenderer : IDisposable
             var built = FrameProfile.Start();
             var data = build();
             FrameProfile.Add("mesh build", built);
-            var uploaded = FrameProfile.Start();
-            mesh = new GpuMesh(data);
-            FrameProfile.Add("mesh upload", uploaded);
-            _meshes[key] = mesh;
+            mesh = Upload(key, data);
         }
 
         return mesh;

@@ -32,12 +32,6 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>The pictures only the match draws: the skins its hands wear and their swatches on its skin screen.</summary>
     public static IEnumerable<string> MatchIds => TextureArt.SkinNames.Concat(TextureArt.SkinNames.Select(TextureArt.SwatchOf));
 
-    /// <summary>Every picture id the game draws.</summary>
-    public static IEnumerable<string> KnownIds => InterfaceIds.Concat(MatchIds);
-
-    /// <summary>How many pictures are on the card (made on demand or prepared).</summary>
-    public int Loaded => _textures.Count;
-
     /// <summary>Whether every prepared picture has been made and put on the card.</summary>
     public bool AllPrepared => _preparing is { IsCompleted: true } && _prepared.IsEmpty;
 
