@@ -10,18 +10,15 @@ namespace RockPaperShove.Desktop.Platform;
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>Starts compiling every method of <paramref name="assemblies"/>; the task ends when all are done.</summary>
-    public static Task Start(params Assembly[] assemblies)
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> on a thread of its own.</summary>
+    public static void Start(params Assembly[] assemblies)
     {
-        var done = new TaskCompletionSource();
         var thread = new Thread(() =>
         {
             foreach (var assembly in assemblies)
             {
                 Prepare(assembly);
             }
-
-            done.SetResult();
         })
         {
             IsBackground = true,
@@ -29,7 +26,6 @@ public static class JitWarmup
             Name = "compile ahead",
         };
         thread.Start();
-        return done.Task;
     }
 
     private static void Prepare(Assembly assembly)
