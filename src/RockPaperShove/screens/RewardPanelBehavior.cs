@@ -27,8 +27,8 @@ public class RewardPanelBehavior : Component
     public void hide()
     {
         isShowing = false;
-        // Whatever set the pace meanwhile (the end of the special skill) keeps it, and a menu opened and closed
-        // over the offer did not let the match go.
+        // Only the offer's own hold goes: another panel's stays, and a pace set meanwhile (the end of the special
+        // skill) is the one the match goes on at.
         Time.Release(this);
 
         if (anim is null || !anim.Play("hide"))
