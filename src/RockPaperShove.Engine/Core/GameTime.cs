@@ -36,14 +36,45 @@ public sealed class GameTime
     /// <summary><see cref="RealTime"/> without rounding to a float.</summary>
     public double RealTimeAsDouble => _realTime;
 
-    /// <summary>How fast game time runs against real time: 1 normal, 0.1 slow motion, 0 paused.</summary>
+    private readonly List<object> _holders = [];
+
+    /// <summary>
+    /// How fast game time runs against real time: 1 normal, 0.1 slow motion, 0 paused. While anything holds the
+    /// game (<see cref="Hold"/>) it reads 0, and a pace set meanwhile is the one the game goes on at once the
+    /// last hold is released.
+    /// </summary>
     public float TimeScale
     {
-        get;
+        get => _holders.Count > 0 ? 0f : field;
         set => field = value >= 0 && float.IsFinite(value)
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of at least 0.");
     } = 1f;
+
+    /// <summary>Whether something holds game time still.</summary>
+    public bool IsHeld => _holders.Count > 0;
+
+    /// <summary>
+    /// Holds game time still on behalf of <paramref name="holder"/> (a panel over the match) until it lets go with
+    /// <see cref="Release"/>. Holds of several holders add up: time goes on only when every one has let go, so a
+    /// panel that opens and closes over another cannot wake what the other holds. A second hold of the same
+    /// holder is the same hold.
+    /// </summary>
+    public void Hold(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_holders.Contains(holder))
+        {
+            _holders.Add(holder);
+        }
+    }
+
+    /// <summary>Lets go of the hold of <paramref name="holder"/>; one that holds nothing changes nothing.</summary>
+    public void Release(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        _holders.Remove(holder);
+    }
 
     /// <summary>Frames completed since the host started.</summary>
     public long FrameCount { get; internal set; }

@@ -18,14 +18,14 @@ public class ItemGridBehavior : Component
     {
         isShowing = true;
         moveTo(Vector2.Zero);
-        Time.TimeScale = 0;
+        Time.Hold(this);
     }
 
     public void hide()
     {
         isShowing = false;
         moveTo(HiddenPos);
-        Time.TimeScale = 1;
+        Time.Release(this);
     }
 
     private void moveTo(Vector2 pPos)

@@ -226,6 +226,7 @@ public partial class GameMonitor
     protected override void OnFrame()
     {
         steerWithKeys();
+        followHeldFinger();
         if (optionMenuShowing)
         {
             return;
@@ -240,17 +241,18 @@ public partial class GameMonitor
 
         setText(txtLevel, "LVL." + spawnTime.ToString(CultureInfo.InvariantCulture));
         var now = Time.Time;
-        if (now < matchTime)
+        // A level waiting for its first touch shows its full clock, never what an earlier match left of its own.
+        if (!hasStarted)
+        {
+            setText(matchTimeText, "00:60");
+        }
+        else if (now < matchTime)
         {
             setText(matchTimeText, GameUtils.floatToMinSec(matchTime - now));
         }
-        else if (hasStarted)
-        {
-            Publisher.Publish("MatchEnd");
-        }
         else
         {
-            setText(matchTimeText, "00:60");
+            Publisher.Publish("MatchEnd");
         }
 
         if (willFollowPointer && !stageSelectShowing)
@@ -383,8 +385,9 @@ public partial class GameMonitor
     public void surrender() => endGame();
 
     /// <summary>
-    /// Giving up: from the second match of a run on, the first give-up after a restart offers to go on for a
-    /// rewarded advert; otherwise, or in a scene without the offer, the match ends at once.
+    /// Giving up: from the second match of a run on, the first give-up of a started match after a restart offers
+    /// to go on for a rewarded advert; otherwise (also before the first touch), or in a scene without the offer,
+    /// the match ends at once.
     /// </summary>
     public void showWatchAdMenu()
     {
@@ -394,7 +397,8 @@ public partial class GameMonitor
         }
 
         Time.TimeScale = 1;
-        if (hasShowedAd || GameUtils.playNum <= 0 || adMenu is null)
+        // Before the first touch there is no match to go on with: the waiting level simply ends.
+        if (!hasStarted || hasShowedAd || GameUtils.playNum <= 0 || adMenu is null)
         {
             endGame();
             return;
@@ -405,10 +409,13 @@ public partial class GameMonitor
         isPlaying = false;
     }
 
+    /// <summary>
+    /// Playing on after the advert: the enemies are pushed away and the match goes on from the next touch with a
+    /// full clock. The camera stays where it frames the hand: lowered onto the play plane, every point of the
+    /// screen would meet the plane in one place and the finger could no longer steer.
+    /// </summary>
     public void rewardAd()
     {
-        camPos.Y -= 3.15f;
-        camPos.Z = 0;
         isPlaying = true;
         hasStarted = false;
         pushBackItem();

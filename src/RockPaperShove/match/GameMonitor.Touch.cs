@@ -138,6 +138,29 @@ public partial class GameMonitor
         }
     }
 
+    /// <summary>
+    /// The finger as the pointer holds it, every frame. A finger lifted while the loop stood still (the option
+    /// menu takes the release) lets the hand go, or it would run on when the loop comes back. A finger held down
+    /// makes a hand that stands again after a shove run, as the keys do: a finger on glass always jitters and so
+    /// drags, but a mouse held still sends no drag at all.
+    /// </summary>
+    private void followHeldFinger()
+    {
+        if (!isHolding || keysHolding)
+        {
+            return;
+        }
+
+        if (!Host.Pointer.IsDown)
+        {
+            isHolding = false;
+            touchIndicator?.hide();
+            return;
+        }
+
+        touchMove(new Vector3(Host.Pointer.Position, 0));
+    }
+
     private static CharacterState? currentPadState(PadBehavior pPad) => pPad.stateStack.Count > 0 ? pPad.stateStack[^1] : null;
 
     private static bool isBeingPushed(PadBehavior pPad) =>

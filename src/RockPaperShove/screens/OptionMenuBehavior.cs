@@ -35,7 +35,7 @@ public class OptionMenuBehavior : Component
         }
 
         place(Vector2.Zero);
-        Time.TimeScale = 0;
+        Time.Hold(this);
         Host.Audio.Paused = true;
         volumeSlider?.SetValueWithoutNotify(Host.Audio.Volume);
         showVibration();
@@ -50,7 +50,8 @@ public class OptionMenuBehavior : Component
         }
 
         place(HiddenOffset);
-        Time.TimeScale = 1;
+        // Only its own hold: a panel under the menu that holds the match keeps holding it.
+        Time.Release(this);
         Host.Audio.Paused = false;
         SceneObject.SetActive(false);
     }

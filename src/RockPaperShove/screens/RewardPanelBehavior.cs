@@ -14,9 +14,6 @@ public class RewardPanelBehavior : Component
     public bool isShowing;
     public AnimationPlayer? anim;
 
-    private float heldTimeScale = 1;
-    private bool holding;
-
     protected override void OnCreate() => doneHide();
 
     public void show()
@@ -24,28 +21,15 @@ public class RewardPanelBehavior : Component
         SceneObject.SetActive(true);
         anim?.Play("show");
         isShowing = true;
-        if (!holding)
-        {
-            heldTimeScale = Time.TimeScale;
-            holding = true;
-        }
-
-        Time.TimeScale = 0;
+        Time.Hold(this);
     }
 
     public void hide()
     {
         isShowing = false;
-        if (holding)
-        {
-            // Whatever set the pace meanwhile (the end of the special skill) keeps it.
-            if (Time.TimeScale == 0)
-            {
-                Time.TimeScale = heldTimeScale;
-            }
-
-            holding = false;
-        }
+        // Only the offer's own hold goes: another panel's stays, and a pace set meanwhile (the end of the special
+        // skill) is the one the match goes on at.
+        Time.Release(this);
 
         if (anim is null || !anim.Play("hide"))
         {

@@ -53,6 +53,33 @@ public class TimeAndRandomTests
     }
 
     [Fact]
+    public void Holds_stop_game_time_until_every_holder_lets_go_and_it_goes_on_at_the_pace_set_meanwhile()
+    {
+        var host = EngineTestKit.HostWith(_ => { });
+        host.FrameTime = 0.1f;
+        var offer = new object();
+        var menu = new object();
+
+        host.Time.Hold(offer);
+        host.Time.Hold(menu);
+        host.Time.Hold(menu);
+        // A pace set under the holds (the end of a slow motion) waits for them.
+        host.Time.TimeScale = 0.5f;
+        host.Time.Release(menu);
+        host.RunFrames(5);
+        Assert.Equal(0f, host.Time.Time);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.True(host.Time.IsHeld);
+
+        host.Time.Release(offer);
+        host.Time.Release(offer);
+        host.RunFrames(10);
+        Assert.False(host.Time.IsHeld);
+        Assert.Equal(0.5f, host.Time.TimeScale);
+        Assert.Equal(0.5f, host.Time.Time, 4);
+    }
+
+    [Fact]
     public void The_headless_clock_moves_with_the_frames_and_can_be_set()
     {
         var host = EngineTestKit.HostWith(_ => { });

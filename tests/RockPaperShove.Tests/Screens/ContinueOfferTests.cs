@@ -71,8 +71,8 @@ public sealed class ContinueOfferTests
         Assert.False(m.adMenu!.isShowing);
         Assert.NotEmpty(m.listObstacle);
         Assert.All(m.listObstacle, e => Assert.True(Shoved(e), $"{e.SceneObject.Name} was not shoved"));
-        Assert.Equal(cam.Y - 3.15f, m.camPos.Y, 3);
-        Assert.Equal(0f, m.camPos.Z);
+        // The camera still frames the hand where it stands.
+        Assert.Equal(cam, m.camPos);
         match.Host.RunSeconds(0.5f);
         Assert.False(m.adMenu.SceneObject.ActiveSelf);
         Assert.False(m.endGamePanel!.isShowing);
