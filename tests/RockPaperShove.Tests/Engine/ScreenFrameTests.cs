@@ -143,6 +143,24 @@ public class ScreenFrameTests
         Assert.Equal(new Vector3(-10 * frame.Width / frame.Height, 10, 10), corner, new AlmostVector3(0.01f));
     }
 
+    [Fact]
+    public void A_notice_across_the_top_is_drawn_across_the_frame_not_the_window()
+    {
+        var host = EngineTestKit.HostWith(s => AddCanvas(s));
+        host.Screen.Resize(1920, 1080);
+        var frame = host.Screen.Frame;
+        NoticeLine.Show(host, "Your progress could not be saved; it is kept beside the save file.");
+        host.RunFrame();
+
+        var drawn = host.Overlay.Commands.Where(c => c.Depth == NoticeLine.OverlayDepth).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.Equal(frame, host.Overlay.FullScreen);
+        Assert.All(drawn, c => Assert.True(
+            c.ScreenRect.X >= frame.X && c.ScreenRect.Right <= frame.Right + 0.01f && c.ScreenRect.Y >= frame.Y && c.ScreenRect.Bottom <= frame.Bottom,
+            $"{c.Kind} at {c.ScreenRect} is outside the frame {frame}"));
+        Assert.Contains(drawn, c => c.Kind == OverlayCommandKind.Fill && c.ScreenRect.X == frame.X && c.ScreenRect.Width == frame.Width);
+    }
+
     private sealed class AlmostVector(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
