@@ -335,8 +335,10 @@ public sealed unsafe class GameWindow : IDisposable
             FrameProfile.Add("drawn ahead", ahead);
         }
 
+        // The game is drawn in its portrait frame; a wider or taller window shows the calm border around it.
+        var frame = _host.Screen.Frame;
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
-        SceneRenderer.DrawSky(w, h);
+        SceneRenderer.DrawSky(frame);
         if (_host.Scene is { } scene)
         {
             var world = FrameProfile.Start();
@@ -349,6 +351,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         _overlay.Draw(_host.Overlay);
+        FrameBorder.Draw(w, h, frame);
         _text.Layouts.EndFrame();
     }
 

@@ -123,8 +123,9 @@ public sealed class SceneRenderer : IDisposable
         return mesh;
     }
 
-    public static void DrawSky(int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
+    /// <summary>The sky behind the world, over the game's frame.</summary>
+    public static void DrawSky(Rect frame) =>
+        Raylib.DrawRectangleGradientV((int)frame.X, (int)frame.Y, (int)frame.Width, (int)frame.Height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
 
     public void Draw(Scene scene, EngineHost host, float time)
     {
@@ -138,6 +139,8 @@ public sealed class SceneRenderer : IDisposable
         var cam3D = view.ToCamera3D();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(cam3D);
+        var frame = host.Screen.Frame;
+        UseFrame(view, frame);
 
         var haze = new Vector2(camera.Far * 0.06f + 18f, camera.Far * 0.2f + 60f);
         SetView(Lit, view.Position, haze);
@@ -155,8 +158,39 @@ public sealed class SceneRenderer : IDisposable
         DrawParticles(cam3D);
         DrawSplashes(cam3D);
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         DrawWorldText(camera, host);
+    }
+
+    /// <summary>
+    /// The world is drawn in the game's portrait frame only: the viewport is the frame, and the projection
+    /// BeginMode3D set up for the whole window is made again for the frame's shape (the engine camera's own).
+    /// </summary>
+    private static void UseFrame(RenderCamera view, Rect frame)
+    {
+        // Window pixels to the framebuffer's (a high-density display has more), y up from the bottom.
+        var sx = (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetScreenWidth());
+        var sy = (float)Raylib.GetRenderHeight() / Math.Max(1, Raylib.GetScreenHeight());
+        var bottom = Raylib.GetScreenHeight() - frame.Bottom;
+        Rlgl.Viewport((int)MathF.Round(frame.X * sx), (int)MathF.Round(bottom * sy), (int)MathF.Round(frame.Width * sx), (int)MathF.Round(frame.Height * sy));
+        var aspect = frame.Width / MathF.Max(1f, frame.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        if (view.Orthographic)
+        {
+            var top = view.FovY / 2f;
+            var right = top * aspect;
+            Rlgl.Ortho(-right, right, -top, top, view.Near, view.Far);
+        }
+        else
+        {
+            var top = view.Near * MathF.Tan(view.FovY * 0.5f * MathF.PI / 180f);
+            var right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, view.Near, view.Far);
+        }
+
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private static void SetView(LitMaterial material, Vector3 eye, Vector2 haze)
@@ -491,7 +525,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Text in the world is drawn flat over the picture, sized by its distance, like a label held up.</summary>
     private void DrawWorldText(Camera camera, EngineHost host)
     {
-        var height = host.Screen.Height;
+        var height = host.Screen.Frame.Height;
         foreach (var t in _texts)
         {
             var s = camera.WorldToScreen(t.Transform.Position);

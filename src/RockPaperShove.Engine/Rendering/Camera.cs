@@ -5,7 +5,8 @@ namespace RockPaperShove.Engine;
 /// <summary>
 /// The view of the world. A camera looks along its own +z with its own +y up on the screen and its own +x
 /// to the right, so an unturned camera shows world +x to the right and world +y upwards. Screen points are
-/// pixels from the top-left corner of <see cref="EngineHost.Screen"/>. Depth is measured along the view
+/// pixels from the top-left corner of <see cref="EngineHost.Screen"/>; the view fills the screen's portrait
+/// <see cref="ScreenInfo.Frame"/>, whose shape is the view's. Depth is measured along the view
 /// direction from the camera's position. The camera's scale plays no part in the view.
 /// </summary>
 public sealed class Camera : Component
@@ -34,8 +35,15 @@ public sealed class Camera : Component
     /// <summary>The screen the camera draws to.</summary>
     public ScreenInfo Screen => Scene.Host?.Screen ?? DetachedScreen;
 
-    /// <summary>Width over height of the screen.</summary>
-    public float Aspect => (float)Screen.Width / Screen.Height;
+    /// <summary>Width over height of the screen's frame, where the view is drawn.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var frame = Screen.Frame;
+            return frame.Width / frame.Height;
+        }
+    }
 
     /// <summary>The camera's frame in the world: its position and rotation, without scale.</summary>
     public Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
@@ -72,8 +80,8 @@ public sealed class Camera : Component
             ndc = new Vector2(v.X / (v.Z * tan * Aspect), v.Y / (v.Z * tan));
         }
 
-        var screen = Screen;
-        return new Vector3((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height, v.Z);
+        var frame = Screen.Frame;
+        return new Vector3(frame.X + ((ndc.X + 1f) * 0.5f * frame.Width), frame.Y + ((1f - ndc.Y) * 0.5f * frame.Height), v.Z);
     }
 
     /// <summary>The world point shown at a screen position (x, y in pixels) at depth z along the view.</summary>
@@ -143,9 +151,9 @@ public sealed class Camera : Component
     /// <summary>A screen position at a depth, in the camera's frame.</summary>
     private Vector3 ScreenToView(Vector2 screenPoint, float depth)
     {
-        var screen = Screen;
-        var ndcX = (screenPoint.X / screen.Width * 2f) - 1f;
-        var ndcY = 1f - (screenPoint.Y / screen.Height * 2f);
+        var frame = Screen.Frame;
+        var ndcX = ((screenPoint.X - frame.X) / frame.Width * 2f) - 1f;
+        var ndcY = 1f - ((screenPoint.Y - frame.Y) / frame.Height * 2f);
         if (Orthographic)
         {
             return new Vector3(ndcX * OrthographicSize * Aspect, ndcY * OrthographicSize, depth);

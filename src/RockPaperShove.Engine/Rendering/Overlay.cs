@@ -34,7 +34,7 @@ public readonly record struct OverlayCommand(
 /// scene-tree order, with <see cref="Tint"/> reset to white and <see cref="Depth"/> to 0 before each one.
 /// <see cref="Commands"/> is then sorted by depth, higher depth first (drawn first, so further back), ties
 /// in the order they were asked for; depth -100 is in front of depth 0.
-/// Rectangles are screen pixels from the top-left.
+/// Rectangles are window pixels from the top-left; what falls outside the screen's frame is not seen.
 /// </summary>
 public sealed class Overlay
 {
@@ -56,8 +56,8 @@ public sealed class Overlay
     /// <summary>This frame's commands, back to front, once the overlay stage has run.</summary>
     public IReadOnlyList<OverlayCommand> Commands => _commands;
 
-    /// <summary>The whole screen, for a full-screen picture.</summary>
-    public Rect FullScreen => new(0, 0, _screen.Width, _screen.Height);
+    /// <summary>The whole of the game's picture (the screen's portrait frame), for a full-screen picture.</summary>
+    public Rect FullScreen => _screen.Frame;
 
     /// <summary>A picture stretched over the rectangle, tinted.</summary>
     public void DrawTexture(Rect screenRect, string texture) =>

@@ -13,12 +13,14 @@ public enum CanvasRenderMode
 }
 
 /// <summary>
-/// The root of an interface tree. Canvas units are those of the reference resolution (1080 x 1920): the
-/// canvas is scaled to the window by <c>ScaleFactor = min(screenWidth / 1080, screenHeight / 1920)</c>, so
-/// the whole reference area always fits, and its rectangle then grows in the other direction to cover the
-/// window exactly (<see cref="Size"/> is at least the reference resolution in both directions). A
-/// 540 x 960 window gives a scale of 0.5 and a canvas of 1080 x 1920; a wider 1080 x 1080 window gives
-/// 0.5625 and a canvas of 1920 x 1920. Anchored widgets follow the window's edges; nothing is ever cut off.
+/// The root of an interface tree. Canvas units are those of the reference resolution (1080 x 1920), laid over
+/// the screen's portrait <see cref="ScreenInfo.Frame"/>: the canvas is scaled by
+/// <c>ScaleFactor = min(frameWidth / 1080, frameHeight / 1920)</c>, so the whole reference area always fits,
+/// and its rectangle then grows in the other direction to cover the frame exactly (<see cref="Size"/> is at
+/// least the reference resolution in both directions; only a frame rounded to whole pixels differs from the
+/// reference shape, by under a pixel). A 540 x 960 window gives a scale of 0.5 and a canvas of 1080 x 1920;
+/// a 1920 x 1080 one a frame of 608 x 1080 at x = 656, a scale of 0.5625 and the same canvas, drawn in that
+/// frame. Anchored widgets follow the frame's edges; nothing is ever cut off.
 /// Canvases draw in the order of <see cref="SortingOrder"/>, ties in scene-tree order; a canvas inside another
 /// canvas's tree is drawn as part of that tree.
 /// </summary>
@@ -54,11 +56,16 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>The canvas's size in canvas units: the window divided by the scale factor.</summary>
+    /// <summary>The canvas's size in canvas units: the frame divided by the scale factor.</summary>
     public Vector2 Size => RenderMode == CanvasRenderMode.WorldSpace ? ReferenceResolution : ScreenSize / ScaleFactor;
 
-    /// <summary>The screen in pixels (the reference resolution for a scene no host runs).</summary>
-    public Vector2 ScreenSize => SceneObject.Scene.Host is { } host ? host.Screen.Size : ReferenceResolution;
+    /// <summary>The size of the screen's frame in pixels (the reference resolution for a scene no host runs).</summary>
+    public Vector2 ScreenSize => SceneObject.Scene.Host is { } host ? host.Screen.Frame.Size : ReferenceResolution;
+
+    /// <summary>The window pixel the canvas's top-left corner is drawn at: the frame's corner (none in the world).</summary>
+    public Vector2 ScreenOrigin => RenderMode == CanvasRenderMode.ScreenSpace && SceneObject.Scene.Host is { } host
+        ? host.Screen.Frame.Position
+        : Vector2.Zero;
 
     /// <summary>The canvas's own rectangle (added if the object has none yet); it always covers the whole canvas.</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();

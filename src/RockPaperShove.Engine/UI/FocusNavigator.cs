@@ -82,7 +82,7 @@ public sealed class FocusNavigator
 
         var r = rt.ScreenRect;
         var c = r.Center;
-        if (r.Width <= 0 || r.Height <= 0 || c.X < 0 || c.Y < 0 || c.X > host.Screen.Width || c.Y > host.Screen.Height)
+        if (r.Width <= 0 || r.Height <= 0 || !host.Screen.InFrame(c))
         {
             return false;
         }

@@ -116,15 +116,15 @@ public sealed class NoticeLine : IEngineModule
             }
 
             var lineHeight = fontSize * 1.3f;
-            var top = screen.Height * 0.04f;
+            var top = screen.Y + (screen.Height * 0.04f);
             overlay.Depth = OverlayDepth;
             overlay.DrawRect(
-                new Rect(0, top, screen.Width, (_lines.Count * lineHeight) + (2 * margin)),
+                new Rect(screen.X, top, screen.Width, (_lines.Count * lineHeight) + (2 * margin)),
                 new Color(0.08f, 0.08f, 0.1f, 0.82f * alpha));
             for (var i = 0; i < _lines.Count; i++)
             {
                 overlay.DrawLabel(
-                    new Rect(margin, top + margin + (i * lineHeight), screen.Width - (2 * margin), lineHeight),
+                    new Rect(screen.X + margin, top + margin + (i * lineHeight), screen.Width - (2 * margin), lineHeight),
                     _lines[i],
                     fontSize,
                     new Color(1f, 1f, 1f, alpha),

@@ -13,6 +13,9 @@ namespace RockPaperShove.Engine;
 /// <see cref="Graphic"/> or a <see cref="Selectable"/>; the event goes to the first component that handles it
 /// on that object or, failing that, on its ancestors. A hit widget that does not handle an event still
 /// keeps it from what lies under it. Click goes to the widget pressed when the finger comes up over it.
+/// Only the screen's portrait frame takes the finger: a press that begins on the border around it is no press
+/// at all (nothing is hit, <see cref="IsDown"/> stays false) until that finger lifts, while a finger put down
+/// in the frame stays down wherever it is dragged.
 /// </summary>
 public sealed class PointerInput : IEngineModule
 {
@@ -22,6 +25,7 @@ public sealed class PointerInput : IEngineModule
     private readonly System.Text.StringBuilder _pendingText = new();
     private Vector2 _rawPosition;
     private bool _rawDown;
+    private bool _pressOnBorder;
     private Vector2 _lastPosition;
     private Vector2 _pressPosition;
     private Component? _hoverTarget;
@@ -109,11 +113,11 @@ public sealed class PointerInput : IEngineModule
         _focused = field.IsFocused ? field : null;
     }
 
-    /// <summary>The topmost widget object that takes the pointer at a screen point, or null.</summary>
+    /// <summary>The topmost widget object that takes the pointer at a screen point, or null (always on the border).</summary>
     public SceneObject? HitTest(Vector2 screenPoint, Scene? scene = null)
     {
         scene ??= _host?.Scene;
-        if (scene is null)
+        if (scene is null || (scene.Host is { } host && !host.Screen.InFrame(screenPoint)))
         {
             return null;
         }
@@ -155,7 +159,16 @@ public sealed class PointerInput : IEngineModule
         Position = _rawPosition;
         Delta = Position - _lastPosition;
         _lastPosition = Position;
-        IsDown = _rawDown;
+        if (!_rawDown)
+        {
+            _pressOnBorder = false;
+        }
+        else if (!wasDown && !_pressOnBorder && !host.Screen.InFrame(Position))
+        {
+            _pressOnBorder = true;
+        }
+
+        IsDown = _rawDown && !_pressOnBorder;
         WentDown = IsDown && !wasDown;
         WentUp = !IsDown && wasDown;
 

@@ -84,14 +84,16 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in screen pixels (top-left origin, y down).</summary>
+    /// <summary>The rectangle in window pixels (top-left origin, y down), inside the screen's frame.</summary>
     public Rect ScreenRect
     {
         get
         {
             var r = CanvasRect;
-            var s = Canvas?.ScaleFactor ?? 1f;
-            return new Rect(r.X * s, r.Y * s, r.Width * s, r.Height * s);
+            var canvas = Canvas;
+            var s = canvas?.ScaleFactor ?? 1f;
+            var origin = canvas?.ScreenOrigin ?? FrameOrigin();
+            return new Rect(origin.X + (r.X * s), origin.Y + (r.Y * s), r.Width * s, r.Height * s);
         }
     }
 
@@ -159,8 +161,10 @@ public sealed class RectTransform : Component
             }
         }
 
-        return SceneObject.Scene.Host is { } host ? host.Screen.Size : new Vector2(1080, 1920);
+        return SceneObject.Scene.Host is { } host ? host.Screen.Frame.Size : new Vector2(1080, 1920);
     }
+
+    private Vector2 FrameOrigin() => SceneObject.Scene.Host is { } host ? host.Screen.Frame.Position : Vector2.Zero;
 
     private void Place(Rect parentRect, Vector2 parentScale, Vector2 ownScale, out Rect rect, out Vector2 scale)
     {

@@ -76,7 +76,8 @@ public partial class GameMonitor
     // The middle of the screen, where the hand runs, is play area unless a panel covers it.
     private bool touchAreaOnTop()
     {
-        var middle = new Vector2(Host.Screen.Width / 2f, Host.Screen.Height * 0.55f);
+        var frame = Host.Screen.Frame;
+        var middle = new Vector2(frame.X + (frame.Width / 2f), frame.Y + (frame.Height * 0.55f));
         return Host.Pointer.HitTest(middle, Scene)?.GetComponent<TouchAreaBehavior>() is not null;
     }
 

@@ -56,8 +56,9 @@ public class FPSDisplay : Component
             return;
         }
 
-        var h = labelHeight(Host.Screen.Height);
-        overlay.DrawLabel(new Rect(0, 0, Host.Screen.Width, h), labelText(deltaTime), h, textColor, TextAlignment.TopLeft);
+        var frame = Host.Screen.Frame;
+        var h = labelHeight((int)frame.Height);
+        overlay.DrawLabel(new Rect(frame.X, frame.Y, frame.Width, h), labelText(deltaTime), h, textColor, TextAlignment.TopLeft);
     }
 }
 

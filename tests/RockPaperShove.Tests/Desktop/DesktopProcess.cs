@@ -13,16 +13,24 @@ internal static class DesktopProcess
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the program with <paramref name="args"/>; with another <paramref name="program"/> (a wrapper such as
+    /// xvfb-run), that program is run with the arguments as they are, and they name the desktop program themselves.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? program = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(ProgramPath);
+        if (program is null)
+        {
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(ProgramPath);
+        }
+
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -9,9 +9,10 @@ public class RectTransformTests
     [Theory]
     // A window of half the reference size: scale 0.5, canvas of 1080 x 1920.
     [InlineData(540, 960, 0.5f, 1080f, 1920f, 480f, 925f, 50f, 25f, 270f, 480f)]
-    // A square window: the height limits the scale, and the canvas grows sideways to 1920 units.
-    [InlineData(1080, 1080, 0.5625f, 1920f, 1920f, 1012.5f, 1040.625f, 56.25f, 28.125f, 540f, 540f)]
-    public void CanvasFitsTheReferenceInTheWindowAndAnchorsFollowItsEdges(
+    // A wide window: the canvas is laid over the portrait frame in its middle (810 x 1440 at x = 405), and
+    // anchors follow the frame's edges, not the window's.
+    [InlineData(1620, 1440, 0.75f, 1080f, 1920f, 1125f, 1387.5f, 75f, 37.5f, 810f, 720f)]
+    public void CanvasFitsTheReferenceInTheFrameAndAnchorsFollowItsEdges(
         int width, int height, float scale, float canvasW, float canvasH,
         float cornerX, float cornerY, float cornerW, float cornerH, float centreX, float centreY)
     {

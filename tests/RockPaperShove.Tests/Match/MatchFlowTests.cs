@@ -3,6 +3,7 @@ using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
+using RockPaperShove.Scenes;
 using static RockPaperShove.Hands.PadBehavior;
 
 namespace RockPaperShove.Tests.Match;
@@ -102,6 +103,53 @@ public class MatchFlowTests
         match.Host.Drag(again + new Vector2(0, -40));
         match.Host.RunSeconds(1);
         Assert.True(match.Pad.Transform.Position.Y > turnedAt.Y + 0.3f, $"the hand went on to {match.Pad.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 1200)]
+    public void In_a_wide_or_tall_window_the_match_is_played_in_its_portrait_frame_and_the_border_takes_no_touch(int pWidth, int pHeight)
+    {
+        // Where the flag sits in the frame of the window the game is made for.
+        Vector2 flagShare;
+        using (var portrait = MatchFixture.Start(pSeed: 3))
+        {
+            flagShare = portrait.Host.ScreenPointOf(portrait.Scene.Find(MatchScreens.GiveUpButtonName)!) / new Vector2(540, 960);
+        }
+
+        using var match = MatchFixture.Start(pSeed: 3, pScreenWidth: pWidth, pScreenHeight: pHeight);
+        var frame = match.Host.Screen.Frame;
+        var flag = match.Scene.Find(MatchScreens.GiveUpButtonName)!;
+        var flagAt = frame.Position + (flagShare * frame.Size);
+        Assert.True(Vector2.Distance(flagAt, match.Host.ScreenPointOf(flag)) < 2f, $"the flag is at {match.Host.ScreenPointOf(flag)}, not at {flagAt} in the frame {frame}");
+
+        // A finger held on the border, and dragged about there, starts nothing.
+        var border = frame.X > 0 ? new Vector2(frame.X / 2, frame.Center.Y) : new Vector2(frame.Center.X, frame.Y / 2);
+        match.Host.TouchDown(border);
+        match.Host.Drag(border + new Vector2(3, -40));
+        match.Host.RunSeconds(1);
+        match.Host.TouchUp();
+        Assert.False(match.Monitor.hasStarted);
+
+        // On the hand it steers as in the portrait window: up the screen is away from the camera.
+        var start = match.Pad.Transform.Position;
+        var down = match.PadOnScreen;
+        Assert.True(frame.Contains(down), $"the hand is drawn at {down}, outside the frame {frame}");
+        match.Host.TouchDown(down);
+        match.Host.Drag(down + new Vector2(0, -120 * frame.Height / 960));
+        match.Host.RunSeconds(0.6f);
+        match.Host.TouchUp();
+        var moved = match.Pad.Transform.Position - start;
+        Assert.True(match.Monitor.hasStarted);
+        Assert.True(moved.Y > 0.5f && MathF.Abs(moved.X) < 0.3f, $"the hand moved {moved}");
+
+        // A tap where the flag is drawn reaches it.
+        var pressed = 0;
+        flag.GetComponent<Button>()!.Clicked += () => pressed++;
+        match.Host.TouchDown(flagAt);
+        match.Host.TouchUp();
+        Assert.Equal(1, pressed);
     }
 
     [Fact]
