@@ -65,6 +65,9 @@ public sealed class EveningTests : PlayedGame
 
         /// <summary>The process is ended by the system with no word to the game: the disk holds what it holds.</summary>
         ProcessKilled,
+
+        /// <summary>The player turns to another window (the game saves as it loses the focus), and the process is then ended.</summary>
+        FocusLostThenKilled,
     }
 
     /// <summary>How the match is paused.</summary>
@@ -167,11 +170,15 @@ public sealed class EveningTests : PlayedGame
         {
             Host.Leave();
         }
+        else if (pClosing == Closing.FocusLostThenKilled)
+        {
+            Host.SetFocus(false);
+        }
 
         var saved = ReadBack();
         // Killed, the game keeps what its last save held; closed, it puts the record away as it is. Either way
         // the reward is there whole or not at all, and a ticket or a diamond spent on the wheel brings its prize.
-        Purse[] kept = pClosing == Closing.ProcessKilled ? [onDisk, before, whole] : [before, whole];
+        Purse[] kept = pClosing == Closing.WindowClosed ? [before, whole] : [onDisk, before, whole];
         Assert.True(kept.Any(k => Same(pReward, k, saved)),
             $"{pReward}, {pClosing} {pSeconds.ToString(CultureInfo.InvariantCulture)}s after the press: the save holds {saved.ChangeFrom(before)}; "
             + $"the whole reward is {whole.ChangeFrom(before)}.");
