@@ -6,10 +6,15 @@ namespace RockPaperShove.Adverts;
 /// <summary>
 /// The house advert on screen: counts down in real time, so it runs on while the match is paused under it,
 /// and reports once: Finished when the countdown ends, Skipped from the skip button, Failed if the card is
-/// taken away with its scene before either.
+/// taken away with its scene before either. The skip button takes a press only once the card has stood for
+/// <see cref="SkipAfter"/>: the finger that pressed WATCH AD is still over the spot where the card pops in, and
+/// the second tap of an impatient double press must not throw away the advert it just asked for.
 /// </summary>
 public class HouseAdvertCard : Component
 {
+    /// <summary>Seconds of real time before the skip button takes a press: the card has popped in, and a double tap is over.</summary>
+    public const float SkipAfter = 0.75f;
+
     public TextLabel? txtCountdown;
     public Image? progressFill;
     public Button? btnSkip;
@@ -36,6 +41,9 @@ public class HouseAdvertCard : Component
         refresh();
     }
 
+    /// <summary>Whether the skip button takes a press yet.</summary>
+    public bool canSkip => seconds - timeLeft >= SkipAfter;
+
     protected override void OnFrame()
     {
         if (reported)
@@ -51,7 +59,13 @@ public class HouseAdvertCard : Component
         }
     }
 
-    public void skip() => close(AdvertResult.Skipped);
+    public void skip()
+    {
+        if (canSkip)
+        {
+            close(AdvertResult.Skipped);
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -81,6 +95,11 @@ public class HouseAdvertCard : Component
 
     private void refresh()
     {
+        if (btnSkip is not null)
+        {
+            btnSkip.Interactable = canSkip;
+        }
+
         if (txtCountdown is not null)
         {
             txtCountdown.Text = "REWARD IN " + ((int)MathF.Ceiling(timeLeft)).ToString(CultureInfo.InvariantCulture);

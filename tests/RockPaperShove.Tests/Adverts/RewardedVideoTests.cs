@@ -48,6 +48,27 @@ public sealed class RewardedVideoTests
         Assert.Equal(1, granted);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    public void A_tap_on_skip_while_the_card_pops_in_is_the_end_of_a_double_press_and_skips_nothing(float pAfter)
+    {
+        using var game = new AdvertHost();
+
+        Assert.True(game.ShowAd());
+        game.Host.RunSeconds(pAfter);
+        // The skip button looks as it acts: not yet to be pressed.
+        Assert.False(game.Host.Scene!.Find(HouseAdvertScreen.SkipButtonName)!.GetComponent<Button>()!.Interactable);
+        game.Host.Click(HouseAdvertScreen.SkipButtonName);
+        Assert.Empty(game.Results);
+        Assert.NotNull(game.Card);
+
+        game.Host.RunSeconds(HouseAdvertService.DefaultSeconds);
+        Assert.Equal([AdvertResult.Finished], game.Results);
+        Assert.Equal(1, game.Granted);
+    }
+
     [Fact]
     public void Skipping_the_card_grants_nothing_logs_the_skip_and_lets_presses_through_again()
     {

@@ -11,7 +11,7 @@ namespace RockPaperShove.Tests.Scenes;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    private GameFixture(int pScreenWidth, int pScreenHeight, int pSeed = 1)
+    private GameFixture(int pScreenWidth, int pScreenHeight, int pSeed = 1, GameServices? pServices = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "rps-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -19,7 +19,7 @@ internal sealed class GameFixture : IDisposable
         Host.Screen.Resize(pScreenWidth, pScreenHeight);
         Host.App.DataFolder = DataFolder;
         Social = new LocalSocialSdk();
-        GameScenes.ConfigureHost(Host, new GameServices { AnalyticsEnabled = false, SocialSdk = Social });
+        GameScenes.ConfigureHost(Host, (pServices ?? new GameServices()) with { AnalyticsEnabled = false, SocialSdk = Social });
         UserLocalData.setInstance(new UserLocalData { lastRewardTime = Host.Clock.Ticks });
     }
 
@@ -41,8 +41,9 @@ internal sealed class GameFixture : IDisposable
         return game;
     }
 
-    /// <summary>A host not yet in any scene, to prepare the save file or the record first.</summary>
-    public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920, int pSeed = 1) => new(pScreenWidth, pScreenHeight, pSeed);
+    /// <summary>A host not yet in any scene, to prepare the save file or the record first; <paramref name="pServices"/> replaces outside services (the social layer and analytics stay the fixture's).</summary>
+    public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920, int pSeed = 1, GameServices? pServices = null) =>
+        new(pScreenWidth, pScreenHeight, pSeed, pServices);
 
     /// <summary>Runs frames until the scene is <paramref name="pName"/>; returns how many it took.</summary>
     public int RunUntilScene(string pName, int pMaxFrames = 1000)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RockPaperShove.Adverts;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
@@ -12,25 +11,8 @@ namespace RockPaperShove.Tests.Scenes;
 /// has is opened once, used the way a player would, and closed again. Between steps nothing may be left half
 /// shown, and nothing may go wrong in the log.
 /// </summary>
-public sealed class PlaythroughTests : IDisposable
+public sealed class PlaythroughTests : PlayedGame
 {
-    private readonly GameFixture game = GameFixture.Prepare(540, 960);
-
-    private readonly LogCapture log = Log.Capture();
-
-    public void Dispose()
-    {
-        log.Dispose();
-        GameUtils.playNum = 0;
-        game.Dispose();
-    }
-
-    private HeadlessHost Host => game.Host;
-
-    private UserLocalData Record => UserLocalData.getInstance();
-
-    private GameMonitor Monitor => game.Scene.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
-
     /// <summary>
     /// A returning player: at level 7 with the piggy bank still locked, gold gathered while away, a wheel ticket,
     /// the first skill bought to the end of its price list, and no daily reward taken yet.
@@ -259,101 +241,5 @@ public sealed class PlaythroughTests : IDisposable
         Assert.False(OnScreen(game.Scene.Find(DialogScreens.RateUsDialogName)!));
         Press(MatchScreens.TryAgainButtonName);
         Gone(MatchScreens.EndGamePanelName);
-    }
-
-    /// <summary>Puts a finger on the land beside the hand, which starts a waiting match, and keeps it there.</summary>
-    private void StartPlaying()
-    {
-        var pad = Host.ScreenPointOf(Monitor.pad!.SceneObject);
-        Host.TouchDown(pad + new Vector2(0, 40));
-        Host.TouchUp();
-        Host.RunFrame();
-        Assert.True(Monitor.hasStarted);
-    }
-
-    /// <summary>Plays on until the match is won and its victory panel has popped in.</summary>
-    private void AwaitVictory()
-    {
-        var m = Monitor;
-        Assert.True(Host.RunUntil(() => m.victoryPanel!.SceneObject.ActiveSelf && !m.isPlaying, 90 * 60),
-            "the victory panel did not show within 90 seconds of play");
-        Host.RunSeconds(1f);
-    }
-
-    /// <summary>Taps a button the way a finger would (so a button hidden under a panel gets nothing) and lets it act.</summary>
-    private void Press(string pButton)
-    {
-        var button = game.Scene.Find(pButton) ?? throw new InvalidOperationException($"There is no '{pButton}'.");
-        Assert.True(button.ActiveInHierarchy, $"'{pButton}' is not on the screen.");
-        Assert.True(Hits(button), $"'{pButton}' is covered by '{Host.Pointer.HitTest(Host.ScreenPointOf(button), game.Scene)?.Name}'.");
-        Host.Click(pButton);
-        Host.RunSeconds(0.8f);
-    }
-
-    /// <summary>A finger on the button's middle lands on the button (or on a picture inside it).</summary>
-    private bool Hits(SceneObject pButton)
-    {
-        for (var o = Host.Pointer.HitTest(Host.ScreenPointOf(pButton), game.Scene); o is not null; o = o.Parent)
-        {
-            if (o == pButton)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>The panel is on the screen, done popping in.</summary>
-    private void Shown(string pName)
-    {
-        var panel = game.Scene.Find(pName) ?? throw new InvalidOperationException($"There is no '{pName}'.");
-        Assert.True(panel.ActiveInHierarchy, $"'{pName}' is not showing.");
-        Assert.True(Vector3.Distance(Vector3.One, panel.Transform.LocalScale) < 0.01f, $"'{pName}' is still popping in: {panel.Transform.LocalScale}.");
-    }
-
-    /// <summary>The panel has left the screen: switched off, moved off it, faded out all the way, or taken down.</summary>
-    private void Gone(string pName)
-    {
-        if (game.Scene.Find(pName) is not { } panel)
-        {
-            return;
-        }
-
-        Assert.False(OnScreen(panel), $"'{pName}' is still showing.");
-        // Something left on the screen unseen would still catch the finger.
-        Assert.False(panel.ActiveInHierarchy && OnScreenRect(panel), $"'{pName}' is faded out but still in the way of the finger.");
-    }
-
-    private bool OnScreenRect(SceneObject pPanel)
-    {
-        var box = pPanel.GetComponent<RectTransform>()!.ScreenRect;
-        return box.Right > 0 && box.Bottom > 0 && box.Left < Host.Screen.Width && box.Top < Host.Screen.Height;
-    }
-
-    private bool OnScreen(SceneObject pPanel) =>
-        pPanel.ActiveInHierarchy && pPanel.GetComponent<RectTransform>() is { } rt && rt.EffectiveAlpha > 0.01f && OnScreenRect(pPanel);
-
-    /// <summary>Every panel that says it is hidden is off the screen, and every one off the screen says so.</summary>
-    private void NothingHalfShown()
-    {
-        var panels = 0;
-        foreach (var o in game.Scene.AllObjects())
-        {
-            foreach (var c in o.GetComponents<Component>())
-            {
-                if (c.GetType().Namespace is "RockPaperShove.Screens" or "RockPaperShove.Levels" or "RockPaperShove.Adverts"
-                    && c.GetType().GetField("isShowing") is { } field && field.FieldType == typeof(bool))
-                {
-                    var showing = (bool)field.GetValue(c)!;
-                    var seen = o.GetComponent<RectTransform>() is null ? o.ActiveInHierarchy : OnScreen(o);
-                    Assert.True(showing == seen, $"{c.GetType().Name} on '{o.Name}': isShowing {showing}, on the screen {seen}.");
-                    panels++;
-                }
-            }
-        }
-
-        // The piggy bank, the wheel, the continue offer, the stage screen, the VIP panel and the rest.
-        Assert.True(panels >= 10, $"only {panels} panels were looked at");
     }
 }
