@@ -214,10 +214,12 @@ public class MatchFlowTests
     {
         SkillPrices prices;
         int barSize;
+        int fewest;
         using (var first = MatchFixture.Start())
         {
             prices = first.Host.Services.Get<ProgressionContent>().pricesOf(UserLocalData.SkillType.SpecialSkillDecrease);
             barSize = first.Monitor.listLevelConfig[0].specialSkillSliderMaxValue;
+            fewest = first.Host.Services.Get<GameContent>().energyBarFewestCoins;
         }
 
         // Every ordinary level and every overdrive level on top.
@@ -258,7 +260,7 @@ public class MatchFlowTests
         Assert.Equal(barSize, coinsAt[0]);
         for (var skill = 1; skill <= highest; skill++)
         {
-            Assert.InRange(coinsAt[skill], 1, coinsAt[skill - 1]);
+            Assert.InRange(coinsAt[skill], Math.Min(fewest, barSize), coinsAt[skill - 1]);
         }
 
         Assert.True(coinsAt[1] < coinsAt[0], $"coins needed by skill level: {string.Join(", ", coinsAt)}");
