@@ -221,14 +221,14 @@ internal static class MatchWorld
 
     /// <summary>
     /// The marker's size on the land: the knob sits two of its units from the base, and the hand turns only
-    /// towards a point more than 0.5 away, so the unit must stay above a quarter.
+    /// towards a point more than 0.5 away, so the unit must stay well above a quarter.
     /// </summary>
-    public const float TouchMarkerScale = 0.35f;
+    public const float TouchMarkerScale = 0.3f;
 
     /// <summary>The ring's width on the land; the knob, at its reach, stays inside it.</summary>
-    public const float TouchRingSize = 1.8f;
+    public const float TouchRingSize = 1.5f;
 
-    public const float TouchKnobSize = 0.3f;
+    public const float TouchKnobSize = 0.27f;
 
     /// <summary>
     /// The marker under the finger: a ring where it went down and a knob inside it towards the finger. It rides
