@@ -62,10 +62,13 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>
-    /// Plays a state from <paramref name="normalizedTime"/> (0 the start, 1 the end) on its own layer, or on
-    /// <paramref name="layer"/> when one is given. An unknown state is logged and false.
+    /// Plays a state on its own layer, or on <paramref name="layer"/> when one is given, from
+    /// <paramref name="normalizedTime"/> (0 the start, 1 the end). Without a start time, a state that is
+    /// already playing on that layer goes on where it is (a walk asked for every step keeps walking), and any
+    /// other state, or one that has reached its end, starts from its beginning. An unknown state is logged and
+    /// false.
     /// </summary>
-    public bool Play(string state, int layer = -1, float normalizedTime = 0f)
+    public bool Play(string state, int layer = -1, float? normalizedTime = null)
     {
         if (FindState(state) is not { } s)
         {
@@ -74,9 +77,14 @@ public sealed class AnimationPlayer : Component
         }
 
         var l = Layer(layer < 0 ? s.Layer : layer);
+        if (normalizedTime is null && l.State == s && !l.Finished)
+        {
+            return true;
+        }
+
         l.State = s;
         var length = s.Clip.Length;
-        l.Time = Fraction.Clamp(normalizedTime) * length;
+        l.Time = Fraction.Clamp(normalizedTime ?? 0f) * length;
         l.JustStarted = true;
         l.Finished = false;
         l.FinalApplied = false;

@@ -44,10 +44,12 @@ public sealed record LevelContent(
 public sealed record StageContent(string name, IReadOnlyList<LevelContent> levels);
 
 /// <summary>
-/// The match's tuning: the length of a match, the enemy templates by name, and the stages with their levels.
+/// The match's tuning: the length of a match, the fewest coins an energy bar takes however high the
+/// special-skill skill is bought, the enemy templates by name, and the stages with their levels.
 /// Read from <c>levels.json</c> and checked as it is read, so a game that starts has content it can play.
 /// </summary>
-public sealed record GameContent(float matchTimeMax, IReadOnlyDictionary<string, EnemyTemplate> enemies, IReadOnlyList<StageContent> stages)
+public sealed record GameContent(
+    float matchTimeMax, int energyBarFewestCoins, IReadOnlyDictionary<string, EnemyTemplate> enemies, IReadOnlyList<StageContent> stages)
 {
     public const string LevelsFileName = "levels.json";
 

@@ -12,16 +12,18 @@ internal static class LevelsFileReader
     private const float MaxSpeed = 50f;
     private const float MaxForce = 100f;
     private const int MaxMultiplier = 10;
+    private const int MaxEnergyBar = 100;
 
     public static GameContent Read(JsonElement pRoot, string pFileName)
     {
-        var root = JsonFields.Of(pRoot, pFileName, "", "the levels file", "matchTimeMax", "enemies", "stages");
+        var root = JsonFields.Of(pRoot, pFileName, "", "the levels file", "matchTimeMax", "energyBarFewestCoins", "enemies", "stages");
         var matchTimeMax = root.Float("matchTimeMax", 0f, MaxSeconds, pAboveMin: true);
+        var energyBarFewestCoins = root.Int("energyBarFewestCoins", 1, MaxEnergyBar);
         var enemies = ReadEnemies(root, pFileName);
         var stages = root.List("stages", 1, "stage")
             .Select(s => ReadStage(s.item, pFileName, s.path, enemies))
             .ToList();
-        return new GameContent(matchTimeMax, new ReadOnlyDictionary<string, EnemyTemplate>(enemies), stages.AsReadOnly());
+        return new GameContent(matchTimeMax, energyBarFewestCoins, new ReadOnlyDictionary<string, EnemyTemplate>(enemies), stages.AsReadOnly());
     }
 
     private static Dictionary<string, EnemyTemplate> ReadEnemies(JsonFields pRoot, string pFileName)
@@ -132,7 +134,7 @@ internal static class LevelsFileReader
             baseHP: f.Int("baseHP", 1, 100_000),
             obstacleDropCooldown: f.Float("obstacleDropCooldown", 0f, MaxSeconds, pAboveMin: true),
             spawnNum: f.Int("spawnNum", 0, 50),
-            specialSkillSliderMaxValue: f.Int("specialSkillSliderMaxValue", 1, 100),
+            specialSkillSliderMaxValue: f.Int("specialSkillSliderMaxValue", 1, MaxEnergyBar),
             pushForceDefault: f.Float("pushForceDefault", 0f, MaxForce),
             pushForceMultiplierSame: f.Float("pushForceMultiplierSame", 0f, MaxForce),
             pushForceMultiplierWeak: f.Float("pushForceMultiplierWeak", 0f, MaxForce),

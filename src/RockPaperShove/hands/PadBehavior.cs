@@ -63,6 +63,9 @@ public class PadBehavior : Component, IHand
     public float shieldChance;
     public Vector3 Pos;
 
+    /// <summary>The hand fell into the water with its last life and lies there until the next level starts.</summary>
+    public bool isSunk;
+
     private GameMonitor? monitor => GameUtils.getGameMonitorInScene(Scene);
 
     CharacterType IHand.handType => type;
@@ -107,6 +110,7 @@ public class PadBehavior : Component, IHand
         gunLevel = 0;
         gunNumLevel = 0;
         level = 0;
+        isSunk = false;
         StartSequence(levelUpSequence());
         // Only rock or paper: the player never starts as scissors.
         setType((CharacterType)Host.Random.Range(0, 2));
@@ -196,7 +200,8 @@ public class PadBehavior : Component, IHand
 
     private void waterTest(GameMonitor? m)
     {
-        if (Transform.Position.Z <= WaterDepth || m?.healthIndicator is not { } lives)
+        // The last fall is one fall: the hand stays in the water while the match ends, and counts no more.
+        if (isSunk || Transform.Position.Z <= WaterDepth || m?.healthIndicator is not { } lives)
         {
             return;
         }
@@ -213,6 +218,7 @@ public class PadBehavior : Component, IHand
         }
         else
         {
+            isSunk = true;
             lives.decreasePoint(1);
             Publisher.Publish("MatchEnd");
         }
@@ -325,7 +331,8 @@ public class PadBehavior : Component, IHand
         if (mainAnim is not null)
         {
             mainAnim.Enabled = true;
-            mainAnim.Play("show");
+            // From its start, also when a hit cut the last arrival short and left it half played.
+            mainAnim.Play("show", -1, 0f);
         }
 
         pushState(CharacterState.STAND);

@@ -10,6 +10,21 @@ public partial class GameMonitor
 {
     public Vector3 specialSkillEffectPos;
 
+    /// <summary>The fewest coins that fill the energy bar, however high the special-skill skill is bought (designer-set, at least 1).</summary>
+    public int energyBarFewestCoins = 2;
+
+    /// <summary>
+    /// Coins that fill the energy bar of a level whose bar takes <paramref name="pLevelBar"/> coins, for a
+    /// special-skill skill at <paramref name="pSkillLevel"/>: each skill level takes one coin off, down to
+    /// <see cref="energyBarFewestCoins"/> (a level's bar that is shorter than that stays as it is). A bar that
+    /// took no coins would be full before any coin and the special skill would never end.
+    /// </summary>
+    public int energyBarSize(int pLevelBar, int pSkillLevel)
+    {
+        var floor = Math.Max(1, Math.Min(pLevelBar, energyBarFewestCoins));
+        return Math.Max(floor, pLevelBar - Math.Max(0, pSkillLevel));
+    }
+
     public void increasePowerWhenGetCoin()
     {
         if (progressSlider is not null)

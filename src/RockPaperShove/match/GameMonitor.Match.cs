@@ -129,6 +129,7 @@ public partial class GameMonitor
         currentLevelConfig = listLevelConfig[pLevel];
         spawnNum = currentLevelConfig.spawnNum;
         hasStarted = false;
+        letGoOfTheFinger();
         resetEnergyBar();
         soundManager?.playSound(SFX.BGM);
         score = 0;
@@ -174,6 +175,7 @@ public partial class GameMonitor
         placeCamera(DefaultCamPos);
         currentLevelConfig = pLevelConfig;
         hasStarted = false;
+        letGoOfTheFinger();
         resetEnergyBar();
         if (playMusic)
         {
@@ -320,6 +322,13 @@ public partial class GameMonitor
     private IEnumerable<Wait> levelUpShowSequence()
     {
         yield return Wait.Seconds(3);
+        // One banner at a time: "well played" has faded before "level up" bursts out.
+        imageVictory?.makeWay();
+        while (imageVictory is { SceneObject.ActiveSelf: true })
+        {
+            yield return Wait.Frame;
+        }
+
         levelUpEffect?.showLevelUp();
     }
 
@@ -490,8 +499,8 @@ public partial class GameMonitor
             return;
         }
 
-        var decrease = UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease);
-        progressSlider.MaxValue = currentLevelConfig.specialSkillSliderMaxValue - decrease;
+        progressSlider.MaxValue = energyBarSize(currentLevelConfig.specialSkillSliderMaxValue,
+            UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease));
         progressSlider.Value = 0;
     }
 

@@ -162,6 +162,17 @@ public partial class GameMonitor
         touchMove(new Vector3(Host.Pointer.Position, 0));
     }
 
+    // A level starts with no finger on it: one held through the end of the last match was lifted over a panel,
+    // where the play area never heard of it, and its marker would stay on the screen.
+    private void letGoOfTheFinger()
+    {
+        isHolding = false;
+        if (touchIndicator is { isShowing: true })
+        {
+            touchIndicator.hide();
+        }
+    }
+
     private static CharacterState? currentPadState(PadBehavior pPad) => pPad.stateStack.Count > 0 ? pPad.stateStack[^1] : null;
 
     private static bool isBeingPushed(PadBehavior pPad) =>

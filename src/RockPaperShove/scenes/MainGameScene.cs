@@ -163,6 +163,7 @@ internal static class MainGameScene
         pMonitor.boneCrusherPrefab = templates["boneCrusher"];
         pMonitor.listRewardObstaclePrefab = [templates["reward0"], templates["reward1"], templates["reward2"]];
         pMonitor.matchTimeMax = pContent.matchTimeMax;
+        pMonitor.energyBarFewestCoins = pContent.energyBarFewestCoins;
 
         var container = pScene.CreateObject("Levels");
         for (var s = 0; s < pContent.stages.Count; s++)

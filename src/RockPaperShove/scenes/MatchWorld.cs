@@ -59,14 +59,15 @@ internal static class MatchWorld
         enemy.level = pLevel;
         enemy.isRewardBlock = pIsReward;
         enemy.rewardType = pRewardType;
-        var grow = 1 + (0.15f * pLevel);
-        root.Transform.LocalScale = new Vector3(pBlockType == ObstacleBehavior.BlockType.BONE_CRUSHER ? grow * 1.5f : grow);
+        // A bone crusher is a giant: half as big again as a hand of its level.
+        var size = (1 + (0.15f * pLevel)) * (pBlockType == ObstacleBehavior.BlockType.BONE_CRUSHER ? 1.5f : 1f);
+        root.Transform.LocalScale = new Vector3(size);
 
-        // Pops up when it lands, then draws its kind.
+        // Pops up when it lands, then draws its kind; it ends at the template's own size.
         var appear = root.AddComponent<AnimationPlayer>();
         var pop = new AnimationClip("show", 0.45f);
         pop.ScaleTrack = new Vector3Track();
-        pop.ScaleTrack.Add(0, new Vector3(0.4f * grow)).Add(0.25f, new Vector3(1.12f * grow, 1.12f * grow, 0.85f * grow)).Add(0.45f, new Vector3(grow));
+        pop.ScaleTrack.Add(0, new Vector3(0.4f * size)).Add(0.25f, new Vector3(1.12f * size, 1.12f * size, 0.85f * size)).Add(0.45f, new Vector3(size));
         pop.AddEvent(0.45f, "doneShow");
         appear.AddState("show", pop);
         root.AddComponent<PlayOnStart>();
@@ -219,9 +220,20 @@ internal static class MatchWorld
     }
 
     /// <summary>
-    /// The marker under the finger: a ring where it went down and a dot towards the finger. It rides with the
-    /// camera, as the finger does: the camera follows the hand, and a marker left behind on the land would turn
-    /// every run into a run away from where the finger went down.
+    /// The marker's size on the land: the knob sits two of its units from the base, and the hand turns only
+    /// towards a point more than 0.5 away, so the unit must stay well above a quarter.
+    /// </summary>
+    public const float TouchMarkerScale = 0.3f;
+
+    /// <summary>The ring's width on the land; the knob, at its reach, stays inside it.</summary>
+    public const float TouchRingSize = 1.5f;
+
+    public const float TouchKnobSize = 0.27f;
+
+    /// <summary>
+    /// The marker under the finger: a ring where it went down and a knob inside it towards the finger. It rides
+    /// with the camera, as the finger does: the camera follows the hand, and a marker left behind on the land
+    /// would turn every run into a run away from where the finger went down.
     /// </summary>
     public static TouchIndicatorBehavior TouchMarker(Scene pScene, Camera pCamera)
     {
@@ -230,12 +242,13 @@ internal static class MatchWorld
         anchor.Transform.LocalRotation = Quaternion.Inverse(pCamera.Transform.LocalRotation);
         var root = pScene.CreateObject("TouchIndicator", anchor);
         root.Transform.Position = new Vector3(0, 0, -100);
+        root.Transform.LocalScale = new Vector3(TouchMarkerScale);
         var marker = root.AddComponent<TouchIndicatorBehavior>();
         // Drawn where the finger's line of sight meets the marker's plane, so it sits right under the finger.
         var ring = pScene.CreateObject("Base", root);
         var r = ring.AddComponent<SpriteRenderer>();
         r.Sprite = "ring";
-        r.Size = new Vector2(1.3f);
+        r.Size = new Vector2(TouchRingSize / TouchMarkerScale);
         r.Color = Color.White.WithAlpha(0.55f);
         var dot = pScene.CreateObject("Indicator", root);
         marker.indicator = dot;
@@ -243,7 +256,7 @@ internal static class MatchWorld
         d.Transform.LocalPosition = new Vector3(0, 0, -0.01f);
         var ds = d.AddComponent<SpriteRenderer>();
         ds.Sprite = "disc";
-        ds.Size = new Vector2(0.45f);
+        ds.Size = new Vector2(TouchKnobSize / TouchMarkerScale);
         ds.Color = Color.White.WithAlpha(0.85f);
         return marker;
     }

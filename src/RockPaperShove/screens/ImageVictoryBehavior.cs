@@ -31,8 +31,28 @@ public class ImageVictoryBehavior : Component
 
     public void hide()
     {
-        anim?.Play("hide");
         isShowing = false;
+        if (SceneObject.ActiveSelf)
+        {
+            anim?.Play("hide");
+        }
+    }
+
+    /// <summary>
+    /// Fades out to leave the screen to the level-up banner. The match stays on its way to the victory panel:
+    /// <see cref="isShowing"/> holds until <see cref="hide"/>.
+    /// </summary>
+    public void makeWay()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        if (anim is null || !anim.Play("hide"))
+        {
+            doneHide();
+        }
     }
 
     public void doneShow()

@@ -12,6 +12,7 @@ public sealed class GameContentTests : IDisposable
     private const string Good = """
         {
           "matchTimeMax": 60,
+          "energyBarFewestCoins": 3,
           "enemies": {
             "rookie": {"blockType": "NORMAL", "moveSpeed": 1.2, "level": 0, "isRewardBlock": false},
             "scout": {"blockType": "FAST", "moveSpeed": 2.25, "level": 2, "isRewardBlock": false},
@@ -95,6 +96,7 @@ public sealed class GameContentTests : IDisposable
     {
         var content = GameContent.Parse(Good, "levels.json");
 
+        Assert.Equal(3, content.energyBarFewestCoins);
         Assert.Equal(["Meadow", "Cliffs"], content.stages.Select(s => s.name));
         var level = content.stages[1].levels[1];
         Assert.Equal(
@@ -115,12 +117,14 @@ public sealed class GameContentTests : IDisposable
     // Each row changes one spot of the good file (the text to find must occur exactly once).
     [Theory]
     [InlineData("\"matchTimeMax\": 60,", "\"matchTimeMax\": 60,,", "levels.json: line 2: not well-formed JSON")]
-    [InlineData("\"level\": 2, \"isRewardBlock\": false},\n    \"fastRunner\"", "\"level\": 2, \"isRewardBlock\": false}\n    \"fastRunner\"", "levels.json: line 6: not well-formed JSON")]
+    [InlineData("\"level\": 2, \"isRewardBlock\": false},\n    \"fastRunner\"", "\"level\": 2, \"isRewardBlock\": false}\n    \"fastRunner\"", "levels.json: line 7: not well-formed JSON")]
     [InlineData("\"matchTimeMax\": 60", "\"matchTimeMax\": 0", "levels.json: matchTimeMax: must be a number above 0 and at most 3600, not 0")]
     [InlineData("\"matchTimeMax\": 60", "\"matchTimeMax\": \"60\"", "levels.json: matchTimeMax: must be a number above 0 and at most 3600, not the text \"60\"")]
     [InlineData("\"matchTimeMax\": 60", "\"matchTimeMax\": 1e400", "levels.json: matchTimeMax: must be a number above 0 and at most 3600, not 1e400")]
     [InlineData("\"matchTimeMax\": 60,", "", "levels.json: matchTimeMax: is missing")]
-    [InlineData("\"stages\"", "\"stage\"", "levels.json: stage: is not a field of the levels file; the fields are matchTimeMax, enemies, stages")]
+    [InlineData("\"stages\"", "\"stage\"", "levels.json: stage: is not a field of the levels file; the fields are matchTimeMax, energyBarFewestCoins, enemies, stages")]
+    [InlineData("\"energyBarFewestCoins\": 3", "\"energyBarFewestCoins\": 0", "levels.json: energyBarFewestCoins: must be a whole number from 1 to 100, not 0")]
+    [InlineData("\"energyBarFewestCoins\": 3,", "", "levels.json: energyBarFewestCoins: is missing")]
     [InlineData("\"spawnNum\": 12", "\"spawnNum\": -2", "levels.json: stages[1].levels[1].spawnNum: must be a whole number from 0 to 50, not -2")]
     [InlineData("\"spawnNum\": 12", "\"spawnNum\": 3.5", "levels.json: stages[1].levels[1].spawnNum: must be a whole number from 0 to 50, not 3.5")]
     [InlineData("\"spawnNum\": 12", "\"spawnNumber\": 12", "levels.json: stages[1].levels[1].spawnNumber: is not a field of a level; the fields are enemy, baseHP,")]
@@ -164,7 +168,7 @@ public sealed class GameContentTests : IDisposable
     [Theory]
     [InlineData("[]", "levels.json: must be the levels file in braces { }, not a list")]
     [InlineData("", "levels.json: line 1: not well-formed JSON")]
-    [InlineData("""{"matchTimeMax": 60, "enemies": [], "stages": []}""", "levels.json: enemies: must be the enemy templates by name in braces { }, not a list")]
+    [InlineData("""{"matchTimeMax": 60, "energyBarFewestCoins": 2, "enemies": [], "stages": []}""", "levels.json: enemies: must be the enemy templates by name in braces { }, not a list")]
     public void A_file_of_the_wrong_shape_is_refused(string pJson, string pExpected)
     {
         var e = Assert.Throws<ContentException>(() => GameContent.Parse(pJson, "levels.json"));

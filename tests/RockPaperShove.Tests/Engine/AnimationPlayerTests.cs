@@ -93,6 +93,56 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void PlayingTheStateAlreadyPlayingKeepsItRunningUnlessAStartTimeIsNamed()
+    {
+        var (host, player, counter) = Rig(p =>
+        {
+            p.AddState("walk", ScaleClip("walk", 1f, 0, 1, loop: true));
+            p.AddState("idle", ScaleClip("idle", 1f, 2, 3, loop: true));
+            p.AddState("hit", ScaleClip("hit", 0.5f, 5, 6, endEvent: "doneHit"), layer: 1);
+        });
+
+        // Asked for again every frame, as a hand asks for its walk, the walk goes on round its loop.
+        for (var i = 0; i < 90; i++)
+        {
+            player.Play("walk");
+            host.RunFrame();
+        }
+
+        Assert.InRange(player.NormalizedTime(0), 1.45f, 1.55f);
+
+        // A start time named starts it there.
+        player.Play("walk", normalizedTime: 0f);
+        host.RunFrame();
+        Assert.InRange(player.NormalizedTime(0), 0f, 0.05f);
+        host.RunSeconds(0.5f);
+
+        // Another state of the layer starts from its beginning, and so does the first one, played again after it.
+        player.Play("idle");
+        host.RunFrame();
+        Assert.Equal("idle", player.CurrentState(0));
+        Assert.InRange(player.NormalizedTime(0), 0f, 0.05f);
+        player.Play("walk");
+        host.RunFrame();
+        Assert.InRange(player.NormalizedTime(0), 0f, 0.05f);
+
+        // A clip that has reached its end plays again from its start; one still playing goes on to its one end.
+        player.Play("hit");
+        host.RunSeconds(0.6f);
+        Assert.Equal(1, counter.DoneHit);
+        player.Play("hit");
+        host.RunSeconds(0.3f);
+        Assert.True(player.IsPlaying("hit"));
+        player.Play("hit");
+        host.RunSeconds(0.25f);
+        Assert.Equal(2, counter.DoneHit);
+        Assert.False(player.IsPlaying("hit"));
+
+        // The layer below went on meanwhile.
+        Assert.InRange(player.NormalizedTime(0), 1.1f, 1.25f);
+    }
+
+    [Fact]
     public void SpeedZeroHoldsAndRealTimePlaysThroughAStoppedGameClock()
     {
         var (host, player, counter) = Rig(p => p.AddState("show", ScaleClip("show", 0.3f, 0, 1, endEvent: "doneShow")));

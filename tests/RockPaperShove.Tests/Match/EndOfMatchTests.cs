@@ -1,4 +1,6 @@
+using System.Numerics;
 using Murel;
+using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
@@ -59,6 +61,71 @@ public class EndOfMatchTests
         Assert.False(m.isPlaying);
         Assert.False(m.imageVictory!.isShowing);
         Assert.Equal(1, match.Record.currentLevel);
+    }
+
+    [Fact]
+    public void The_end_of_match_banner_gives_way_to_the_level_up_banner_one_at_a_time()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        match.Tap();
+        m.matchTime = match.Host.Time.Time + 0.5f;
+        static bool drawn(Component pBanner) => pBanner.SceneObject.ActiveInHierarchy
+            && pBanner.SceneObject.GetComponentsInChildren<Graphic>().Any(g => g.SceneObject.ActiveInHierarchy && g.EffectiveColor.A > 0.02f);
+
+        var (wellPlayed, levelUp) = (0, 0);
+        Assert.True(match.Host.RunUntil(() =>
+        {
+            var a = drawn(m.imageVictory!);
+            var b = drawn(m.levelUpEffect!);
+            Assert.False(a && b, $"both banners drawn at {match.Host.Time.Time:0.00} s");
+            wellPlayed += a ? 1 : 0;
+            levelUp += b ? 1 : 0;
+            if (levelUp == 1 && b)
+            {
+                // Gone from the screen, the first banner still holds the match on its way to the victory panel.
+                m.endGame();
+                Publisher.Publish("MatchEnd");
+            }
+
+            return m.victoryPanel!.SceneObject.ActiveSelf;
+        }, 900), "the victory panel");
+        // Each was there long enough to be read.
+        Assert.True(wellPlayed > 60, $"\"WELL PLAYED!\" was drawn for {wellPlayed} frames");
+        Assert.True(levelUp > 60, $"\"LEVEL UP!\" was drawn for {levelUp} frames");
+        Assert.False(m.endGamePanel!.SceneObject.ActiveSelf);
+        Assert.False(drawn(m.imageVictory!));
+    }
+
+    [Fact]
+    public void A_finger_held_through_the_end_of_a_match_leaves_no_marker_on_the_next_level()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        var marker = m.touchIndicator!;
+        var down = new Vector2(match.Host.Screen.Width / 2f, match.Host.Screen.Height * 0.6f);
+        match.Host.TouchDown(down);
+        match.Host.Drag(down + new Vector2(60, -60));
+        match.Host.RunSeconds(0.5f);
+        Assert.True(marker.isShowing);
+
+        // The match ends under the finger; it is lifted only once the panel is up.
+        Publisher.Publish("MatchEnd");
+        match.RunUntil(() => m.victoryPanel!.SceneObject.ActiveSelf && !m.isPlaying, 10, "the victory panel");
+        match.Host.TouchUp();
+        match.Host.RunSeconds(0.5f);
+        match.Host.Click(MatchScreens.NextLevelButtonName);
+        match.Host.RunSeconds(0.5f);
+
+        Assert.False(marker.isShowing);
+        Assert.False(m.isHolding);
+        Assert.All(marker.SceneObject.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.IsVisibleToAnyCamera, $"'{r.SceneObject.Name}' is in view"));
+        // The waiting level's hand does not run off on the lifted finger: a tap starts the match and nothing more.
+        Assert.False(m.hasStarted);
+        match.Tap();
+        match.Host.RunSeconds(0.3f);
+        Assert.False(m.isHolding);
+        Assert.NotEqual(RockPaperShove.Hands.PadBehavior.CharacterState.RUNNING, match.Pad.stateStack[^1]);
     }
 
     [Fact]

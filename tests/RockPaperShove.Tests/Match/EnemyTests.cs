@@ -156,6 +156,45 @@ public class EnemyTests
         Assert.Equal(pDecisions.ToHashSet(), seen);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(11)]
+    public void A_bone_crusher_stands_clearly_larger_than_the_ordinary_enemies_after_its_arrival_and_while_it_plays(int pLevel)
+    {
+        using var match = MatchFixture.Start(pRecord: new RockPaperShove.Player.UserLocalData { currentLevel = pLevel });
+        var m = match.Monitor;
+        var crushers = m.listObstacle.Where(e => e.blockType == BlockType.BONE_CRUSHER).ToList();
+        Assert.Equal(2, crushers.Count);
+        // How big a hand is drawn, its arrival and its level-ups included, its body's own bob and squash not.
+        static float size(ObstacleBehavior e) => e.Transform.LossyScale.X * e.meshFilter!.Size.X;
+        // Clearly larger than an ordinary enemy of its level, and no smaller than one grown past it.
+        void check(string pWhen)
+        {
+            Assert.All(crushers, c =>
+            {
+                var ordinary = m.listObstacle.Where(e => e.blockType != BlockType.BONE_CRUSHER).ToList();
+                var level = ordinary.Where(e => e.level <= c.level).Max(size);
+                var largest = ordinary.Max(size);
+                Assert.True(size(c) >= level * 1.25f && size(c) >= largest,
+                    $"{pWhen}: a level {c.level} bone crusher is {size(c):0.00} wide, its level's ordinary enemies {level:0.00}, the largest {largest:0.00}");
+            });
+        }
+
+        match.Host.RunSeconds(1);
+        Assert.All(crushers, c => Assert.True(c.doneSetType));
+        check("after the arrival");
+        match.Tap();
+        for (var i = 0; i < 8 && crushers.Count > 0; i++)
+        {
+            match.Host.RunSeconds(0.5f);
+            crushers.RemoveAll(c => c.SceneObject.IsDestroyed);
+            if (crushers.Count > 0)
+            {
+                check("in play");
+            }
+        }
+    }
+
     [Fact]
     public void An_enemy_stops_growing_at_level_three_and_reward_blocks_never_fall_out_of_the_match()
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Murel;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using RockPaperShove.Match;
@@ -253,6 +255,202 @@ public class MatchFlowTests
         Assert.DoesNotContain(coin, m.listDropItem);
         match.Host.RunFrame();
         Assert.Equal(pPaid.ToString(), m.txtScore!.Text);
+    }
+
+    [Fact]
+    public void At_every_special_skill_level_the_game_sells_coins_and_only_coins_fill_the_energy_bar_and_sooner_the_higher_the_level()
+    {
+        SkillPrices prices;
+        int barSize;
+        int fewest;
+        using (var first = MatchFixture.Start())
+        {
+            prices = first.Host.Services.Get<ProgressionContent>().pricesOf(UserLocalData.SkillType.SpecialSkillDecrease);
+            barSize = first.Monitor.listLevelConfig[0].specialSkillSliderMaxValue;
+            fewest = first.Host.Services.Get<GameContent>().energyBarFewestCoins;
+        }
+
+        // Every ordinary level and every overdrive level on top.
+        var highest = prices.moneyCost.Count + prices.maxOverdrive;
+        var coinsAt = new List<int>();
+        for (var skill = 0; skill <= highest; skill++)
+        {
+            var record = new UserLocalData();
+            record.addSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease, skill);
+            using var match = MatchFixture.Start(pRecord: record);
+            var m = match.Monitor;
+            var fills = 0;
+            m.Subscribe("FullEnergy", () => fills++);
+            match.Tap();
+            match.Host.RunSeconds(1);
+            Assert.True(fills == 0, $"at skill level {skill} the bar filled without a coin");
+
+            var coins = 0;
+            while (fills == 0)
+            {
+                Assert.True(coins < 100, $"at skill level {skill} a hundred coins did not fill the bar");
+                var p = match.Pad.Transform.Position;
+                m.createDropItem(new Vector3(p.X, p.Y, 0), DropItemBehavior.DropableType.Coin);
+                var coin = m.listDropItem[^1];
+                match.RunUntil(() => coin.SceneObject.IsDestroyed, 1, "the coin's collection");
+                coins++;
+                match.Host.RunFrames(2);
+            }
+
+            // One fill for the coin that filled it, and the bar empty again until the next coins.
+            Assert.Equal(1, fills);
+            Assert.Equal(0, m.progressSlider!.Value);
+            match.Host.RunSeconds(1);
+            Assert.Equal(1, fills);
+            coinsAt.Add(coins);
+        }
+
+        Assert.Equal(barSize, coinsAt[0]);
+        for (var skill = 1; skill <= highest; skill++)
+        {
+            Assert.InRange(coinsAt[skill], Math.Min(fewest, barSize), coinsAt[skill - 1]);
+        }
+
+        Assert.True(coinsAt[1] < coinsAt[0], $"coins needed by skill level: {string.Join(", ", coinsAt)}");
+    }
+
+    [Fact]
+    public void The_last_fall_makes_one_splash_and_the_lives_never_show_below_none()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        // The enemies stand still, so every splash is the hand's.
+        foreach (var e in m.listObstacle)
+        {
+            e.isMerging = true;
+        }
+
+        match.Tap();
+        var lives = m.healthIndicator!;
+        var splashes = new HashSet<SceneObject>();
+        var lowest = lives.point;
+        void watch()
+        {
+            foreach (var o in match.Scene.AllObjects())
+            {
+                if (o.GetComponent<SplashRenderer>() is { IsLive: true })
+                {
+                    splashes.Add(o);
+                }
+            }
+
+            lowest = Math.Min(lowest, lives.point);
+        }
+
+        for (var fall = 1; fall <= 3; fall++)
+        {
+            var pad = match.Pad;
+            pad.Transform.Position = new Vector3(9, 0, 2.5f);
+            pad.rBody!.Teleport(pad.Transform.Position);
+            var left = 3 - fall;
+            Assert.True(match.Host.RunUntil(() =>
+            {
+                watch();
+                return lives.point == left;
+            }, 300), $"fall {fall}");
+            match.Host.RunFrames(fall < 3 ? 90 : 1);
+            watch();
+        }
+
+        // The hand lies in the water until the panel opens: one splash for each fall, no life below none.
+        Assert.True(match.Host.RunUntil(() =>
+        {
+            watch();
+            return m.victoryPanel!.SceneObject.ActiveSelf;
+        }, 900), "the victory panel");
+        Assert.Equal(3, splashes.Count);
+        Assert.Equal(0, lowest);
+        Assert.Equal(0, lives.point);
+    }
+
+    [Fact]
+    public void The_hand_breathes_while_it_stands_and_walks_through_whole_steps_while_it_runs()
+    {
+        using var match = MatchFixture.Start(pSeed: 3);
+        foreach (var e in match.Monitor.listObstacle.Skip(1).ToList())
+        {
+            match.Monitor.removeObstacleWithoutEffect(e);
+        }
+
+        var still = match.Monitor.listObstacle[0];
+        still.isMerging = true;
+        still.Transform.Position = new Vector3(2.5f, 7, 2.5f);
+        still.GetComponent<RigidBody>()!.Teleport(still.Transform.Position);
+        var body = match.Pad.anim!;
+        match.Tap();
+
+        // Standing: the breath goes round and round, the body a little bigger and smaller in turn.
+        match.Host.RunSeconds(1);
+        var sizes = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            match.Host.RunFrame();
+            sizes.Add(body.Transform.LocalScale.X);
+        }
+
+        Assert.Equal("Idle01", body.CurrentState(0));
+        Assert.True(body.NormalizedTime(0) > 1.5f, $"the breath is at {body.NormalizedTime(0)} of its loop");
+        Assert.True(sizes.Max() - sizes.Min() > HandClips.IdleBreath * 1.5f, $"the body breathed between {sizes.Min()} and {sizes.Max()}");
+
+        // Running: the walk plays on, step after step, the body bobbing up and down.
+        var down = match.PadOnScreen;
+        match.Host.TouchDown(down);
+        match.Host.Drag(down + new Vector2(0, -120));
+        match.Host.RunSeconds(0.5f);
+        var heights = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            match.Host.RunFrame();
+            heights.Add(body.Transform.LocalPosition.Z);
+        }
+
+        Assert.Equal(CharacterState.RUNNING, match.Pad.stateStack[^1]);
+        Assert.Equal("walk", body.CurrentState(0));
+        Assert.True(body.NormalizedTime(0) > 2, $"the walk is at {body.NormalizedTime(0)} of its loop");
+        Assert.True(heights.Max() - heights.Min() > HandClips.WalkBob * 0.8f, $"the body bobbed between {heights.Min()} and {heights.Max()}");
+        match.Host.TouchUp();
+    }
+
+    [Theory]
+    [InlineData(0, -200)]
+    [InlineData(220, 0)]
+    [InlineData(-150, 150)]
+    [InlineData(90, 40)]
+    public void The_touch_markers_knob_is_drawn_inside_its_ring_towards_the_finger(float pDragX, float pDragY)
+    {
+        using var match = MatchFixture.Start();
+        var marker = match.Monitor.touchIndicator!;
+        var ring = marker.SceneObject.GetComponentsInChildren<SpriteRenderer>().Single(r => r.Sprite == "ring");
+        var knob = marker.indicator!.GetComponentsInChildren<SpriteRenderer>().Single();
+        var down = new Vector2(match.Host.Screen.Width / 2f, match.Host.Screen.Height * 0.6f);
+        match.Host.TouchDown(down);
+        match.Host.Drag(down + new Vector2(pDragX, pDragY));
+        match.Host.RunSeconds(0.3f);
+
+        // On the screen, as the camera sees the marker: the knob's centre, its far edge, and the ring's edge
+        // in the knob's direction (the ring lies flat on the land, so it is drawn squashed).
+        var centre = ring.Transform.Position;
+        var towards = knob.Transform.Position - centre;
+        Assert.True(towards.Length() > 0.01f, "the knob rests on the ring's centre");
+        var direction = Vector3.Normalize(towards);
+        var knobRadius = knob.Size.X / 2 * knob.Transform.LossyScale.X;
+        var ringRadius = ring.Size.X / 2 * ring.Transform.LossyScale.X;
+        var centreOnScreen = match.OnScreen(centre);
+        var knobEdge = Vector2.Distance(centreOnScreen, match.OnScreen(knob.Transform.Position + (direction * knobRadius)));
+        var ringEdge = Vector2.Distance(centreOnScreen, match.OnScreen(centre + (direction * ringRadius)));
+        Assert.True(knobEdge <= ringEdge, $"the knob reaches {knobEdge} px from the ring's centre, the ring {ringEdge} px");
+
+        // It points at the finger.
+        var knobOnScreen = match.OnScreen(knob.Transform.Position) - centreOnScreen;
+        var finger = match.Host.Pointer.Position - centreOnScreen;
+        var cos = Vector2.Dot(Vector2.Normalize(knobOnScreen), Vector2.Normalize(finger));
+        Assert.True(cos > 0.9f, $"the knob points {knobOnScreen}, the finger is at {finger}");
+        match.Host.TouchUp();
     }
 
     [Fact]
