@@ -210,9 +210,26 @@ internal static class Ui
     public static Button CloseButton(SceneObject pPanel, string pName, Rect pRect)
     {
         var button = RoundButton(pPanel, pName, pRect, Red);
-        var inset = pRect.Width * 0.2f;
-        Image(button.SceneObject, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
+        CloseCross(button.SceneObject, pRect);
         return button;
+    }
+
+    /// <summary>
+    /// The close button's face alone (red, round, the white cross), for a panel whose close control is a
+    /// picture that acts on the press: it looks like every other panel's close button.
+    /// </summary>
+    public static SceneObject CloseFace(SceneObject pPanel, string pName, Rect pRect)
+    {
+        var face = Image(pPanel, pName, pRect, Red, ImageShape.Pill);
+        face.RaycastTarget = true;
+        CloseCross(face.SceneObject, pRect);
+        return face.SceneObject;
+    }
+
+    private static void CloseCross(SceneObject pButton, Rect pRect)
+    {
+        var inset = pRect.Width * 0.2f;
+        Image(pButton, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
     }
 
     /// <summary>
