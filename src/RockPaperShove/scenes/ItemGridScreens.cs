@@ -38,7 +38,7 @@ internal static class ItemGridScreens
         dim.RaycastTarget = true;
         PanelStack.Of(root).add(root);
 
-        var panel = Ui.Panel(root, "Panel", new Rect(140, 540, 800, 840), "ITEMS", Ui.Purple).SceneObject;
+        var panel = Ui.Panel(root, "Panel", new Rect(140, 560, 800, 780), "ITEMS", Ui.Purple).SceneObject;
         var grid = Ui.Widget(panel, "Grid", new Rect(60, 120, 680, 600)).SceneObject;
         var layout = grid.AddComponent<GridLayout>();
         layout.CellSize = CellSize;

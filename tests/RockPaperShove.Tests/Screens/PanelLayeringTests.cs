@@ -203,6 +203,31 @@ public class PanelLayeringTests
         Assert.True(IsOpen(host, root), $"{opened.Panel} closed under presses on the buttons it covers");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_a_closed_panel_covered_shows_again_and_takes_presses(bool pFromVictory)
+    {
+        using var match = pFromVictory ? AtVictory() : InMatch();
+        var host = match.Host;
+        var (open, close, covered, under) = pFromVictory
+            ? (SkillScreens.ShowSkillPanelButtonName, SkillScreens.SkillPanelCloseName, MatchScreens.VictoryPanelName, MatchScreens.NextLevelButtonName)
+            : (SkillScreens.UpgradeButtonName, SkillScreens.UpgradeMenuCloseName, StageScreens.MatchStagesButtonName, StageScreens.MatchStagesButtonName);
+        var button = match.Scene.Find(under)!;
+        host.Click(open);
+        host.RunSeconds(0.6f);
+        Assert.NotSame(button, host.Pointer.HitTest(host.ScreenPointOf(button)));
+
+        host.Click(close);
+        host.RunSeconds(0.6f);
+        Assert.False(match.Scene.Find(covered)!.GetComponent<RectTransform>()!.Hidden);
+        Assert.Same(button, host.Pointer.HitTest(host.ScreenPointOf(button)));
+        host.Click(under);
+        host.RunSeconds(0.6f);
+        // NEXT LEVEL closes the victory panel; STAGES opens the stage screen.
+        Assert.True(pFromVictory ? !match.Monitor.victoryPanel!.SceneObject.ActiveSelf : match.Monitor.selectStage!.isShowing);
+    }
+
     private static bool IsIn(SceneObject pObject, SceneObject pPanel)
     {
         for (var o = pObject; o is not null; o = o.Parent)
