@@ -80,12 +80,12 @@ public sealed unsafe class GameWindow : IDisposable
     public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
     {
         _options = options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.RouteRaylib();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
         var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
-        var sound = Task.Run(OpenSoundDevice);
+        var sound = Task.Run(NativeLogs.OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");
@@ -137,12 +137,6 @@ public sealed unsafe class GameWindow : IDisposable
         SettingsPath(dataFolder) is { } path ? WindowSettings.Read(path) : WindowSettings.Default;
 
     private static string? SettingsPath(string? dataFolder) => string.IsNullOrEmpty(dataFolder) ? null : WindowSettings.PathIn(dataFolder);
-
-    private static bool OpenSoundDevice()
-    {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
-    }
 
     /// <summary>Brings the game into the window: its sound, its screen size and the window's full-screen state.</summary>
     public void Attach(EngineHost host)

@@ -10,7 +10,7 @@ namespace RockPaperShove.Desktop.Rendering;
 /// Draws every screen-space canvas over the world, back to front by sorting order, each tree depth first
 /// (later siblings on top). Images become rectangles, rounded rectangles, pills or circles (panels with a
 /// soft shadow, buttons with a darker lip), or pictures; labels their styled text. A pressed button and
-/// everything in it is drawn at 95 %, a button that cannot be used is grey.
+/// everything in it is drawn at 95 %, a button that cannot be used is grey; a hidden widget is not drawn, nor anything in it.
 /// </summary>
 public sealed class CanvasRenderer
 {
@@ -105,6 +105,8 @@ public sealed class CanvasRenderer
         {
             switch (components[i])
             {
+                case RectTransform { Hidden: true }:
+                    return;
                 case InputField f when f.Enabled:
                     field = f;
                     selectable = f;

@@ -109,6 +109,22 @@ public sealed class SceneObject
         RefreshLiveSubtree();
     }
 
+    /// <summary>
+    /// Moves the object after all its siblings: it is then drawn after them, over them, and an interface widget
+    /// takes the pointer before them. An object at the scene's root stays where it is.
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is not { } parent || parent._children[^1] == this)
+        {
+            return;
+        }
+
+        parent._children.Remove(this);
+        parent._children.Add(this);
+        Scene.MarkChanged();
+    }
+
     /// <summary>Adds a new T; it is created (and enabled) at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

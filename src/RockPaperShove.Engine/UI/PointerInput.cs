@@ -9,7 +9,7 @@ namespace RockPaperShove.Engine;
 /// exit to the topmost widget under the finger (canvases by sorting order, then scene-tree order: what draws
 /// later is on top), then updates the touch-area state the game reads (<see cref="IsDown"/>,
 /// <see cref="WentDown"/>, <see cref="IsOverInterface"/> and the rest).
-/// A widget is hit when it is live, its rectangle holds the finger and it has a raycast-target
+/// A widget is hit when it is live and not hidden, its rectangle holds the finger and it has a raycast-target
 /// <see cref="Graphic"/> or a <see cref="Selectable"/>; the event goes to the first component that handles it
 /// on that object or, failing that, on its ancestors. A hit widget that does not handle an event still
 /// keeps it from what lies under it. Click goes to the widget pressed when the finger comes up over it.
@@ -329,7 +329,7 @@ public sealed class PointerInput : IEngineModule
     /// <summary>Topmost first: children after their parent, later siblings above earlier ones.</summary>
     private static SceneObject? HitInTree(SceneObject o, Vector2 point)
     {
-        if (o.IsDestroyed || !o.ActiveInHierarchy)
+        if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<RectTransform>() is { Hidden: true })
         {
             return null;
         }

@@ -14,7 +14,7 @@ namespace RockPaperShove.Engine;
 /// the widget on top of its anchored position, in the parent's units with y up (a menu put at (2000, 2000)
 /// leaves the screen, and comes back at (0, 0)). The object's <see cref="Transform.LocalScale"/> (x and y)
 /// scales the rectangle and everything inside it about the pivot; rotation is left to the drawing.
-/// <see cref="Alpha"/> fades the widget and everything under it. Rectangles are worked out when read, so
+/// <see cref="Alpha"/> fades the widget and everything under it; <see cref="Hidden"/> takes it out of sight. Rectangles are worked out when read, so
 /// they always follow the latest values.
 /// </summary>
 public sealed class RectTransform : Component
@@ -36,6 +36,12 @@ public sealed class RectTransform : Component
 
     /// <summary>Fades this widget and its children: multiplied into every graphic's alpha below it.</summary>
     public float Alpha { get; set; } = 1f;
+
+    /// <summary>
+    /// Takes this widget and its children out of sight and out of the pointer's reach while they stay live,
+    /// whatever <see cref="Alpha"/> or an animation says: a panel covered by another panel.
+    /// </summary>
+    public bool Hidden { get; set; }
 
     /// <summary>Both anchors at the same point of the parent.</summary>
     public void SetAnchor(Vector2 anchor)

@@ -31,10 +31,9 @@ public static class CrossPromotionPanel
         var name = Ui.Label(panel, "Name", new Rect(50, 600, 800, 90), "", 60, Ui.Ink);
         Ui.Label(panel, "Note", new Rect(50, 690, 800, 60), "Another game from our studio", 36, Ui.Shade(Ui.Ink, 1.6f));
 
-        var close = Ui.Disc(panel, CloseButtonName, new Rect(800, -40, 120, 120), Color.FromHex("#E0655A"));
-        close.RaycastTarget = true;
-        Ui.Label(close.SceneObject, "Caption", new Rect(0, 0, 120, 120), "X", 64, Color.White, TextAlignment.Center, Ui.Outline);
-        var closeButton = close.SceneObject.AddComponent<ButtonSpriteBehavior>();
+        // The same red round button with the white cross as every other panel's, at the same corner.
+        var close = Ui.CloseFace(panel, CloseButtonName, new Rect(790, -30, 130, 130));
+        var closeButton = close.AddComponent<ButtonSpriteBehavior>();
 
         var anim = panel.AddComponent<AnimationPlayer>();
         anim.UseRealTime = true;

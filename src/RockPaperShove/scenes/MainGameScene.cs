@@ -120,6 +120,7 @@ internal static class MainGameScene
         RewardPanelScreens.Build(pScene, canvas.SceneObject, pMonitor);
         EmailScreens.Build(pScene, canvas.SceneObject, pMonitor);
         SkinScreens.Build(pScene, canvas.SceneObject, pMonitor);
+        ItemGridScreens.Build(pScene, canvas.SceneObject, parts);
         parts.touchArea.AddComponent<TouchAreaBehavior>();
         pMonitor.txtScore = parts.txtScore;
         pMonitor.txtLevel = parts.txtLevel;

@@ -227,6 +227,7 @@ internal static class SkillScreens
         // moved, it leaves the screen. It is very wide, for full screen on a wide monitor.
         var dim = Ui.Image(root, "Dim", new Rect(-3 * Ui.Reference.X, -40, 7 * Ui.Reference.X, Ui.Reference.Y + 80), Color.Black.WithAlpha(0.55f));
         dim.RaycastTarget = true;
+        PanelStack.Of(root).add(root);
         var panel = Ui.Panel(root, "Panel", new Rect(90, 430, 900, 1060), "UPGRADES", Ui.Purple).SceneObject;
         var coin = Ui.Image(panel, "Coin", new Rect(150, 102, 70, 70), Color.White);
         coin.Sprite = "coin";

@@ -141,7 +141,8 @@ internal static class Ui
     /// <summary>
     /// A rounded panel with a soft shadow and a coloured title ribbon. With <paramref name="pDim"/> it carries a
     /// dimmed backdrop far larger than the screen, so the backdrop fades and scales with the panel and still
-    /// covers everything behind it, and stops presses from reaching the screen under it.
+    /// covers everything behind it, and stops presses from reaching the screen under it; such a panel goes on
+    /// its canvas's <see cref="PanelStack"/>, which keeps the open one on top of everything else.
     /// </summary>
     public static RectTransform Panel(SceneObject pParent, string pName, Rect pRect, string pTitle, Color pRibbon, bool pDim = false)
     {
@@ -152,6 +153,7 @@ internal static class Ui
             var dim = Image(root, "Dim", new Rect(-2 * Reference.X, -2 * Reference.Y, (4 * Reference.X) + pRect.Width, (4 * Reference.Y) + pRect.Height),
                 Color.Black.WithAlpha(0.55f));
             dim.RaycastTarget = true;
+            PanelStack.Of(root).add(root);
         }
 
         var body = Image(root, "Body", new Rect(0, 0, pRect.Width, pRect.Height), Color.FromHex("#FFF8EC"), ImageShape.RoundedRectangle, 48);
@@ -210,9 +212,26 @@ internal static class Ui
     public static Button CloseButton(SceneObject pPanel, string pName, Rect pRect)
     {
         var button = RoundButton(pPanel, pName, pRect, Red);
-        var inset = pRect.Width * 0.2f;
-        Image(button.SceneObject, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
+        CloseCross(button.SceneObject, pRect);
         return button;
+    }
+
+    /// <summary>
+    /// The close button's face alone (red, round, the white cross), for a panel whose close control is a
+    /// picture that acts on the press: it looks like every other panel's close button.
+    /// </summary>
+    public static SceneObject CloseFace(SceneObject pPanel, string pName, Rect pRect)
+    {
+        var face = Image(pPanel, pName, pRect, Red, ImageShape.Pill);
+        face.RaycastTarget = true;
+        CloseCross(face.SceneObject, pRect);
+        return face.SceneObject;
+    }
+
+    private static void CloseCross(SceneObject pButton, Rect pRect)
+    {
+        var inset = pRect.Width * 0.2f;
+        Image(pButton, "Cross", new Rect(inset, inset, pRect.Width - (2 * inset), pRect.Height - (2 * inset)), Color.White).Sprite = "close";
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Murel;
 using RockPaperShove.Content;
 using RockPaperShove.Engine;
+using RockPaperShove.Levels;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 
@@ -23,6 +24,7 @@ public class EndGamePanelBehavior : Component
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
     public RateUsDialogBehavior? rate;
+    public ItemGridBehavior? itemGrid;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public Button? btnPiggyBank;
@@ -99,6 +101,9 @@ public class EndGamePanelBehavior : Component
         };
         EndOfMatch.startCrossPromotion(this, crossAnim, vid, crossName, btnCrossLink, clip, name, link);
     }
+
+    /// <summary>Opens the overlay of what the player holds; the match stands still under it until it closes.</summary>
+    public void showItemGrid() => itemGrid?.show();
 
     public void doneHide() => StartSequence(hideSequence());
 

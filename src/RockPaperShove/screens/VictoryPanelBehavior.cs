@@ -1,5 +1,6 @@
 using Murel;
 using RockPaperShove.Engine;
+using RockPaperShove.Levels;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 
@@ -18,6 +19,7 @@ public class VictoryPanelBehavior : Component
     public TextLabel? txtGoldNum;
     public TextLabel? txtDiamondNum;
     public RateUsDialogBehavior? rate;
+    public ItemGridBehavior? itemGrid;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
     public UnlockedSkillPanelBehavior? unlockedSkillPanel;
@@ -92,6 +94,9 @@ public class VictoryPanelBehavior : Component
     public void showPiggyBankPanel() => piggyBankPanel?.show();
 
     public void showWheelPanel() => wheelPanel?.show();
+
+    /// <summary>Opens the overlay of what the player holds; the match stands still under it until it closes.</summary>
+    public void showItemGrid() => itemGrid?.show();
 
     public void doneHide() => StartSequence(hideSequence());
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RockPaperShove.Adverts;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
@@ -161,6 +162,38 @@ public class MenuTests
         }
 
         Assert.Equal(GameScenes.Menu, game.SceneName);
+    }
+
+    [Fact]
+    public void More_games_closes_with_the_same_close_button_as_the_daily_reward_and_a_press_on_it_closes_the_panel()
+    {
+        using var game = MenuAfterReward(null);
+        game.Host.RunSeconds(0.5f);
+
+        static (Color Face, ImageShape Shape, string[] Pictures, string[] Texts, Vector2 Size) Look(SceneObject pClose) => (
+            pClose.GetComponent<Image>()!.Color,
+            pClose.GetComponent<Image>()!.Shape,
+            [.. pClose.GetComponentsInChildren<Image>().Where(i => i.SceneObject != pClose).Select(i => i.Sprite ?? "")],
+            [.. pClose.GetComponentsInChildren<TextLabel>().Select(l => l.Text)],
+            pClose.GetComponent<RectTransform>()!.SizeDelta);
+
+        var daily = Look(game.Scene.Find(MenuScene.DailyRewardCloseName)!);
+        game.Host.Click(MenuScene.DailyRewardCloseName);
+        game.Host.RunSeconds(0.5f);
+        game.Host.Click(MenuScene.MoreGamesButtonName);
+        game.Host.RunSeconds(1f);
+        var moreGames = Look(game.Scene.Find(CrossPromotionPanel.CloseButtonName)!);
+        Assert.Equal(daily.Face, moreGames.Face);
+        Assert.Equal(daily.Shape, moreGames.Shape);
+        Assert.Equal(["close"], moreGames.Pictures);
+        Assert.Equal(daily.Pictures, moreGames.Pictures);
+        Assert.Empty(moreGames.Texts);
+        Assert.Equal(daily.Size, moreGames.Size);
+
+        var panel = game.Scene.Find(CrossPromotionPanel.ObjectName)!;
+        game.Host.Click(CrossPromotionPanel.CloseButtonName);
+        game.Host.RunSeconds(0.6f);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]
