@@ -26,6 +26,9 @@ public class LevelUpItem : Component
     /// <summary>The item's buy button: greyed once every level, overdrive included, is bought.</summary>
     public Button? button;
 
+    /// <summary>The last level the item sells: the price list and the overdrive levels after it.</summary>
+    public int levelCap => moneyCost.Count + maxOverdrive;
+
     protected override void OnStart() => refresh();
 
     public void refresh()

@@ -59,11 +59,12 @@ public class DialogOverdriveBehavior : Component
         }
     }
 
-    // An enabled button buys: holding exactly the price is enough.
+    // An enabled button buys: holding exactly the price is enough. One offer buys one level: the dialog
+    // takes no press once it is on its way out, and none for a skill already at its last overdrive level.
     public void OK()
     {
         var record = UserLocalData.getInstance();
-        if (record.gold >= goldCost)
+        if (isShowing && canStillBuy(record) && record.gold >= goldCost)
         {
             record.gold -= goldCost;
             buy(record);
@@ -73,7 +74,7 @@ public class DialogOverdriveBehavior : Component
     public void OKDiamond()
     {
         var record = UserLocalData.getInstance();
-        if (record.diamond >= diamondCost)
+        if (isShowing && canStillBuy(record) && record.diamond >= diamondCost)
         {
             record.diamond -= diamondCost;
             buy(record);
@@ -90,6 +91,21 @@ public class DialogOverdriveBehavior : Component
     }
 
     public void doneHide() => SceneObject.SetActive(false);
+
+    /// <summary>The offered skill is still below the last level its buy buttons sell.</summary>
+    private bool canStillBuy(UserLocalData pRecord)
+    {
+        var level = pRecord.getSkillLevel(skillType);
+        foreach (var item in Scene.FindComponents<LevelUpItem>(includeInactive: true))
+        {
+            if (item.skillType == skillType)
+            {
+                return level < item.levelCap;
+            }
+        }
+
+        return false;
+    }
 
     private void buy(UserLocalData pRecord)
     {
