@@ -68,22 +68,23 @@ public class WheelOfFortunePanelBehavior : Component
         setWheel(defaultRot);
         anim?.Play("show");
         showTickets();
+        showSpinButtons();
+    }
+
+    /// <summary>
+    /// The spin buttons as the player's holding allows: the ticket spin while there are tickets, else the diamond
+    /// spin while there is a diamond, else the ticket button, switched off. Each button is shown or hidden every
+    /// time, so one opening without tickets leaves nothing hidden for the next. While the wheel turns the ticket
+    /// button stays off.
+    /// </summary>
+    public void showSpinButtons()
+    {
         var record = UserLocalData.getInstance();
-        if (record.ticket > 0)
-        {
-            setInteractable(btnSpin, true);
-            btnSpinDiamond?.SceneObject.SetActive(false);
-        }
-        else if (record.diamond >= 1)
-        {
-            btnSpinDiamond?.SceneObject.SetActive(true);
-            btnSpin?.SceneObject.SetActive(false);
-        }
-        else
-        {
-            setInteractable(btnSpin, false);
-            btnSpinDiamond?.SceneObject.SetActive(false);
-        }
+        var tickets = record.ticket > 0;
+        var diamonds = !tickets && record.diamond >= 1;
+        btnSpin?.SceneObject.SetActive(!diamonds);
+        setInteractable(btnSpin, tickets && !isSpinning);
+        btnSpinDiamond?.SceneObject.SetActive(diamonds);
     }
 
     public void hide()
@@ -155,7 +156,8 @@ public class WheelOfFortunePanelBehavior : Component
             yield return Wait.Frame;
         }
 
-        setInteractable(btnSpin, UserLocalData.getInstance().ticket > 0);
+        spinning = null;
+        showSpinButtons();
         if (bonusIndex < listItem.Length && bonusIndex < listAmount.Length)
         {
             monitor?.showBonusItem(listItem[bonusIndex], listAmount[bonusIndex]);
@@ -210,7 +212,14 @@ public class WheelOfFortunePanelBehavior : Component
         }
     }
 
-    private void refreshVictoryScreen() => showTickets();
+    private void refreshVictoryScreen()
+    {
+        showTickets();
+        if (isShowing)
+        {
+            showSpinButtons();
+        }
+    }
 
     protected override void OnFrame()
     {

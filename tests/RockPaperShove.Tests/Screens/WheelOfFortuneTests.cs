@@ -42,25 +42,60 @@ public sealed class WheelOfFortuneTests
         Assert.Equal(1, wheelSounds);
     }
 
-    [Fact]
-    public void The_last_ticket_pays_for_one_spin_and_the_ticket_button_stays_off_afterwards()
+    [Theory]
+    // diamonds held: with some, the diamond spin takes over at once; with none, the ticket button stays, switched off
+    [InlineData(5)]
+    [InlineData(0)]
+    public void The_last_ticket_pays_for_one_spin_and_then_the_buttons_follow_what_is_left(double pDiamonds)
     {
-        using var w = WheelScene.Open(pTickets: 1, pDiamonds: 5);
+        using var w = WheelScene.Open(pTickets: 1, pDiamonds: pDiamonds);
         Assert.True(w.Spin.Interactable);
         Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
         Assert.Equal("1", w.Panel.txtTicketNum!.Text);
 
         w.SpinWithDraw(WheelScreens.SpinButtonName, 50, pWhileTurning: () => Assert.False(w.Spin.Interactable));
+        w.Host.RunFrame();
 
         Assert.Equal(0, w.Record.ticket);
         Assert.Equal("0", w.Panel.txtTicketNum.Text);
         Assert.False(w.Spin.Interactable);
-        Assert.Equal(5 + 0, w.Record.diamond);
+        Assert.Equal(pDiamonds > 0, w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal(pDiamonds == 0, w.Spin.SceneObject.ActiveSelf);
+        Assert.Equal(pDiamonds > 0 ? "No tickets left: spin for one diamond" : "No tickets: collect them with the VIP reward", w.Hint());
 
-        // A further tap on the switched-off button spins nothing.
+        // A further tap where the ticket button was spins nothing for a ticket.
         w.Host.Click(WheelScreens.SpinButtonName);
-        Assert.False(w.Panel.isSpinning);
         Assert.Equal(0, w.Record.ticket);
+    }
+
+    [Fact]
+    public void Tickets_that_come_after_a_diamond_opening_bring_the_ticket_spin_back()
+    {
+        using var w = WheelScene.Open(pTickets: 0, pDiamonds: 3);
+        Assert.False(w.Spin.SceneObject.ActiveSelf);
+        w.Host.Click(WheelScreens.CloseButtonName);
+        w.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
+
+        w.Record.ticket = 2;
+        w.Open();
+        Assert.True(w.Spin.SceneObject.ActiveSelf);
+        Assert.True(w.Spin.Interactable);
+        Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal("One ticket a spin", w.Hint());
+        w.SpinWithDraw(WheelScreens.SpinButtonName, 50);
+        Assert.Equal(1, w.Record.ticket);
+        Assert.Equal(3, w.Record.diamond);
+
+        // Tickets gone and come back while the wheel shows (a collection elsewhere): the buttons follow.
+        w.Record.ticket = 0;
+        Publisher.Publish(EndOfMatch.RefreshTopic);
+        Assert.True(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.False(w.Spin.SceneObject.ActiveSelf);
+        w.Record.ticket = 4;
+        Publisher.Publish(EndOfMatch.RefreshTopic);
+        Assert.True(w.Spin is { Interactable: true, SceneObject.ActiveSelf: true });
+        Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal("One ticket a spin", w.Hint());
     }
 
     [Fact]
@@ -297,6 +332,13 @@ public sealed class WheelOfFortuneTests
             }
 
             return turned;
+        }
+
+        /// <summary>The line under the spin buttons, as the next frame draws it.</summary>
+        public string Hint()
+        {
+            Host.RunFrame();
+            return Panel.SceneObject.FindChild("Hint")!.GetComponent<TextLabel>()!.Text;
         }
 
         /// <summary>The name of the prize disc nearest the pointer at the top of the wheel.</summary>
