@@ -11,8 +11,8 @@ namespace RockPaperShove.Screens;
 
 /// <summary>
 /// The wheel of fortune: one spin for a ticket, or for a diamond when the player has no ticket. The prize is
-/// drawn the moment the spin is paid for; the wheel then turns exactly far enough to stop on it, slowing down
-/// in steps, and the match controller grants and shows the prize when it stops.
+/// drawn and granted the moment the spin is paid for, and saved with the payment; the wheel then turns exactly
+/// far enough to stop on it, slowing down in steps, and the match controller shows the prize when it stops.
 /// </summary>
 public class WheelOfFortunePanelBehavior : Component
 {
@@ -45,6 +45,8 @@ public class WheelOfFortunePanelBehavior : Component
     private Vector3 targetRotation;
     private float divider;
     private Sequence? spinning;
+
+    private bool hasPrize => bonusIndex < listItem.Length && bonusIndex < listAmount.Length;
 
     /// <summary>The wheel is turning for a paid spin.</summary>
     public bool isSpinning => spinning is { IsRunning: true };
@@ -133,10 +135,17 @@ public class WheelOfFortunePanelBehavior : Component
     {
         setWheel(defaultRot);
         targetRotation = wheelAngles();
-        // Paid here and granted when the wheel stops; the record reaches the file at the game's next save.
+        // Paid, drawn and granted here, and saved at once: the game closed while the wheel turns keeps the prize
+        // the ticket or diamond paid for. The turn only shows it, and its card comes when the wheel stops.
         pPay();
-        showTickets();
         bonusIndex = sectorTable.sectorFor(Host.Random.Range(0, WheelContent.DrawRange));
+        if (hasPrize)
+        {
+            GameMonitor.grantBonus(listItem[bonusIndex], listAmount[bonusIndex]);
+        }
+
+        GameUtils.saveGame();
+        showTickets();
         targetRotation.Z += WheelContent.turnFor(bonusIndex);
         time = 0;
         divider = 0;
@@ -158,9 +167,9 @@ public class WheelOfFortunePanelBehavior : Component
 
         spinning = null;
         showSpinButtons();
-        if (bonusIndex < listItem.Length && bonusIndex < listAmount.Length)
+        if (hasPrize)
         {
-            monitor?.showBonusItem(listItem[bonusIndex], listAmount[bonusIndex]);
+            monitor?.showBonusCard(listItem[bonusIndex], listAmount[bonusIndex]);
         }
     }
 
