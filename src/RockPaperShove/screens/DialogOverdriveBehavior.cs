@@ -47,6 +47,12 @@ public class DialogOverdriveBehavior : Component
                 + diamondCost.ToString(CultureInfo.InvariantCulture) + " diamonds, will you process?";
         }
 
+        showCanPay();
+    }
+
+    /// <summary>Each button is live while the player holds its price.</summary>
+    private void showCanPay()
+    {
         var record = UserLocalData.getInstance();
         if (btnOK is not null)
         {
@@ -56,6 +62,14 @@ public class DialogOverdriveBehavior : Component
         if (btnOKDiamond is not null)
         {
             btnOKDiamond.Interactable = record.diamond >= diamondCost;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isShowing)
+        {
+            showCanPay();
         }
     }
 

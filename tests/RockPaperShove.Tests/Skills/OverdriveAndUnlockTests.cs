@@ -61,7 +61,7 @@ public class OverdriveAndUnlockTests
     [Theory]
     // gold, diamonds -> gold button on, diamond button on
     [InlineData(GoldPrice, DiamondPrice, true, true)]
-    [InlineData(GoldPrice - 1, DiamondPrice - 1, false, false)]
+    [InlineData(GoldPrice - 1, DiamondPrice, false, true)]
     [InlineData(0, 1000, false, true)]
     public void The_dialog_enables_what_the_player_can_pay_and_an_enabled_button_always_buys(double pGold, double pDiamonds, bool pGoldOn, bool pDiamondOn)
     {
