@@ -31,8 +31,25 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The widget's rectangle (added with default values if the object has none yet).</summary>
     public RectTransform RectTransform => SceneObject.GetOrAddComponent<RectTransform>();
 
-    /// <summary>Interactable and live: it reacts to the finger now.</summary>
-    public bool CanInteract => Interactable && IsLive;
+    /// <summary>Interactable, live and let through by every <see cref="IPressGate"/> above it: it reacts to the finger now.</summary>
+    public bool CanInteract => Interactable && IsLive && GatesOpen;
+
+    /// <summary>No <see cref="IPressGate"/> on this object or above it holds presses back.</summary>
+    public bool GatesOpen
+    {
+        get
+        {
+            for (var o = SceneObject; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<IPressGate>() is { TakesPresses: false })
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable()
@@ -60,11 +77,27 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerExit(PointerEvent e) => IsHovered = false;
 }
 
-/// <summary>A push button: <see cref="Clicked"/> when the finger goes down and comes up on it.</summary>
+/// <summary>
+/// Put on a widget's object to hold back every press on the widgets at or below it while
+/// <see cref="TakesPresses"/> is false, as a panel does while it fades away. Held-back widgets keep their look.
+/// </summary>
+public interface IPressGate
+{
+    /// <summary>Whether presses get through to the widgets below.</summary>
+    bool TakesPresses { get; }
+}
+
+/// <summary>
+/// A push button: <see cref="Clicked"/> when the finger goes down and comes up on it; <see cref="Refused"/> when
+/// that happens while it is switched off, so the game can say why nothing happened.
+/// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
     /// <summary>Told each click.</summary>
     public event Action? Clicked;
+
+    /// <summary>Told each click on the live button while it is not <see cref="Selectable.Interactable"/> (no click sound plays).</summary>
+    public event Action? Refused;
 
     /// <summary>A sound played on each click, "CLICK" by default; null for none.</summary>
     public string? ClickSound { get; set; } = "CLICK";
@@ -74,6 +107,11 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!CanInteract)
         {
+            if (!Interactable && IsLive && GatesOpen)
+            {
+                Refused?.Invoke();
+            }
+
             return;
         }
 

@@ -54,6 +54,21 @@ public partial class GameMonitor
     }
 
     /// <summary>
+    /// The game is away from the player (the focus went, the window was minimised, the game is closing): the
+    /// moment is stamped, unless the game is already away since an earlier moment, and saved.
+    /// </summary>
+    private void goneAway()
+    {
+        var record = UserLocalData.getInstance();
+        if (record.systemTime == 0)
+        {
+            record.systemTime = Host.Clock.Ticks;
+        }
+
+        GameUtils.saveGame();
+    }
+
+    /// <summary>
     /// The level to play for a saved level index. A record can name a level this game no longer has (levels
     /// were taken out, or the file was edited): the last level is played then, and the saved progress is left
     /// as it is, so nothing the player earned is lost. A negative index plays the first level.
@@ -74,7 +89,11 @@ public partial class GameMonitor
         return Math.Max(0, pLevel);
     }
 
-    /// <summary>One gold for each whole second the game was away; a clock set back before the saved time adds nothing.</summary>
+    /// <summary>
+    /// One gold for each whole second the game was away; a clock set back before the saved time adds nothing.
+    /// The time is paid once: the stamp is cleared with the payment, so a later focus change, a restart of the
+    /// match or a start of the game on the same save pays only the time away after it.
+    /// </summary>
     public void addGoldOnHold()
     {
         var record = UserLocalData.getInstance();
@@ -83,6 +102,8 @@ public partial class GameMonitor
         {
             record.goldOnHold += seconds;
         }
+
+        record.systemTime = 0;
     }
 
     private void onStartLevel(int pLevel, bool keepChallenge)
@@ -454,8 +475,7 @@ public partial class GameMonitor
         }
         else
         {
-            record.systemTime = Host.Clock.Ticks;
-            GameUtils.saveGame();
+            goneAway();
             // A window left in the middle of a match must not lose it meanwhile: the option menu holds it still
             // (time, sound) until the player comes back and resumes.
             if (hasStarted && isPlaying && touchAreaOnTop())
@@ -465,10 +485,23 @@ public partial class GameMonitor
         }
     }
 
+    // Coming back from the background pays the time away, as the focus coming back does; whichever of the two
+    // the system reports first pays it, and the other finds nothing left to pay.
     protected override void OnPauseChanged(bool paused)
     {
-        UserLocalData.getInstance().systemTime = Host.Clock.Ticks;
+        if (paused)
+        {
+            goneAway();
+            return;
+        }
+
+        if (UserLocalData.getInstance().systemTime != 0)
+        {
+            addGoldOnHold();
+        }
+
         GameUtils.saveGame();
+        Publisher.Publish("RefreshVictoryScreen");
     }
 
     private void placeCamera(Vector3 pPos)

@@ -45,30 +45,45 @@ public partial class GameMonitor
     /// <summary>Grants one bonus to the player record and shows it as a card. The caller saves.</summary>
     public void showBonusItem(BonusItem pType, int bonusAmount)
     {
+        grantBonus(pType, bonusAmount);
+        showBonusCard(pType, bonusAmount);
+    }
+
+    /// <summary>Adds one bonus to the player record, and nothing else: no card, no save.</summary>
+    public static void grantBonus(BonusItem pType, int bonusAmount)
+    {
         var record = UserLocalData.getInstance();
         switch (pType)
         {
             case BonusItem.Gold:
+            case BonusItem.MoreGold:
                 record.gold += bonusAmount;
-                sprite = iconAt(0);
                 break;
             case BonusItem.Diamond:
                 record.diamond += bonusAmount;
-                sprite = iconAt(2);
-                break;
-            case BonusItem.MoreGold:
-                record.gold += bonusAmount;
-                sprite = iconAt(1);
                 break;
             case BonusItem.TripleBall:
                 record.pushBackItem += bonusAmount;
-                sprite = iconAt(3);
                 break;
             case BonusItem.ShootBall:
             case BonusItem.MoreShootBall:
-                // Nothing to grant: the card still shows the amount, under the icon of the card before it.
+                // Nothing to grant: the card still shows the amount.
                 break;
         }
+    }
+
+    /// <summary>Shows a bonus as a card, granting nothing: for a reward already in the record.</summary>
+    public void showBonusCard(BonusItem pType, int bonusAmount)
+    {
+        sprite = pType switch
+        {
+            BonusItem.Gold => iconAt(0),
+            BonusItem.MoreGold => iconAt(1),
+            BonusItem.Diamond => iconAt(2),
+            BonusItem.TripleBall => iconAt(3),
+            // A card that grants nothing shows the icon of the card before it.
+            _ => sprite,
+        };
 
         if (bonusItemPrefab is not null && bonusItemContainer is not null)
         {
@@ -82,25 +97,40 @@ public partial class GameMonitor
         Publisher.Publish("RefreshVictoryScreen");
     }
 
-    /// <summary>Grants and shows a list of bonuses one card at a time, in the list's order.</summary>
-    public void rewardListBonus(OrderedDictionary<BonusItem, int> listReward) => StartSequence(rewardListBonusSequence(listReward));
-
-    private IEnumerable<Wait> rewardListBonusSequence(OrderedDictionary<BonusItem, int> listReward)
+    /// <summary>
+    /// Grants a list of bonuses, the whole list at once, and shows them one card at a time, in the list's order.
+    /// The caller saves straight after, so the game closed while the cards land keeps them all.
+    /// </summary>
+    public void rewardListBonus(OrderedDictionary<BonusItem, int> listReward)
     {
-        tempListReward = listReward;
         // The entries as they were handed over: a caller that changes its list meanwhile changes nothing here.
         var entries = listReward.ToArray();
         foreach (var (kind, amount) in entries)
         {
-            showBonusItem(kind, amount);
+            grantBonus(kind, amount);
+        }
+
+        StartSequence(rewardListBonusSequence(listReward, entries));
+    }
+
+    private IEnumerable<Wait> rewardListBonusSequence(OrderedDictionary<BonusItem, int> listReward, KeyValuePair<BonusItem, int>[] entries)
+    {
+        tempListReward = listReward;
+        foreach (var (kind, amount) in entries)
+        {
+            showBonusCard(kind, amount);
             yield return Wait.Seconds(RewardListStep);
         }
 
         listReward.Clear();
     }
 
-    /// <summary>The reward of a watched advert: three push-back items, saved at the next save point.</summary>
-    public void rewardItemAd() => UserLocalData.getInstance().pushBackItem += 3;
+    /// <summary>The reward of a watched advert: three push-back items, saved at once, since the advert was paid for them.</summary>
+    public void rewardItemAd()
+    {
+        UserLocalData.getInstance().pushBackItem += 3;
+        GameUtils.saveGame();
+    }
 
     /// <summary>Posts a line of notice under the ones still showing.</summary>
     public void showNotification(string pDesc)

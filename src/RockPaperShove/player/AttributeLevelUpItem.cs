@@ -16,6 +16,9 @@ public abstract class AttributeLevelUpItem : Component
     public TextLabel? cost;
     public TextLabel? level;
 
+    /// <summary>The item's buy button: grey whenever a press could buy nothing.</summary>
+    public Button? button;
+
     protected abstract int levelOf(UserLocalData pRecord);
 
     protected abstract void raise(UserLocalData pRecord);
@@ -37,6 +40,31 @@ public abstract class AttributeLevelUpItem : Component
         if (level is not null)
         {
             level.Text = lv;
+        }
+
+        showCanBuy();
+    }
+
+    /// <summary>Why a press buys nothing now (too little gold, every level bought), or null when it buys.</summary>
+    public string? whyNot()
+    {
+        var record = UserLocalData.getInstance();
+        var current = levelOf(record);
+        if (current >= moneyCost.Count)
+        {
+            return LevelUpItem.TopLevel;
+        }
+
+        return Prices.canPayAttribute(record.gold, Prices.attributePrice(moneyCost[current])) ? null : LevelUpItem.NotEnoughGold;
+    }
+
+    protected override void OnFrame() => showCanBuy();
+
+    private void showCanBuy()
+    {
+        if (button is not null)
+        {
+            button.Interactable = whyNot() is null;
         }
     }
 

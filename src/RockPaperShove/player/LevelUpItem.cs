@@ -23,8 +23,17 @@ public class LevelUpItem : Component
     public double goldOverdriveCost;
     public double diamondOverdriveCost;
 
-    /// <summary>The item's buy button: greyed once every level, overdrive included, is bought.</summary>
+    public const string NotEnoughGold = "Not enough gold";
+
+    public const string NotEnoughGoldOrDiamonds = "Not enough gold or diamonds";
+
+    public const string TopLevel = "Top level reached";
+
+    /// <summary>The item's buy button: grey whenever a press could buy nothing (too little to pay, every level bought).</summary>
     public Button? button;
+
+    /// <summary>The last level the item sells: the price list and the overdrive levels after it.</summary>
+    public int levelCap => moneyCost.Count + maxOverdrive;
 
     protected override void OnStart() => refresh();
 
@@ -48,9 +57,43 @@ public class LevelUpItem : Component
             setLabels("---", "MAX");
         }
 
+        showCanBuy();
+    }
+
+    /// <summary>
+    /// Why a press buys nothing now, or null when it buys: a level of the price list the gold covers, or an
+    /// overdrive offer the gold or the diamonds cover.
+    /// </summary>
+    public string? whyNot()
+    {
+        var record = UserLocalData.getInstance();
+        if (record.getSkillData(skillType) is not { isUnlocked: true })
+        {
+            return null;
+        }
+
+        var current = record.getSkillLevel(skillType);
+        if (current < moneyCost.Count)
+        {
+            return record.gold >= Prices.skillPrice(moneyCost[current]) ? null : NotEnoughGold;
+        }
+
+        if (current < levelCap)
+        {
+            return record.gold >= goldOverdriveCost || record.diamond >= diamondOverdriveCost ? null : NotEnoughGoldOrDiamonds;
+        }
+
+        return TopLevel;
+    }
+
+    // The gold changes in many places (coins, rewards, other purchases): the button follows it every frame.
+    protected override void OnFrame() => showCanBuy();
+
+    private void showCanBuy()
+    {
         if (button is not null)
         {
-            button.Interactable = current < moneyCost.Count + maxOverdrive;
+            button.Interactable = whyNot() is null;
         }
     }
 

@@ -152,6 +152,7 @@ internal static class SkillScreens
         };
         pRoot.AddComponent(item);
         pButton.Clicked += item.upgrade;
+        RefusedPress.On(pButton, item.whyNot);
         return item;
     }
 
@@ -258,8 +259,9 @@ internal static class SkillScreens
                 "Energy" => menu.energy = new EnergyLevelUpItem(),
                 _ => menu.endurance = new EnduranceLevelUpItem(),
             };
-            (item.moneyCost, item.upgradeMenu, item.cost, item.level) = ([.. costs], menu, cost, level);
+            (item.moneyCost, item.upgradeMenu, item.cost, item.level, item.button) = ([.. costs], menu, cost, level, buy);
             row.AddComponent(item);
+            RefusedPress.On(buy, item.whyNot);
             buy.Clicked += item switch
             {
                 SpeedLevelUpItem s => s.upgradeSpeed,
@@ -309,6 +311,8 @@ internal static class SkillScreens
         panel.AddComponent(behavior);
         gold.Clicked += behavior.OK;
         diamond.Clicked += behavior.OKDiamond;
+        RefusedPress.On(gold, () => LevelUpItem.NotEnoughGold);
+        RefusedPress.On(diamond, () => "Not enough diamonds");
         cancel.Clicked += behavior.hide;
         return behavior;
     }

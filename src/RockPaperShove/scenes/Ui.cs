@@ -236,7 +236,8 @@ internal static class Ui
 
     /// <summary>
     /// A panel's "show" and "hide" in real time, so panels move over a match whose time stands still. With
-    /// <paramref name="pDoneShow"/> false nothing waits for the panel to be in: "show" calls no doneShow.
+    /// <paramref name="pDoneShow"/> false nothing waits for the panel to be in: "show" calls no doneShow. From
+    /// the start of "hide" the panel takes no press (<see cref="HidingPanelGate"/>).
     /// </summary>
     public static AnimationPlayer PanelAnim(SceneObject pPanel, bool pDoneShow = false)
     {
@@ -250,6 +251,7 @@ internal static class Ui
 
         anim.AddState("show", show);
         anim.AddState("hide", StandardClips.PanelHide());
+        pPanel.AddComponent<HidingPanelGate>().anim = anim;
         return anim;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
-using RockPaperShove.Player;
 using RockPaperShove.Screens;
 
 namespace RockPaperShove.Scenes;
@@ -203,11 +202,9 @@ internal sealed class WheelHint : Component
 
         var ticket = panel.btnSpin is { Interactable: true } b && b.SceneObject.ActiveSelf;
         var diamond = panel.btnSpinDiamond?.SceneObject.ActiveSelf == true;
-        // The diamond spin is offered as the wheel opens, so after the last ticket it waits for the next opening.
         hint.Text = panel.isSpinning ? "Good luck!"
             : ticket ? "One ticket a spin"
             : diamond ? "No tickets left: spin for one diamond"
-            : UserLocalData.getInstance().diamond >= 1 ? "No tickets left: open the wheel again to spin for a diamond"
             : "No tickets: collect them with the VIP reward";
     }
 }

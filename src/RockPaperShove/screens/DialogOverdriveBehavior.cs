@@ -47,6 +47,12 @@ public class DialogOverdriveBehavior : Component
                 + diamondCost.ToString(CultureInfo.InvariantCulture) + " diamonds, will you process?";
         }
 
+        showCanPay();
+    }
+
+    /// <summary>Each button is live while the player holds its price.</summary>
+    private void showCanPay()
+    {
         var record = UserLocalData.getInstance();
         if (btnOK is not null)
         {
@@ -59,11 +65,20 @@ public class DialogOverdriveBehavior : Component
         }
     }
 
-    // An enabled button buys: holding exactly the price is enough.
+    protected override void OnFrame()
+    {
+        if (isShowing)
+        {
+            showCanPay();
+        }
+    }
+
+    // An enabled button buys: holding exactly the price is enough. One offer buys one level: the dialog
+    // takes no press once it is on its way out, and none for a skill already at its last overdrive level.
     public void OK()
     {
         var record = UserLocalData.getInstance();
-        if (record.gold >= goldCost)
+        if (isShowing && canStillBuy(record) && record.gold >= goldCost)
         {
             record.gold -= goldCost;
             buy(record);
@@ -73,7 +88,7 @@ public class DialogOverdriveBehavior : Component
     public void OKDiamond()
     {
         var record = UserLocalData.getInstance();
-        if (record.diamond >= diamondCost)
+        if (isShowing && canStillBuy(record) && record.diamond >= diamondCost)
         {
             record.diamond -= diamondCost;
             buy(record);
@@ -90,6 +105,21 @@ public class DialogOverdriveBehavior : Component
     }
 
     public void doneHide() => SceneObject.SetActive(false);
+
+    /// <summary>The offered skill is still below the last level its buy buttons sell.</summary>
+    private bool canStillBuy(UserLocalData pRecord)
+    {
+        var level = pRecord.getSkillLevel(skillType);
+        foreach (var item in Scene.FindComponents<LevelUpItem>(includeInactive: true))
+        {
+            if (item.skillType == skillType)
+            {
+                return level < item.levelCap;
+            }
+        }
+
+        return false;
+    }
 
     private void buy(UserLocalData pRecord)
     {

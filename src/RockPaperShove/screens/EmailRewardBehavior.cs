@@ -34,7 +34,21 @@ public class EmailRewardBehavior : Component
     {
         var form = EndOfMatch.settingsOf(this).EmailForm;
         (BASE_URL, formField) = (form.Endpoint, form.Field);
+        if (email is not null)
+        {
+            email.ValueChanged += clearWarningOnAddress;
+        }
+
         doneHide();
+    }
+
+    /// <summary>The warning asks for an address: it goes as soon as one is in the field.</summary>
+    private void clearWarningOnAddress(string pText)
+    {
+        if (warning is not null && warning.Text.Length > 0 && GameUtils.IsEmail(pText.Trim()))
+        {
+            warning.Text = "";
+        }
     }
 
     public void show()
@@ -71,7 +85,8 @@ public class EmailRewardBehavior : Component
 
     public void sendEmail()
     {
-        if (isSending)
+        // One address, one reward: not while a post is out, not from a panel on its way out, not once granted.
+        if (isSending || !isShowing || !UserLocalData.getInstance().willAskForEmail)
         {
             return;
         }
@@ -110,8 +125,16 @@ public class EmailRewardBehavior : Component
             sendButton.Interactable = true;
         }
 
+        var record = UserLocalData.getInstance();
+        if (!record.willAskForEmail)
+        {
+            sending = null;
+            hide();
+            yield break;
+        }
+
         GameUtils.getGameMonitorInScene(Scene)?.showBonusItem(GameMonitor.BonusItem.Gold, RewardGold);
-        UserLocalData.getInstance().willAskForEmail = false;
+        record.willAskForEmail = false;
         GameUtils.saveGame();
         this.Publish(EndOfMatch.RefreshTopic);
         sending = null;

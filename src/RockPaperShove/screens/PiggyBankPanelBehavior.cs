@@ -9,8 +9,8 @@ namespace RockPaperShove.Screens;
 
 /// <summary>
 /// The piggy bank: the gold that gathered while the game was away, collected at face value or doubled after a
-/// rewarded advert. The "claim" animation reaches <see cref="showCoin"/> at the moment the coins leave the
-/// bank, so the gold is moved exactly then, whichever button started it.
+/// rewarded advert. The gold moves, and is saved, the moment the claim is pressed or the advert has been
+/// watched; the "claim" animation reaches <see cref="showCoin"/> at the moment the coins leave the bank.
 /// </summary>
 public class PiggyBankPanelBehavior : Component
 {
@@ -26,6 +26,7 @@ public class PiggyBankPanelBehavior : Component
 
     private double rewardMultiplier = 1.0;
     private int coinParticles;
+    private int coinsWaiting;
 
     /// <summary>Coins still to fly out in the running coin sequence.</summary>
     public int coinsToEmit => coinParticles;
@@ -61,6 +62,7 @@ public class PiggyBankPanelBehavior : Component
     public void claim()
     {
         rewardMultiplier = 1;
+        collect();
         anim?.Play("claim");
     }
 
@@ -71,18 +73,30 @@ public class PiggyBankPanelBehavior : Component
     public void rewardClaim()
     {
         rewardMultiplier = 2;
+        collect();
         anim?.Play("claim");
     }
 
-    /// <summary>The collection, at the point of "claim" where the coins leave the bank. Saved at the next save point.</summary>
+    /// <summary>
+    /// The collection, the moment it is asked for: the bank, times the multiplier, moves into gold and is saved at
+    /// once, so the game closed before the coins fly (or after a watched advert) keeps it. The coins it is worth
+    /// wait for <see cref="showCoin"/>.
+    /// </summary>
+    private void collect()
+    {
+        var record = UserLocalData.getInstance();
+        coinsWaiting = Math.Min(MaxCoins, coinsWaiting + coinsFor(record.goldOnHold, rewardMultiplier));
+        record.gold += record.goldOnHold * rewardMultiplier;
+        record.goldOnHold = 0;
+        GameUtils.saveGame();
+    }
+
+    /// <summary>The point of "claim" where the coins leave the bank: the collection made on the press is shown.</summary>
     public void showCoin()
     {
         GameUtils.getGameMonitorInScene(Scene)?.soundManager?.playSound(SFX.PIGGY);
-        var record = UserLocalData.getInstance();
-        var collected = record.goldOnHold * rewardMultiplier;
-        coinParticles = coinsFor(record.goldOnHold, rewardMultiplier);
-        record.gold += collected;
-        record.goldOnHold = 0;
+        coinParticles = coinsWaiting;
+        coinsWaiting = 0;
         this.Publish(EndOfMatch.RefreshTopic);
         StartSequence(coinSequence());
     }

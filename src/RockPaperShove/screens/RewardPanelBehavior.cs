@@ -43,7 +43,7 @@ public class RewardPanelBehavior : Component
 
     public void HandleShowResult(AdvertResult pResult) => RewardedVideo.HandleShowResult(pResult, () =>
     {
-        // The items reach the save file at the next save point, like the ones picked up during a match.
+        // The advert paid for the items: they are saved with the grant.
         GameUtils.getGameMonitorInScene(Scene)?.rewardItemAd();
         hide();
     });

@@ -13,8 +13,8 @@ public class VipCollectBehavior : Component
     public RewardsContent rewards = RewardsContent.Standard;
 
     /// <summary>
-    /// Grants the tickets, hands the bonus list to the match controller, which grants and shows it card by card,
-    /// and starts the wait for the next collection. The grants reach the save file at the game's next save.
+    /// Grants the tickets and the bonus list, which the match controller then shows card by card, starts the wait
+    /// for the next collection and saves.
     /// </summary>
     public void onCollectClicked()
     {
@@ -25,11 +25,19 @@ public class VipCollectBehavior : Component
             return;
         }
 
-        var list = rewards.vipList();
         var record = UserLocalData.getInstance();
+        // One collection a day, however quickly the button is pressed again.
+        if (record.lastVipRewardTime != 0 && GameUtils.ticksToSeconds(Host.Clock.Ticks - record.lastVipRewardTime) < VipPanelBehavior.CollectSeconds)
+        {
+            return;
+        }
+
+        var list = rewards.vipList();
         record.ticket += rewards.vipTickets;
         monitor.rewardListBonus(list);
         record.lastVipRewardTime = Host.Clock.Ticks;
+        // The whole collection is in the record now; on disk at once, the game closed while the cards land keeps it.
+        GameUtils.saveGame();
         // The wheel's ticket count and the gold labels redraw.
         this.Publish(EndOfMatch.RefreshTopic);
     }

@@ -11,8 +11,8 @@ namespace RockPaperShove.Screens;
 
 /// <summary>
 /// The wheel of fortune: one spin for a ticket, or for a diamond when the player has no ticket. The prize is
-/// drawn the moment the spin is paid for; the wheel then turns exactly far enough to stop on it, slowing down
-/// in steps, and the match controller grants and shows the prize when it stops.
+/// drawn and granted the moment the spin is paid for, and saved with the payment; the wheel then turns exactly
+/// far enough to stop on it, slowing down in steps, and the match controller shows the prize when it stops.
 /// </summary>
 public class WheelOfFortunePanelBehavior : Component
 {
@@ -46,6 +46,8 @@ public class WheelOfFortunePanelBehavior : Component
     private float divider;
     private Sequence? spinning;
 
+    private bool hasPrize => bonusIndex < listItem.Length && bonusIndex < listAmount.Length;
+
     /// <summary>The wheel is turning for a paid spin.</summary>
     public bool isSpinning => spinning is { IsRunning: true };
 
@@ -68,22 +70,23 @@ public class WheelOfFortunePanelBehavior : Component
         setWheel(defaultRot);
         anim?.Play("show");
         showTickets();
+        showSpinButtons();
+    }
+
+    /// <summary>
+    /// The spin buttons as the player's holding allows: the ticket spin while there are tickets, else the diamond
+    /// spin while there is a diamond, else the ticket button, switched off. Each button is shown or hidden every
+    /// time, so one opening without tickets leaves nothing hidden for the next. While the wheel turns the ticket
+    /// button stays off.
+    /// </summary>
+    public void showSpinButtons()
+    {
         var record = UserLocalData.getInstance();
-        if (record.ticket > 0)
-        {
-            setInteractable(btnSpin, true);
-            btnSpinDiamond?.SceneObject.SetActive(false);
-        }
-        else if (record.diamond >= 1)
-        {
-            btnSpinDiamond?.SceneObject.SetActive(true);
-            btnSpin?.SceneObject.SetActive(false);
-        }
-        else
-        {
-            setInteractable(btnSpin, false);
-            btnSpinDiamond?.SceneObject.SetActive(false);
-        }
+        var tickets = record.ticket > 0;
+        var diamonds = !tickets && record.diamond >= 1;
+        btnSpin?.SceneObject.SetActive(!diamonds);
+        setInteractable(btnSpin, tickets && !isSpinning);
+        btnSpinDiamond?.SceneObject.SetActive(diamonds);
     }
 
     public void hide()
@@ -132,10 +135,17 @@ public class WheelOfFortunePanelBehavior : Component
     {
         setWheel(defaultRot);
         targetRotation = wheelAngles();
-        // Paid here and granted when the wheel stops; the record reaches the file at the game's next save.
+        // Paid, drawn and granted here, and saved at once: the game closed while the wheel turns keeps the prize
+        // the ticket or diamond paid for. The turn only shows it, and its card comes when the wheel stops.
         pPay();
-        showTickets();
         bonusIndex = sectorTable.sectorFor(Host.Random.Range(0, WheelContent.DrawRange));
+        if (hasPrize)
+        {
+            GameMonitor.grantBonus(listItem[bonusIndex], listAmount[bonusIndex]);
+        }
+
+        GameUtils.saveGame();
+        showTickets();
         targetRotation.Z += WheelContent.turnFor(bonusIndex);
         time = 0;
         divider = 0;
@@ -155,10 +165,11 @@ public class WheelOfFortunePanelBehavior : Component
             yield return Wait.Frame;
         }
 
-        setInteractable(btnSpin, UserLocalData.getInstance().ticket > 0);
-        if (bonusIndex < listItem.Length && bonusIndex < listAmount.Length)
+        spinning = null;
+        showSpinButtons();
+        if (hasPrize)
         {
-            monitor?.showBonusItem(listItem[bonusIndex], listAmount[bonusIndex]);
+            monitor?.showBonusCard(listItem[bonusIndex], listAmount[bonusIndex]);
         }
     }
 
@@ -210,7 +221,14 @@ public class WheelOfFortunePanelBehavior : Component
         }
     }
 
-    private void refreshVictoryScreen() => showTickets();
+    private void refreshVictoryScreen()
+    {
+        showTickets();
+        if (isShowing)
+        {
+            showSpinButtons();
+        }
+    }
 
     protected override void OnFrame()
     {

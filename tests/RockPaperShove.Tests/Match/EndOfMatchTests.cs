@@ -225,6 +225,63 @@ public class EndOfMatchTests
         Assert.Equal(30, SavedRecord().goldOnHold);
     }
 
+    [Theory]
+    // after the match pays the time away as it starts: the focus comes back (it went while the menus showed), or
+    // the match scene opens again
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_second_away_is_paid_once(bool pFocusReturns)
+    {
+        var game = Scenes.GameFixture.Prepare();
+        var closedAt = game.Host.Clock.Ticks - (100 * 10_000_000L);
+        game.Dispose();
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { systemTime = closedAt }, pBeforeLoad: h =>
+        {
+            if (pFocusReturns)
+            {
+                h.SetFocus(false);
+            }
+        });
+        Assert.Equal(100, match.Record.goldOnHold);
+
+        match.Host.ManualClock.AdvanceSeconds(20);
+        if (pFocusReturns)
+        {
+            match.Host.SetFocus(true);
+        }
+        else
+        {
+            match.Host.Scenes.LoadNow(GameScenes.MainGame);
+            match.Host.RunFrame();
+        }
+
+        Assert.Equal(100, match.Record.goldOnHold);
+        Assert.Equal(100, SavedRecord().goldOnHold);
+
+        // Away again for 30 seconds, in two goes that overlap (the focus goes, then the window is minimised).
+        match.Host.SetFocus(false);
+        match.Host.ManualClock.AdvanceSeconds(10);
+        match.Host.SetPaused(true);
+        match.Host.ManualClock.AdvanceSeconds(20);
+        match.Host.SetFocus(true);
+        match.Host.SetPaused(false);
+        match.Host.ManualClock.AdvanceSeconds(5);
+        match.Host.SetFocus(false);
+        match.Host.SetFocus(true);
+        Assert.Equal(130, match.Record.goldOnHold);
+
+        // Closed for 40 seconds and started again: those are paid as the match opens, once.
+        match.Host.Leave();
+        match.Host.ManualClock.AdvanceSeconds(40);
+        match.Host.SetPaused(false);
+        match.Host.Scenes.LoadNow(GameScenes.MainGame);
+        match.Host.RunFrame();
+        match.Host.SetFocus(false);
+        match.Host.SetFocus(true);
+        Assert.Equal(170, match.Record.goldOnHold);
+        Assert.Equal(170, SavedRecord().goldOnHold);
+    }
+
     [Fact]
     public void Closing_the_game_keeps_what_was_earned_since_the_last_save()
     {

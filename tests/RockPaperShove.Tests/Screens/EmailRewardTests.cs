@@ -114,6 +114,60 @@ public sealed class EmailRewardTests
         Assert.False(s.Record.willAskForEmail);
     }
 
+    [Theory]
+    // the endpoint (none: the gold comes at once), the second press in the same frame as the first or on the next tap
+    [InlineData("", true)]
+    [InlineData("", false)]
+    [InlineData(Endpoint, true)]
+    [InlineData(Endpoint, false)]
+    public void Two_quick_presses_on_send_post_once_and_pay_50000_once(string pEndpoint, bool pSameFrame)
+    {
+        using var s = EmailScene.Open(pEndpoint);
+        var gold = s.Record.gold;
+        s.Host.Click(EmailScreens.FieldName);
+        s.Host.TypeText("player@example.com");
+
+        if (pSameFrame)
+        {
+            s.Panel.sendButton!.Click();
+            s.Panel.sendButton.Click();
+            s.Host.RunFrame();
+        }
+        else
+        {
+            s.Host.Click(EmailScreens.SendButtonName);
+            s.Host.Click(EmailScreens.SendButtonName);
+        }
+
+        s.Poster.FinishAll(new FormPostResult(FormPostOutcome.Sent, 200));
+        for (var i = 0; i < 3; i++)
+        {
+            s.Host.Click(EmailScreens.SendButtonName);
+        }
+
+        s.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
+        Assert.Equal(pEndpoint.Length == 0 ? 0 : 1, s.Poster.Posts.Count);
+        Assert.Equal(gold + EmailRewardBehavior.RewardGold, s.Record.gold);
+        Assert.Equal(gold + EmailRewardBehavior.RewardGold, s.Saved().gold);
+        Assert.False(s.Panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_warning_goes_as_soon_as_a_valid_address_is_typed()
+    {
+        using var s = EmailScene.Open();
+        s.Send("player");
+        Assert.Equal(EmailRewardBehavior.WarningText, s.Panel.warning!.Text);
+
+        // Still no address: the warning stays.
+        s.Host.Click(EmailScreens.FieldName);
+        s.Host.TypeText("@");
+        Assert.Equal(EmailRewardBehavior.WarningText, s.Panel.warning.Text);
+        s.Host.TypeText("example.com");
+        Assert.Equal("", s.Panel.warning.Text);
+        Assert.Empty(s.Poster.Posts);
+    }
+
     [Fact]
     public void A_player_who_left_an_address_before_sees_no_e_mail_button_on_the_defeat_panel()
     {
@@ -136,6 +190,9 @@ public sealed class EmailRewardTests
         }
 
         public void Finish(FormPostResult pResult) => _pending.SetResult(pResult);
+
+        /// <summary>Ends the post that is out, if one is.</summary>
+        public void FinishAll(FormPostResult pResult) => _pending.TrySetResult(pResult);
 
         public void Fault(Exception pError) => _pending.SetException(pError);
     }

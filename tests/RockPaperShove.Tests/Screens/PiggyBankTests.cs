@@ -117,23 +117,19 @@ public sealed class PiggyBankTests
     }
 
     [Fact]
-    public void The_collection_is_not_saved_by_itself_but_the_next_save_point_keeps_it()
+    public void The_collection_is_saved_the_moment_it_is_claimed()
     {
         using var bank = BankScene.Win(25_000);
         // The victory panel saved as it opened.
         Assert.Equal(25_000, bank.Saved().goldOnHold);
 
         bank.Host.Click(PiggyBankScreens.ClaimButtonName);
+        var saved = bank.Saved();
+        Assert.Equal((0.0, StartGold + 25_000), (saved.goldOnHold, saved.gold));
+        // The coins fly after; the gold is not paid again.
         bank.FollowCoins();
-        var before = bank.Saved();
-        Assert.Equal(25_000, before.goldOnHold);
-        Assert.Equal(StartGold, before.gold);
-
-        // Leaving the window is one of the game's save points.
-        bank.Host.SetFocus(false);
-        var after = bank.Saved();
-        Assert.Equal(0, after.goldOnHold);
-        Assert.Equal(StartGold + 25_000, after.gold);
+        Assert.Equal(StartGold + 25_000, bank.Record.gold);
+        Assert.Equal(StartGold + 25_000, bank.Saved().gold);
     }
 
     [Fact]

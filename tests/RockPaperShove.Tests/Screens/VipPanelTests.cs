@@ -46,7 +46,7 @@ public sealed class VipPanelTests
     }
 
     [Fact]
-    public void A_collection_gives_the_tickets_at_once_and_the_four_cards_over_the_next_second_and_a_half()
+    public void A_collection_gives_everything_at_once_saved_and_shows_the_four_cards_over_the_next_second_and_a_half()
     {
         using var m = OpenVip(null, new UserLocalData { ticket = 2, gold = 100, diamond = 1, pushBackItem = 3 });
         var panel = Panel(m);
@@ -56,11 +56,16 @@ public sealed class VipPanelTests
         var pressedAt = m.Host.Clock.Ticks;
         m.Host.TouchUp();
         var collectedAt = m.Host.Clock.Ticks;
+        // A second press in the same frame collects nothing more.
+        panel.btnVipReward.Click();
 
         Assert.Equal(7, m.Record.ticket);
         Assert.InRange(m.Record.lastVipRewardTime, pressedAt, collectedAt);
         Assert.Equal(100 + 50_000, m.Record.gold);
-        Assert.Equal(1, m.Record.diamond);
+        Assert.Equal(1 + 5, m.Record.diamond);
+        Assert.Equal(3 + 10, m.Record.pushBackItem);
+        var saved = new SaveGameStore(m.Game.DataFolder, m.Host.Clock).Load().Record!;
+        Assert.Equal((7.0, 100.0 + 50_000, 6.0, 13), (saved.ticket, saved.gold, saved.diamond, saved.pushBackItem));
 
         // One refresh for the collection, then one for each card as it lands.
         var refreshes = new List<double>();

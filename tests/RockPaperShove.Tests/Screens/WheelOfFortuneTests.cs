@@ -18,17 +18,18 @@ public sealed class WheelOfFortuneTests
     [InlineData(16, 5, 3900f)]
     [InlineData(17, 2, 3720f)]
     [InlineData(47, 0, 3600f)]
-    public void A_draw_picks_its_sector_turns_the_wheel_exactly_onto_it_and_grants_its_prize_at_the_end(int pDraw, int pSector, float pTurn)
+    public void A_draw_picks_its_sector_grants_its_prize_as_it_is_paid_for_and_turns_the_wheel_exactly_onto_it(int pDraw, int pSector, float pTurn)
     {
         using var w = WheelScene.Open(pTickets: 1, pDiamonds: 0);
         var prize = w.Panel.sectorTable.sectors[pSector];
         var before = Holding(w.Record, prize.item);
-        var gold = w.Record.gold;
+        var cards = 0;
 
         var turned = w.SpinWithDraw(WheelScreens.SpinButtonName, pDraw, pWhileTurning: () =>
         {
-            Assert.Equal(before, Holding(w.Record, prize.item));
-            Assert.Equal(gold, w.Record.gold);
+            Assert.Equal(before + prize.amount, Holding(w.Record, prize.item));
+            Assert.Equal(before + prize.amount, Holding(w.Saved(), prize.item));
+            cards = w.Match.Monitor.bonusItemContainer!.Children.Count;
         });
 
         Assert.Equal(pSector, w.Panel.bonusIndex);
@@ -36,31 +37,68 @@ public sealed class WheelOfFortuneTests
         // Followed frame by frame through the wheel's own angle, which keeps a few float digits only.
         Assert.InRange(turned, pTurn - 0.05f, pTurn + 0.05f);
         Assert.Equal(before + prize.amount, Holding(w.Record, prize.item));
+        // The card comes when the wheel stops, and grants nothing more.
+        Assert.Equal(cards + 1, w.Match.Monitor.bonusItemContainer!.Children.Count);
         // The drawing agrees: the sector that was drawn is the one under the pointer.
         Assert.Equal(WheelScreens.SectorName + pSector, w.TopSector());
         var wheelSounds = w.Host.SilentAudio!.Played.Count(p => p.Clip == "WHEEL");
         Assert.Equal(1, wheelSounds);
     }
 
-    [Fact]
-    public void The_last_ticket_pays_for_one_spin_and_the_ticket_button_stays_off_afterwards()
+    [Theory]
+    // diamonds held: with some, the diamond spin takes over at once; with none, the ticket button stays, switched off
+    [InlineData(5)]
+    [InlineData(0)]
+    public void The_last_ticket_pays_for_one_spin_and_then_the_buttons_follow_what_is_left(double pDiamonds)
     {
-        using var w = WheelScene.Open(pTickets: 1, pDiamonds: 5);
+        using var w = WheelScene.Open(pTickets: 1, pDiamonds: pDiamonds);
         Assert.True(w.Spin.Interactable);
         Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
         Assert.Equal("1", w.Panel.txtTicketNum!.Text);
 
         w.SpinWithDraw(WheelScreens.SpinButtonName, 50, pWhileTurning: () => Assert.False(w.Spin.Interactable));
+        w.Host.RunFrame();
 
         Assert.Equal(0, w.Record.ticket);
         Assert.Equal("0", w.Panel.txtTicketNum.Text);
         Assert.False(w.Spin.Interactable);
-        Assert.Equal(5 + 0, w.Record.diamond);
+        Assert.Equal(pDiamonds > 0, w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal(pDiamonds == 0, w.Spin.SceneObject.ActiveSelf);
+        Assert.Equal(pDiamonds > 0 ? "No tickets left: spin for one diamond" : "No tickets: collect them with the VIP reward", w.Hint());
 
-        // A further tap on the switched-off button spins nothing.
+        // A further tap where the ticket button was spins nothing for a ticket.
         w.Host.Click(WheelScreens.SpinButtonName);
-        Assert.False(w.Panel.isSpinning);
         Assert.Equal(0, w.Record.ticket);
+    }
+
+    [Fact]
+    public void Tickets_that_come_after_a_diamond_opening_bring_the_ticket_spin_back()
+    {
+        using var w = WheelScene.Open(pTickets: 0, pDiamonds: 3);
+        Assert.False(w.Spin.SceneObject.ActiveSelf);
+        w.Host.Click(WheelScreens.CloseButtonName);
+        w.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
+
+        w.Record.ticket = 2;
+        w.Open();
+        Assert.True(w.Spin.SceneObject.ActiveSelf);
+        Assert.True(w.Spin.Interactable);
+        Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal("One ticket a spin", w.Hint());
+        w.SpinWithDraw(WheelScreens.SpinButtonName, 50);
+        Assert.Equal(1, w.Record.ticket);
+        Assert.Equal(3, w.Record.diamond);
+
+        // Tickets gone and come back while the wheel shows (a collection elsewhere): the buttons follow.
+        w.Record.ticket = 0;
+        Publisher.Publish(EndOfMatch.RefreshTopic);
+        Assert.True(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.False(w.Spin.SceneObject.ActiveSelf);
+        w.Record.ticket = 4;
+        Publisher.Publish(EndOfMatch.RefreshTopic);
+        Assert.True(w.Spin is { Interactable: true, SceneObject.ActiveSelf: true });
+        Assert.False(w.SpinDiamond.SceneObject.ActiveSelf);
+        Assert.Equal("One ticket a spin", w.Hint());
     }
 
     [Fact]
@@ -143,23 +181,19 @@ public sealed class WheelOfFortuneTests
     }
 
     [Fact]
-    public void A_spin_is_not_saved_by_itself_but_the_next_save_keeps_the_spent_ticket_and_diamond_and_the_prize()
+    public void A_spin_is_saved_with_its_prize_the_moment_it_is_paid_for()
     {
         using var w = WheelScene.Open(pTickets: 1, pDiamonds: 4);
-        // The victory panel saved as it opened: that is what the file holds during the spin.
         Assert.Equal(1, w.Saved().ticket);
 
-        w.SpinWithDraw(WheelScreens.SpinButtonName, 1);
         var prize = w.Panel.sectorTable.sectors[1];
         Assert.Equal(GameMonitor.BonusItem.Diamond, prize.item);
-        Assert.Equal(1, w.Saved().ticket);
-        Assert.Equal(4, w.Saved().diamond);
-
-        // Leaving the window is one of the game's save points.
-        w.Host.SetFocus(false);
-        var saved = w.Saved();
-        Assert.Equal(0, saved.ticket);
-        Assert.Equal(4 + prize.amount, saved.diamond);
+        w.SpinWithDraw(WheelScreens.SpinButtonName, 1, pWhileTurning: () =>
+        {
+            var saved = w.Saved();
+            Assert.Equal((0.0, 4.0 + prize.amount), (saved.ticket, saved.diamond));
+        });
+        Assert.Equal(4 + prize.amount, w.Record.diamond);
     }
 
     [Fact]
@@ -297,6 +331,13 @@ public sealed class WheelOfFortuneTests
             }
 
             return turned;
+        }
+
+        /// <summary>The line under the spin buttons, as the next frame draws it.</summary>
+        public string Hint()
+        {
+            Host.RunFrame();
+            return Panel.SceneObject.FindChild("Hint")!.GetComponent<TextLabel>()!.Text;
         }
 
         /// <summary>The name of the prize disc nearest the pointer at the top of the wheel.</summary>

@@ -61,7 +61,7 @@ public class OverdriveAndUnlockTests
     [Theory]
     // gold, diamonds -> gold button on, diamond button on
     [InlineData(GoldPrice, DiamondPrice, true, true)]
-    [InlineData(GoldPrice - 1, DiamondPrice - 1, false, false)]
+    [InlineData(GoldPrice - 1, DiamondPrice, false, true)]
     [InlineData(0, 1000, false, true)]
     public void The_dialog_enables_what_the_player_can_pay_and_an_enabled_button_always_buys(double pGold, double pDiamonds, bool pGoldOn, bool pDiamondOn)
     {
@@ -86,6 +86,49 @@ public class OverdriveAndUnlockTests
         Assert.Equal(pDiamondOn ? pDiamonds - DiamondPrice : pDiamonds, game.Record.diamond);
         Assert.Equal(pDiamondOn ? 3 : 2, game.Saved().getSkillLevel(BonusCoin));
         Assert.Equal(pGold, game.Record.gold);
+    }
+
+    [Theory]
+    // the second press comes in the same frame as the first, or on the next tap
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_quick_presses_on_the_gold_button_buy_one_level_and_never_pass_the_last_overdrive(bool pSameFrame)
+    {
+        var (game, item) = AtOverdrive(10 * GoldPrice, 10 * DiamondPrice);
+        using var _ = game;
+        var gold = game.Overdrive.btnOK!;
+        for (var level = 3; level <= 4; level++)
+        {
+            game.BuyOnDefeatPanel(BonusCoin);
+            Assert.True(game.Overdrive.isShowing);
+            if (pSameFrame)
+            {
+                // A click and the confirm key landing in one frame.
+                gold.Click();
+                gold.Click();
+                game.Host.RunFrame();
+            }
+            else
+            {
+                game.Host.Click(SkillScreens.OverdriveGoldName);
+                game.Host.Click(SkillScreens.OverdriveGoldName);
+                game.Host.Click(SkillScreens.OverdriveDiamondName);
+            }
+
+            game.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
+            Assert.False(game.Overdrive.SceneObject.ActiveSelf);
+            Assert.Equal(level, game.Record.getSkillLevel(BonusCoin));
+            Assert.Equal(level, game.Saved().getSkillLevel(BonusCoin));
+        }
+
+        Assert.Equal((8 * GoldPrice, 10 * DiamondPrice), (game.Record.gold, game.Record.diamond));
+        // At the last overdrive level a press on the item opens nothing, and the dialog's own buttons buy nothing.
+        game.BuyOnDefeatPanel(BonusCoin);
+        Assert.False(game.Overdrive.SceneObject.ActiveSelf);
+        game.Overdrive.OK();
+        game.Overdrive.OKDiamond();
+        Assert.Equal(4, game.Record.getSkillLevel(BonusCoin));
+        Assert.Equal(("---", "MAX"), (item.cost!.Text, item.level!.Text));
     }
 
     [Fact]

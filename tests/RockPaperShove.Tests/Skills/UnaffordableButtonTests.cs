@@ -1,0 +1,98 @@
+using RockPaperShove.Engine;
+using RockPaperShove.Player;
+using RockPaperShove.Scenes;
+using RockPaperShove.Screens;
+using static RockPaperShove.Player.UserLocalData.SkillType;
+
+namespace RockPaperShove.Tests.Skills;
+
+/// <summary>Buy buttons the player cannot pay are grey, a press on one says why, and they come alive once the player can pay.</summary>
+public class UnaffordableButtonTests
+{
+    [Theory]
+    // where the button is, the notice a press on it gives
+    [InlineData("skill strip", "Not enough gold")]
+    [InlineData("skill panel", "Not enough gold")]
+    [InlineData("upgrade menu", "Not enough gold")]
+    [InlineData("overdrive item", "Not enough gold or diamonds")]
+    [InlineData("overdrive dialog", "Not enough gold")]
+    public void A_button_that_cannot_buy_is_grey_says_why_when_pressed_and_comes_alive_with_the_gold(string pWhere, string pNotice)
+    {
+        var atOverdrive = pWhere.StartsWith("overdrive", StringComparison.Ordinal);
+        // BonusCoin at the end of its ten-level price list, where its three overdrive levels begin.
+        using var game = SkillFixture.Start(SkillFixture.RecordWith(0, atOverdrive ? 10 : 0));
+        game.Record.diamond = pWhere == "overdrive dialog" ? 1000 : 0;
+        var name = Open(game, pWhere);
+        var button = game.Scene.Find(name)!.GetComponent<Button>()!;
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        Assert.False(button.Interactable);
+        var levels = Levels(game.Record);
+        var rest = button.RectTransform.AnchoredPosition;
+
+        game.Host.Click(name);
+        var swings = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            game.Host.RunFrame();
+            swings.Add(button.RectTransform.AnchoredPosition.X - rest.X);
+        }
+
+        Assert.Equal([pNotice], Notices(game));
+        Assert.Contains(swings, x => MathF.Abs(x) > 2);
+        Assert.Equal(rest, button.RectTransform.AnchoredPosition);
+        Assert.Equal(levels, Levels(game.Record));
+        Assert.Equal(0, game.Record.gold);
+
+        // Gold that comes from anywhere brings the button to life, and a press buys.
+        game.Record.gold = 1_000_000_000;
+        game.Host.RunFrame();
+        Assert.True(button.Interactable);
+        game.Host.Click(name);
+        game.Host.RunSeconds(0.5f);
+        if (pWhere == "overdrive item")
+        {
+            // Past the price list a press opens the overdrive offer.
+            Assert.True(game.Overdrive.isShowing);
+            return;
+        }
+
+        Assert.NotEqual(levels, Levels(game.Record));
+        Assert.True(game.Record.gold < 1_000_000_000);
+    }
+
+    /// <summary>Opens the screen the button is on and returns the button's name.</summary>
+    private static string Open(SkillFixture pGame, string pWhere)
+    {
+        switch (pWhere)
+        {
+            case "skill panel":
+                pGame.Match.WinByEndingTheMatch();
+                pGame.Host.RunSeconds(StandardClips.PanelShowLength + 0.1f);
+                pGame.Host.Click(SkillScreens.ShowSkillPanelButtonName);
+                pGame.Host.RunSeconds(StandardClips.PanelShowLength + 0.1f);
+                Assert.True(pGame.SkillPanel.isShowing);
+                return SkillScreens.buyButtonName(SkillScreens.SkillPanelName, BonusCoin);
+            case "upgrade menu":
+                // Its button stands by the level that waits for the first touch.
+                pGame.Host.Click(SkillScreens.UpgradeButtonName);
+                pGame.Host.RunFrame();
+                Assert.True(pGame.Menu.isShowing);
+                return SkillScreens.attributeButtonName("Speed");
+            case "overdrive dialog":
+                pGame.OpenDefeatPanel();
+                pGame.BuyOnDefeatPanel(BonusCoin);
+                Assert.True(pGame.Overdrive.isShowing);
+                return SkillScreens.OverdriveGoldName;
+            default:
+                pGame.OpenDefeatPanel();
+                return SkillScreens.buyButtonName(MatchScreens.EndGamePanelName, BonusCoin);
+        }
+    }
+
+    private static string[] Notices(SkillFixture pGame) =>
+        [.. pGame.Monitor.notificationContainer!.Children.Select(c => c.GetComponent<NotificationBehavior>()!.txt!.Text)];
+
+    private static (int, int, int, int, int, int, int) Levels(UserLocalData r) =>
+        (r.getSkillLevel(BonusCoin), r.getSkillLevel(CritChance), r.getSkillLevel(DefChance), r.getSkillLevel(SpecialSkillDecrease),
+            r.speedLevel, r.energyLevel, r.enduranceLevel);
+}
