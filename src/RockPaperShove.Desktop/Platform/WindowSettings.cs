@@ -70,24 +70,22 @@ public sealed record WindowSettings
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (Directory.Exists(path) && !SafeFile.IsLink(path))
             {
-                if (Directory.Exists(path))
-                {
-                    Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");
-                }
-
+                Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");
                 return Default;
             }
 
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning($"The window settings in {path} were ignored: the file is {info.Length} bytes, far more than the game writes; the window opens as on a first run.");
-                return Default;
-            }
-
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Default;
+        }
+        catch (FileRefusedException e)
+        {
+            Log.Warning($"The window settings in {path} were ignored: {e.Message}; the window opens as on a first run.");
+            return Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -217,7 +215,6 @@ public sealed record WindowSettings
     public bool Write(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var temporary = path + ".tmp";
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder)
@@ -225,8 +222,7 @@ public sealed record WindowSettings
                 Directory.CreateDirectory(folder);
             }
 
-            File.WriteAllText(temporary, ToJson());
-            File.Move(temporary, path, overwrite: true);
+            SafeFile.WriteAllText(path, ToJson());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
