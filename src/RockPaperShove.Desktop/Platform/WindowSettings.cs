@@ -257,6 +257,47 @@ public sealed record WindowSettings
         return null;
     }
 
+    /// <summary>
+    /// The remembered window fitted to the monitor it opens on: the one its remembered place lies on, else
+    /// <paramref name="current"/> (where the system put it). A side larger than that monitor's is cut to it, and
+    /// a remembered place moves just far enough for the whole window to lie on the monitor. A window that fits
+    /// is kept exactly; a place on no monitor stays for <see cref="PlaceOn"/> to drop.
+    /// </summary>
+    public WindowSettings FitTo(IReadOnlyList<MonitorArea> monitors, int current)
+    {
+        ArgumentNullException.ThrowIfNull(monitors);
+        if (monitors.Count == 0)
+        {
+            return this;
+        }
+
+        var placed = PlaceOn(monitors);
+        var m = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        if (placed is { } p)
+        {
+            foreach (var candidate in monitors)
+            {
+                if (new WindowSettings { Width = Width, Height = Height, Position = p }.PlaceOn([candidate]) is not null)
+                {
+                    m = candidate;
+                    break;
+                }
+            }
+        }
+
+        var width = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, m.Width));
+        var height = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, m.Height));
+        var position = Position;
+        if (placed is { } q)
+        {
+            position = new WindowPoint(
+                Math.Clamp(q.X, m.X, Math.Max(m.X, m.X + m.Width - width)),
+                Math.Clamp(q.Y, m.Y, Math.Max(m.Y, m.Y + m.Height - height)));
+        }
+
+        return this with { Width = width, Height = height, Position = position };
+    }
+
     private static int? ReadWhole(JsonElement root, string field, int min, int max, List<string> problems)
     {
         if (!root.TryGetProperty(field, out var value))
