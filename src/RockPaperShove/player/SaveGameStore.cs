@@ -154,7 +154,8 @@ public sealed class SaveGameStore
             }
         }
 
-        if (!File.Exists(FilePath))
+        // A link to nothing is still not the game's to replace: it is left in place like an unreadable file.
+        if (!File.Exists(FilePath) && !SafeFile.IsLink(FilePath))
         {
             return new SaveLoadResult(SaveLoadStatus.NoFile, null);
         }

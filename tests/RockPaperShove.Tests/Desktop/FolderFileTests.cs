@@ -231,6 +231,21 @@ public sealed class FolderFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_file_that_is_a_link_to_nothing_is_left_alone_and_saves_go_to_the_recovery_file()
+    {
+        var store = new SaveGameStore(Folder, new ManualClock());
+        var nowhere = Path.Combine(_dir, "outside", "gone.gd");
+        File.CreateSymbolicLink(store.FilePath, nowhere);
+
+        Assert.Equal(SaveLoadStatus.LeftInPlace, store.Load().Status);
+        Assert.True(store.Save(new UserLocalData { gold = 3 }));
+
+        Assert.False(File.Exists(nowhere));
+        Assert.Equal(nowhere, new FileInfo(store.FilePath).LinkTarget);
+        Assert.Equal(3, new SaveGameStore(Folder, new ManualClock()).Load().Record!.gold);
+    }
+
+    [Fact]
     public void A_write_that_fails_leaves_no_file_behind()
     {
         // A folder where the file belongs (the rename fails), and a disk that fills up mid-write.

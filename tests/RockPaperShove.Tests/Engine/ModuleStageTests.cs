@@ -68,4 +68,70 @@ public class ModuleStageTests
         Assert.InRange(removed.Animated, 0, 1);
         Assert.InRange(meddler.Added.Animated, 2, 3);
     }
+
+    public enum Hook
+    {
+        Start,
+        PhysicsStep,
+        Frame,
+        Sequence,
+        Overlay,
+        Pause,
+    }
+
+    /// <summary>Shows the first notice of the host's life from one of its hooks, once.</summary>
+    private sealed class Teller : Component
+    {
+        public Hook When { get; set; }
+
+        private bool _told;
+
+        private void Tell(Hook hook)
+        {
+            if (hook == When && !_told)
+            {
+                _told = true;
+                NoticeLine.Show(Host, "The game could not be saved.");
+            }
+        }
+
+        protected internal override void OnStart()
+        {
+            Tell(Hook.Start);
+            StartSequence(Later());
+        }
+
+        private IEnumerable<Wait> Later()
+        {
+            yield return Wait.Frame;
+            Tell(Hook.Sequence);
+        }
+
+        protected internal override void OnPhysicsStep() => Tell(Hook.PhysicsStep);
+
+        protected internal override void OnFrame() => Tell(Hook.Frame);
+
+        protected internal override void OnOverlay(Overlay overlay) => Tell(Hook.Overlay);
+
+        protected internal override void OnPauseChanged(bool paused) => Tell(Hook.Pause);
+    }
+
+    [Theory]
+    [InlineData(Hook.Start)]
+    [InlineData(Hook.PhysicsStep)]
+    [InlineData(Hook.Frame)]
+    [InlineData(Hook.Sequence)]
+    [InlineData(Hook.Overlay)]
+    [InlineData(Hook.Pause)]
+    public void A_first_notice_shown_from_any_hook_is_drawn_and_the_frames_go_on(Hook pWhen)
+    {
+        var host = EngineTestKit.HostWith(s => s.CreateObject("teller").AddComponent<Teller>().When = pWhen);
+        host.RunFrames(3);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.RunFrames(3);
+
+        Assert.Equal("The game could not be saved.", host.GetModule<NoticeLine>()?.Text);
+        Assert.Contains(host.Overlay.Commands, c => c.Kind == OverlayCommandKind.Label && c.Depth == NoticeLine.OverlayDepth);
+    }
 }
