@@ -17,6 +17,8 @@ public sealed class FileRefusedException(string message) : IOException(message);
 /// </summary>
 public static class SafeFile
 {
+    private const string LinkRefused = "it is a link, and the game reads and writes no file through a link; it is left as it is";
+
     /// <summary>The bytes of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/>.</summary>
     /// <exception cref="FileRefusedException">It is a link, not a regular file, or holds more than the cap.</exception>
     /// <exception cref="FileNotFoundException">There is nothing at the path.</exception>
@@ -119,26 +121,10 @@ public static class SafeFile
     }
 
     /// <summary>Writes <paramref name="bytes"/> as the whole of the file at <paramref name="path"/>, as <see cref="Write"/> does.</summary>
-    public static void WriteAll(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
+    public static void WriteAll(string path, byte[] bytes, bool flushToDisk = false)
     {
-        // A span cannot be captured, so the file is written here rather than through a callback.
-        RefuseIfLink(path);
-        var temporary = TemporaryPathFor(path);
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk);
-            }
-
-            MoveIntoPlace(temporary, path, null);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+        ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, file => file.Write(bytes), flushToDisk);
     }
 
     /// <summary>Writes <paramref name="text"/> in UTF-8 as the whole of the file at <paramref name="path"/>.</summary>
@@ -232,7 +218,7 @@ public static class SafeFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (IsLink(path))
         {
-            throw new FileRefusedException($"{path} is a link; the game does not write or read through links and leaves it as it is");
+            throw new FileRefusedException(LinkRefused);
         }
     }
 
@@ -289,7 +275,7 @@ public static class SafeFile
                 {
                     NoEntry => new FileNotFoundException($"Could not find file '{path}' ({message}).", path),
                     NoPermission => new UnauthorizedAccessException($"Access to the path '{path}' is denied ({message})."),
-                    _ when errno == LinkLoop => new FileRefusedException($"{path} is a link; the game does not write or read through links and leaves it as it is"),
+                    _ when errno == LinkLoop => new FileRefusedException(LinkRefused),
                     _ => new IOException($"{path} cannot be opened ({message})"),
                 };
             }

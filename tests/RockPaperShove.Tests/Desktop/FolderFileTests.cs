@@ -161,14 +161,15 @@ public sealed class FolderFileTests : IDisposable
         ["analytics.jsonl"] = folder => new JsonLinesAnalytics(Path.Combine(folder, "analytics.jsonl"), enabled: true).CustomEvent("start", new Dictionary<string, string>()),
         [FontAtlas.FileName] = folder =>
         {
+            var path = Path.Combine(folder, FontAtlas.FileName);
             try
             {
-                SmallAtlas().Write(Path.Combine(folder, FontAtlas.FileName), AtlasKey);
+                SmallAtlas().Write(path, AtlasKey);
             }
             catch (IOException e)
             {
-                // The window's start logs this and makes the atlas at every start.
-                Log.Info(e.Message);
+                // As the window's start logs it, before it makes the atlas at every start.
+                Log.Info($"The font atlas could not be kept in {path} ({e.Message}).");
             }
         },
         [DataFolderCheck.ProbeFileName] = folder => Assert.Null(DataFolderCheck.Problem(folder)),
