@@ -436,16 +436,26 @@ public sealed unsafe class GameWindow : IDisposable
 
     private void PlaceWindow()
     {
-        if (_settings.Position is null)
-        {
-            return;
-        }
-
         var monitors = new List<MonitorArea>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
         {
             var at = Raylib.GetMonitorPosition(i);
             monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        // A remembered window larger than the monitor it opens on (another monitor then, or a damaged file)
+        // would be drawn at a size nobody sees, at a crawl.
+        var fitted = _settings.FitTo(monitors, Raylib.GetCurrentMonitor());
+        if (fitted.Width != _settings.Width || fitted.Height != _settings.Height)
+        {
+            Log.Info($"The window's remembered size {_settings.Width} x {_settings.Height} in {_settingsPath} is larger than the monitor; it opens at {fitted.Width} x {fitted.Height}.");
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        }
+
+        _settings = fitted;
+        if (_settings.Position is null)
+        {
+            return;
         }
 
         if (_settings.PlaceOn(monitors) is { } p)

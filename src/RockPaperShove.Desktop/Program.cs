@@ -8,7 +8,7 @@ namespace RockPaperShove.Desktop;
 
 public static class Program
 {
-    /// <summary>Names a folder whose levels.json replaces the shipped tuning (for designers and tests).</summary>
+    /// <summary>Names a folder whose four tuning files replace the shipped ones (for designers and tests).</summary>
     public const string ContentFolderVariable = "ROCKPAPERSHOVE_CONTENT_DIR";
 
     /// <summary>The exit code when the data folder is not one the game can keep its files in.</summary>
@@ -33,6 +33,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        // The tuning is read on a worker from the first line and checked before the window opens: a bad file
+        // stops the game with its message and no window.
+        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
+        contentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder);
+        var tuning = Task.Run(() => GameTuning.Load(contentFolder));
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -92,15 +97,22 @@ public static class Program
             }
         });
 
-        // The host is made, the content read and the game set up on a worker while the window opens, which is
-        // mostly the driver's own waiting: the window needs none of it until its first frame. A bad tuning file
-        // still wins over a missing display, and stops the game before its first frame.
-        var seed = options.Seed ?? Random.Shared.Next();
-        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
-        var services = new GameServices
+        // A bad tuning file wins over a missing display, and stops the game before its window opens.
+        GameTuning checkedTuning;
+        try
         {
-            ContentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder),
-        };
+            checkedTuning = tuning.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"RockPaperShove: {e.Message}");
+            return 6;
+        }
+
+        // The host is made and the game set up on a worker while the window opens, which is mostly the driver's
+        // own waiting: the window needs none of it until its first frame.
+        var seed = options.Seed ?? Random.Shared.Next();
+        var services = new GameServices { ContentFolder = contentFolder, Tuning = checkedTuning };
         // The first scene is built there too, for a screen the size the window will open at.
         var windowSettings = GameWindow.ReadSettings(dataFolder);
         var configured = Task.Run(() =>

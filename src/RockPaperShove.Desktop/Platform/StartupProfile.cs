@@ -17,6 +17,9 @@ public static class StartupProfile
     /// <summary>Names the folder to keep the list in instead of the game's own folders (tests, measurements).</summary>
     public const string FolderVariable = "ROCKPAPERSHOVE_STARTUP_PROFILE_DIR";
 
+    /// <summary>The largest list played; a start records well under a megabyte.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
     // The kept list and this start's private copy, once a folder has taken them.
     private static string? _shared;
     private static string? _own;
@@ -37,7 +40,7 @@ public static class StartupProfile
             var shared = Path.Combine(folder, FileName);
             var own = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}");
             // With nothing to play yet, find out now whether the folder takes the list at all.
-            if (!(File.Exists(shared) ? Copied(shared, own) : DataFolderCheck.Problem(folder) is null))
+            if (!(File.Exists(shared) || SafeFile.IsLink(shared) ? Copied(shared, own) : DataFolderCheck.Problem(folder) is null))
             {
                 continue;
             }
@@ -49,12 +52,19 @@ public static class StartupProfile
         }
     }
 
+    // The runtime reads the copy as it finds it, so only a regular file, no link, no pipe, no device and not
+    // too large, is copied for it.
     private static bool Copied(string from, string to)
     {
         try
         {
-            File.Copy(from, to, overwrite: true);
+            SafeFile.WriteAll(to, SafeFile.ReadAll(from, MaxFileBytes));
             return true;
+        }
+        catch (FileRefusedException e)
+        {
+            Log.Warning($"The start-up list {from} is not played and left as it is: {e.Message}.");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -74,7 +84,12 @@ public static class StartupProfile
         ProfileOptimization.StartProfile(null);
         try
         {
-            if (File.Exists(_own) && new FileInfo(_own).Length > 0)
+            if (SafeFile.IsLink(_shared))
+            {
+                Log.Warning($"The start-up list is not kept: {_shared} is a link, which the game leaves as it is.");
+                File.Delete(_own);
+            }
+            else if (File.Exists(_own) && new FileInfo(_own).Length > 0)
             {
                 File.Move(_own, _shared, overwrite: true);
             }

@@ -70,24 +70,22 @@ public sealed record WindowSettings
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (Directory.Exists(path) && !SafeFile.IsLink(path))
             {
-                if (Directory.Exists(path))
-                {
-                    Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");
-                }
-
+                Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");
                 return Default;
             }
 
-            if (info.Length > MaxFileBytes)
-            {
-                Log.Warning($"The window settings in {path} were ignored: the file is {info.Length} bytes, far more than the game writes; the window opens as on a first run.");
-                return Default;
-            }
-
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Default;
+        }
+        catch (FileRefusedException e)
+        {
+            Log.Warning($"The window settings in {path} were ignored: {e.Message}; the window opens as on a first run.");
+            return Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -217,7 +215,6 @@ public sealed record WindowSettings
     public bool Write(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var temporary = path + ".tmp";
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder)
@@ -225,8 +222,7 @@ public sealed record WindowSettings
                 Directory.CreateDirectory(folder);
             }
 
-            File.WriteAllText(temporary, ToJson());
-            File.Move(temporary, path, overwrite: true);
+            SafeFile.WriteAllText(path, ToJson());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -259,6 +255,47 @@ public sealed record WindowSettings
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// The remembered window fitted to the monitor it opens on: the one its remembered place lies on, else
+    /// <paramref name="current"/> (where the system put it). A side larger than that monitor's is cut to it, and
+    /// a remembered place moves just far enough for the whole window to lie on the monitor. A window that fits
+    /// is kept exactly; a place on no monitor stays for <see cref="PlaceOn"/> to drop.
+    /// </summary>
+    public WindowSettings FitTo(IReadOnlyList<MonitorArea> monitors, int current)
+    {
+        ArgumentNullException.ThrowIfNull(monitors);
+        if (monitors.Count == 0)
+        {
+            return this;
+        }
+
+        var placed = PlaceOn(monitors);
+        var m = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        if (placed is { } p)
+        {
+            foreach (var candidate in monitors)
+            {
+                if (new WindowSettings { Width = Width, Height = Height, Position = p }.PlaceOn([candidate]) is not null)
+                {
+                    m = candidate;
+                    break;
+                }
+            }
+        }
+
+        var width = Math.Clamp(Width, MinWidth, Math.Max(MinWidth, m.Width));
+        var height = Math.Clamp(Height, MinHeight, Math.Max(MinHeight, m.Height));
+        var position = Position;
+        if (placed is { } q)
+        {
+            position = new WindowPoint(
+                Math.Clamp(q.X, m.X, Math.Max(m.X, m.X + m.Width - width)),
+                Math.Clamp(q.Y, m.Y, Math.Max(m.Y, m.Y + m.Height - height)));
+        }
+
+        return this with { Width = width, Height = height, Position = position };
     }
 
     private static int? ReadWhole(JsonElement root, string field, int min, int max, List<string> problems)

@@ -75,12 +75,12 @@ public sealed class FontAtlas
         int width, height, count;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !SafeFile.IsLink(path))
             {
                 return (null, "there is none yet");
             }
 
-            using var file = File.OpenHandle(path);
+            using var file = SafeFile.OpenRead(path);
             var length = RandomAccess.GetLength(file);
             if (length < HeaderBytes || RandomAccess.Read(file, header, 0) != HeaderBytes || !header[..8].SequenceEqual(Magic))
             {
@@ -168,9 +168,7 @@ public sealed class FontAtlas
         Field.CopyTo(payload[(Glyphs.Length * GlyphBytes)..]);
         BinaryPrimitives.WriteUInt64LittleEndian(span[ChecksumAt..], Fnv64.Of(payload));
 
-        var temporary = $"{path}.{Environment.ProcessId}.tmp";
-        File.WriteAllBytes(temporary, bytes);
-        File.Move(temporary, path, overwrite: true);
+        SafeFile.WriteAll(path, bytes);
     }
 
     /// <summary>Rasterises the font, packs the glyphs and turns their coverage into a distance field.</summary>
@@ -272,7 +270,7 @@ public sealed class FontAtlas
                 return atlas;
             }
 
-            if (File.Exists(path))
+            if (File.Exists(path) || SafeFile.IsLink(path))
             {
                 Log.Info($"The font atlas {path} is made again: {problem}.");
             }

@@ -19,6 +19,11 @@ namespace RockPaperShove.Engine;
 public class EngineHost
 {
     private readonly List<IEngineModule> _modules = [];
+
+    // What a stage walks: a copy made anew whenever a module comes or goes, so a module added or removed inside
+    // a stage (a notice shown by a button's press) changes no list being walked; it runs from the next stage on.
+    private IEngineModule[] _walk = [];
+    private int _removals;
     private double _physicsBacklog;
 
     /// <summary>A host for the scenes of <paramref name="catalog"/>, with its clock and the seed of its random numbers.</summary>
@@ -34,13 +39,7 @@ public class EngineHost
         Input = AddModule(new GameInput());
         Physics = AddModule(new PhysicsWorld(this));
         AddModule(new PresentationStage());
-        Scenes.SceneLoaded += s =>
-        {
-            foreach (var m in _modules)
-            {
-                m.SceneChanged(this, s);
-            }
-        };
+        Scenes.SceneLoaded += s => ForEachModule(s, static (m, host, scene) => m.SceneChanged(host, scene));
     }
 
     /// <summary>Game time and real time, advanced by each tick.</summary>
@@ -110,7 +109,35 @@ public class EngineHost
     public T AddModule<T>(T module) where T : IEngineModule
     {
         _modules.Add(module);
+        _walk = [.. _modules];
         return module;
+    }
+
+    /// <summary>Removes a module; false if it was not added. Removed inside a stage, it runs no further stage.</summary>
+    public bool RemoveModule(IEngineModule module)
+    {
+        if (!_modules.Remove(module))
+        {
+            return false;
+        }
+
+        _walk = [.. _modules];
+        _removals++;
+        return true;
+    }
+
+    /// <summary>Runs one stage of every module, over the modules there were when the stage began.</summary>
+    private void ForEachModule<TState>(TState state, Action<IEngineModule, EngineHost, TState> stage)
+    {
+        var walk = _walk;
+        var removals = _removals;
+        foreach (var m in walk)
+        {
+            if (removals == _removals || _modules.Contains(m))
+            {
+                stage(m, this, state);
+            }
+        }
     }
 
     /// <summary>The first module of type T, or null.</summary>
@@ -182,13 +209,7 @@ public class EngineHost
         }
     }
 
-    private void RunInput()
-    {
-        foreach (var m in _modules)
-        {
-            m.Input(this);
-        }
-    }
+    private void RunInput() => ForEachModule(0, static (m, host, _) => m.Input(host));
 
     private void RunPhysicsSteps()
     {
@@ -203,10 +224,7 @@ public class EngineHost
             {
                 StartPending();
                 ForEachLive(Hook.PhysicsStep);
-                foreach (var m in _modules)
-                {
-                    m.PhysicsStep(this, GameTime.FixedStep);
-                }
+                ForEachModule(GameTime.FixedStep, static (m, host, step) => m.PhysicsStep(host, step));
             }
             finally
             {
@@ -263,13 +281,7 @@ public class EngineHost
         Sequences.RemoveAll(s => !s.IsRunning);
     }
 
-    private void RunAnimation()
-    {
-        foreach (var m in _modules)
-        {
-            m.Animate(this);
-        }
-    }
+    private void RunAnimation() => ForEachModule(0, static (m, host, _) => m.Animate(host));
 
     private void RunOverlay()
     {

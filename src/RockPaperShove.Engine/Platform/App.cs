@@ -81,15 +81,15 @@ public sealed class App
 
     /// <summary>
     /// Opens a link through the registered <see cref="ILinkOpener"/>. Only an absolute http or https link with
-    /// a host is accepted, given exactly, with no spaces or control characters anywhere, no backslashes and no
-    /// leading '-'; anything else is refused and logged, as is a link with no opener to take it. The opener
+    /// a host is accepted, given exactly, with no spaces or control characters anywhere, no backslashes, no
+    /// leading '-' and no user name or password; anything else is refused and logged, as is a link with no opener to take it. The opener
     /// gets the link in its normalised absolute form.
     /// </summary>
     public bool OpenUrl(string? url)
     {
         if (!TryValidateLink(url, out var link, out var reason))
         {
-            Log.Warning($"The link '{Printable(url)}' was not opened: {reason}.");
+            Log.Warning($"The link '{Printable(WithoutUserInfo(url))}' was not opened: {reason}.");
             return false;
         }
 
@@ -160,9 +160,27 @@ public sealed class App
             return false;
         }
 
+        // A name and password in a link would be handed to the browser and written to the log in the clear.
+        if (uri.UserInfo.Length > 0)
+        {
+            reason = "it must not hold a user name or password";
+            return false;
+        }
+
         link = uri.AbsoluteUri;
         reason = "";
         return true;
+    }
+
+    /// <summary>The link with any user name and password in it blanked out, so they reach no log.</summary>
+    private static string? WithoutUserInfo(string? url)
+    {
+        if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length == 0)
+        {
+            return url;
+        }
+
+        return $"{uri.Scheme}://***@{uri.Host}{(uri.IsDefaultPort ? "" : ":" + uri.Port)}{uri.PathAndQuery}";
     }
 
     private static string Printable(string? s)

@@ -7,7 +7,7 @@ namespace RockPaperShove.Engine;
 /// </summary>
 public static class DataFolderCheck
 {
-    /// <summary>The file written and removed again to prove the folder takes files.</summary>
+    /// <summary>The start of the name of the file made and removed again to prove the folder takes files; each check's has a name of its own.</summary>
     public const string ProbeFileName = ".write-check";
 
     /// <summary>
@@ -27,12 +27,16 @@ public static class DataFolderCheck
             return $"'{file}' is a file, not a folder; name another folder with --data-dir or {DataFolder.EnvironmentVariable}.";
         }
 
-        var probe = Path.Combine(folder, ProbeFileName);
+        // Made new under a name no file has, so nothing that stands in the folder (a link least of all) is
+        // written through or removed, and gone again when it is closed.
+        var probe = SafeFile.TemporaryPathFor(Path.Combine(folder, ProbeFileName));
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(probe, []);
-            File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
             return null;
         }
         catch (UnauthorizedAccessException e)

@@ -81,7 +81,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
         try
         {
-            File.AppendAllText(FilePath, Format(name, parameters) + "\n", Encoding.UTF8);
+            SafeFile.Append(FilePath, Encoding.UTF8.GetBytes(Format(name, parameters) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

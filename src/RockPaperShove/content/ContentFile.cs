@@ -1,22 +1,26 @@
 using System.Text.Json;
+using RockPaperShove.Engine;
 
 namespace RockPaperShove.Content;
 
 /// <summary>What every tuning file shares: finding and reading it, and turning its text into JSON.</summary>
 internal static class ContentFile
 {
+    /// <summary>The largest tuning file read: a hundred times the largest the game ships.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     // Designers annotate and reorder entries by hand: comments and a trailing comma are harmless.
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The text of <paramref name="pFileName"/> in <paramref name="pFolder"/>.</summary>
-    /// <exception cref="ContentException">The file is missing or cannot be read.</exception>
+    /// <exception cref="ContentException">The file is missing, cannot be read, is not a regular file or is far too large.</exception>
     public static string ReadText(string pFolder, string pFileName)
     {
         ArgumentNullException.ThrowIfNull(pFolder);
         var path = Path.Combine(pFolder, pFileName);
         try
         {
-            return File.ReadAllText(path);
+            return SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -32,8 +32,10 @@ public readonly record struct SaveLoadResult(SaveLoadStatus Status, UserLocalDat
 /// folder, tests with a temporary folder and a manual clock); the game's save and load calls go through it.
 /// </summary>
 /// <remarks>
-/// A save never rewrites the file in place: the record goes to a temporary file beside it, which is flushed to
-/// the disk and then renamed over the old one, so a crash or a full disk mid-save leaves the last save whole.
+/// A save never rewrites the file in place: the record goes to a new file of its own beside it, which is flushed
+/// to the disk and then renamed over the old one, so a crash or a full disk mid-save leaves the last save whole
+/// and no half-written file behind. A link, a pipe or a device where the save file belongs is never read,
+/// written through or moved: it is named in the log and left as it is, and saves go to the recovery file.
 /// A file that cannot be read is moved aside under a time-stamped name, never overwritten unseen. One that
 /// cannot be moved either is left alone and the game saves to a recovery file beside it; a load reads that
 /// file first, since it is always the newer, and puts it in the save file's place as soon as the folder lets it.
@@ -59,7 +61,6 @@ public sealed class SaveGameStore
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         RecoveryPath = Path.Combine(folder, RecoveryFileName);
-        TemporaryPath = FilePath + ".tmp";
         _clock = clock;
     }
 
@@ -72,8 +73,6 @@ public sealed class SaveGameStore
 
     /// <summary>Whether this store's file has been read (or looked for) since the store was made.</summary>
     public bool HasRead { get; private set; }
-
-    public string TemporaryPath { get; }
 
     public string RecoveryPath { get; }
 
@@ -99,17 +98,10 @@ public sealed class SaveGameStore
         try
         {
             Directory.CreateDirectory(Folder);
-            using (var file = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                SaveFileWriter.Write(file, record);
-                file.Flush(flushToDisk: true);
-            }
-
-            ReplaceFile(TemporaryPath, target);
+            SafeFile.Write(target, file => SaveFileWriter.Write(file, record), flushToDisk: true, ReplaceFile);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(TemporaryPath);
             Log.Error($"The game could not be saved to {target} ({ex.Message}); the previous save is kept.");
             TellPlayerOnce($"The game could not be saved ({ex.Message}). Progress since the last save may be lost.");
             return false;
@@ -162,7 +154,8 @@ public sealed class SaveGameStore
             }
         }
 
-        if (!File.Exists(FilePath))
+        // A link to nothing is still not the game's to replace: it is left in place like an unreadable file.
+        if (!File.Exists(FilePath) && !SafeFile.IsLink(FilePath))
         {
             return new SaveLoadResult(SaveLoadStatus.NoFile, null);
         }
@@ -224,7 +217,7 @@ public sealed class SaveGameStore
         try
         {
             var mended = new List<string>();
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var file = new MemoryStream(SafeFile.ReadAll(path, (int)SaveFileReader.MaxFileBytes + 1), writable: false);
             var record = SaveFileReader.Read(file, mended);
             if (mended.Count > 0)
             {
@@ -237,6 +230,10 @@ public sealed class SaveGameStore
         {
             return (null, ex.Message);
         }
+        catch (FileRefusedException ex)
+        {
+            return (null, ex.Message);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return (null, $"it could not be opened ({ex.Message})");
@@ -246,6 +243,14 @@ public sealed class SaveGameStore
     /// <summary>Moves the file aside under a time-stamped name; null, with an error in the log, if it cannot.</summary>
     private string? SetAside(string path, string problem)
     {
+        if (SafeFile.IsLink(path) || SafeFile.NotRegular(path) is not null)
+        {
+            Log.Error(
+                $"The save file {path} could not be read: {problem}. The game leaves it as it is and will not save " +
+                $"over it; saves go to {RecoveryPath}.");
+            return null;
+        }
+
         var stamp = ClockStamp();
         var aside = $"{path}.damaged-{stamp}";
         for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
@@ -275,17 +280,5 @@ public sealed class SaveGameStore
     {
         var ticks = Math.Clamp(_clock.Ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks);
         return new DateTime(ticks).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the unfinished save {path} ({ex.Message}).");
-        }
     }
 }

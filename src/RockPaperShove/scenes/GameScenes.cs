@@ -52,10 +52,7 @@ public static class GameScenes
         }
 
         // Read first: a bad tuning file stops the game before anything else is set up.
-        var content = GameContent.Load(pServices.ContentFolder);
-        var progression = ProgressionContent.Load(pServices.ContentFolder);
-        var wheel = WheelContent.Load(pServices.ContentFolder);
-        var rewards = RewardsContent.Load(pServices.ContentFolder);
+        var (content, progression, wheel, rewards) = pServices.Tuning ?? GameTuning.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);

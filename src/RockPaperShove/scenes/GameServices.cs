@@ -22,8 +22,11 @@ public sealed record GameServices
     /// <summary>Replaces the local social layer.</summary>
     public ISocialSdk? SocialSdk { get; init; }
 
-    /// <summary>The folder the match's tuning (levels.json) is read from.</summary>
+    /// <summary>The folder the game's tuning (levels.json, progression.json, wheel.json, rewards.json) is read from.</summary>
     public string ContentFolder { get; init; } = GameContent.DefaultFolder;
+
+    /// <summary>The tuning, already read and checked (the desktop does so before its window opens); null reads it from <see cref="ContentFolder"/>.</summary>
+    public GameTuning? Tuning { get; init; }
 
     /// <summary>Replaces the settings read from the shipped file and the data folder's copy.</summary>
     public GameSettings? Settings { get; init; }

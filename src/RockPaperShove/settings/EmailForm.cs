@@ -14,7 +14,7 @@ public readonly record struct EmailForm(string Endpoint, string Field)
     public static bool IsPlainFieldName(string? pName) =>
         pName is { Length: > 0 and <= GameSettings.MaxFormFieldLength } && pName.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_');
 
-    /// <summary>An absolute https link with a host, no user name or password in it, and nothing a link should not hold.</summary>
+    /// <summary>An absolute https link the game would open (a host, no user name or password in it, nothing a link should not hold).</summary>
     public static bool IsSecureEndpoint(string? pText, out string pReason)
     {
         if (!Engine.App.TryValidateLink(pText, out _, out var why))
@@ -27,12 +27,6 @@ public readonly record struct EmailForm(string Endpoint, string Field)
         if (uri.Scheme != Uri.UriSchemeHttps)
         {
             pReason = "only https is allowed, so the address never travels in the clear";
-            return false;
-        }
-
-        if (uri.UserInfo.Length > 0)
-        {
-            pReason = "it must not hold a user name or password";
             return false;
         }
 

@@ -28,6 +28,9 @@ public sealed class GameSettings
     /// <summary>A form field name is plain: letters, digits and a few marks, nothing a form encoder would change.</summary>
     public const int MaxFormFieldLength = 64;
 
+    /// <summary>The largest settings file read; the shipped one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     public const int CrossPromotionCount = 3;
 
     /// <summary>Longer titles would not fit the slot's caption.</summary>
@@ -133,7 +136,7 @@ public sealed class GameSettings
             string text;
             try
             {
-                text = File.ReadAllText(pFile);
+                text = SafeFile.ReadAllText(pFile, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -137,4 +137,27 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Null(new WindowSettings().PlaceOn([new MonitorArea(0, 0, 1280, 1024)]));
         Assert.Null(new WindowSettings { Position = new WindowPoint(10, 10) }.PlaceOn([]));
     }
+
+    [Theory]
+    // remembered width, height, x, y (none: -1); the monitor it opens on; what it opens as
+    [InlineData(600, 800, 40, 30, 0, 600, 800, 40, 30)]
+    [InlineData(16384, 16384, -1, -1, 0, 1280, 1024, -1, -1)]
+    [InlineData(16384, 16384, 100, 100, 0, 1280, 1024, 0, 0)]
+    [InlineData(540, 4000, 1000, 500, 0, 540, 1024, 740, 0)]
+    [InlineData(3000, 900, 1400, 50, 0, 1920, 900, 1280, 50)]
+    [InlineData(540, 960, 2000, 400, 1, 540, 960, 2000, 120)]
+    [InlineData(16384, 600, -1, -1, 1, 1920, 600, -1, -1)]
+    public void A_remembered_size_and_place_are_fitted_to_the_monitor_the_window_opens_on(
+        int width, int height, int x, int y, int current, int fittedWidth, int fittedHeight, int fittedX, int fittedY)
+    {
+        // Two monitors side by side: 1280 x 1024, then 1920 x 1080.
+        MonitorArea[] monitors = [new(0, 0, 1280, 1024), new(1280, 0, 1920, 1080)];
+        var remembered = new WindowSettings { Width = width, Height = height, Position = x < 0 ? null : new WindowPoint(x, y) };
+
+        var fitted = remembered.FitTo(monitors, current);
+
+        Assert.Equal((fittedWidth, fittedHeight), (fitted.Width, fitted.Height));
+        Assert.Equal(fittedX < 0 ? null : new WindowPoint(fittedX, fittedY), fitted.Position);
+        Assert.Equal(remembered, remembered.FitTo([], 0));
+    }
 }

@@ -68,6 +68,21 @@ public sealed class WindowStateWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_remembered_window_larger_than_the_screen_opens_fitted_to_it()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        new WindowSettings { Width = WindowSettings.MaxSide, Height = WindowSettings.MaxSide, Position = new WindowPoint(100, 50) }.Write(SettingsFile);
+
+        Assert.Equal((1280, 1024), RunMenu("fitted"));
+        Assert.Equal(new WindowSettings { Width = 1280, Height = 1024, Position = new WindowPoint(0, 0) }, WindowSettings.Read(SettingsFile));
+    }
+
+    [Fact]
     public void A_damaged_file_or_a_place_off_every_monitor_opens_the_usual_window_with_one_line_that_names_it()
     {
         if (!DesktopProcess.HasDisplay)

@@ -41,6 +41,23 @@ public class AppTests
     }
 
     [Theory]
+    [InlineData("https://me:secret@example.com/store")]
+    [InlineData("http://secret@example.com/")]
+    [InlineData("https://me:@example.com")]
+    public void A_link_with_a_user_name_or_password_is_refused_and_its_secret_is_not_logged(string link)
+    {
+        var (host, opener) = Rig();
+        using var log = Log.Capture();
+
+        Assert.False(host.App.OpenUrl(link));
+        Assert.Empty(opener.Opened);
+        var said = string.Join(" ", log.Texts());
+        Assert.Contains("user name or password", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("me:", said, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("https://example.com/store?id=42&x=1", "https://example.com/store?id=42&x=1")]
     [InlineData("HTTP://Example.COM", "http://example.com/")]
     public void GoodLinksAreHandedOverWhole(string link, string handed)

@@ -76,7 +76,7 @@ public sealed class SaveGameStoreTests : IDisposable
 
         Assert.False(saved);
         Assert.Equal(lastSave, File.ReadAllBytes(_store.FilePath));
-        Assert.False(File.Exists(_store.TemporaryPath));
+        Assert.Equal([_store.FilePath], Directory.GetFiles(_store.Folder));
         Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("No space left on device", StringComparison.Ordinal));
         Assert.Equal(100, _store.Load().Record!.gold);
     }

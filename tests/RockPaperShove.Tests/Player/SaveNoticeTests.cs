@@ -3,6 +3,7 @@ using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using RockPaperShove.Tests.Scenes;
+using RockPaperShove.Tests.Skills;
 
 namespace RockPaperShove.Tests.Player;
 
@@ -35,6 +36,44 @@ public class SaveNoticeTests
         Assert.Empty(afterItsTime);
         Assert.Empty(NoticeLabels(game));
         Assert.True(File.Exists(store.RecoveryPath));
+    }
+
+    [Fact]
+    public void A_claim_whose_save_fails_shows_the_notice_and_the_menu_plays_on()
+    {
+        using var game = GameFixture.Prepare(540, 960);
+        // A folder stands where the save file belongs: every save fails.
+        Directory.CreateDirectory(SaveGameStore.Current!.FilePath);
+        UserLocalData.setInstance(new UserLocalData());
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+        game.Host.RunSeconds(0.5f);
+
+        game.Host.Click(MenuScene.DailyRewardClaimName);
+        game.Host.Click(MenuScene.DailyRewardClaimName);
+        game.Host.RunSeconds(1f);
+
+        Assert.Contains("could not be saved", string.Join(" ", NoticeLabels(game)), StringComparison.Ordinal);
+        Assert.Equal(GameScenes.Menu, game.SceneName);
+        Assert.Equal(5, UserLocalData.getInstance().pushBackItem);
+        Assert.True(Directory.Exists(SaveGameStore.Current!.FilePath));
+    }
+
+    [Fact]
+    public void A_skill_bought_while_the_save_fails_shows_the_notice_and_the_match_plays_on()
+    {
+        using var game = SkillFixture.Start(SkillFixture.RecordWith(1_000_000));
+        game.OpenDefeatPanel();
+        var store = SaveGameStore.Current!;
+        File.Delete(store.FilePath);
+        Directory.CreateDirectory(store.FilePath);
+        var before = game.Record.getSkillLevel(UserLocalData.SkillType.CritChance);
+
+        game.BuyOnDefeatPanel(UserLocalData.SkillType.CritChance);
+        game.Host.RunSeconds(1f);
+
+        Assert.Equal(before + 1, game.Record.getSkillLevel(UserLocalData.SkillType.CritChance));
+        Assert.Contains("could not be saved", string.Join(" ", NoticeLabels(game.Match.Game)), StringComparison.Ordinal);
+        Assert.Equal(GameScenes.MainGame, game.Match.Game.SceneName);
     }
 
     [Fact]

@@ -121,6 +121,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "crossPromo": [] }""", "crossPromo: not a setting of this game")]
     [InlineData("""{ "storeLink": "file:///etc/passwd" }""", "storeLink: \"file:///etc/passwd\" is not a link the game opens: only http and https")]
     [InlineData("""{ "storeLink": 7 }""", "storeLink: must be text, not the number 7")]
+    [InlineData("""{ "storeLink": "https://me:secret@example.com/store" }""", "storeLink: \"https://me:secret@example.com/store\" is not a link the game opens: it must not hold a user name or password")]
+    [InlineData("""{ "crossPromotion": [ {}, { "link": "https://me@example.com/b" } ] }""", "crossPromotion[1].link: \"https://me@example.com/b\" is not a link the game opens: it must not hold a user name or password")]
     [InlineData("""{ "emailForm": { "endpoint": "http://example.com/form" } }""", "emailForm.endpoint: \"http://example.com/form\" is not an endpoint the game sends to: only https")]
     [InlineData("""{ "emailForm": { "endpoint": "https://me:secret@example.com/form" } }""", "emailForm.endpoint: \"https://me:secret@example.com/form\" is not an endpoint the game sends to: it must not hold a user name or password")]
     [InlineData("""{ "emailForm": { "field": "e mail" } }""", "emailForm.field: must be a form field name of 1 to 64 letters, digits, '.', '-' or '_', not \"e mail\"")]
