@@ -26,4 +26,31 @@ public static class MessageText
         var cut = char.IsHighSurrogate(pValue[MaxQuoted - 1]) ? MaxQuoted - 1 : MaxQuoted;
         return string.Create(CultureInfo.InvariantCulture, $"{pValue.AsSpan(0, cut)}... ({pValue.Length} characters)");
     }
+
+    /// <summary>The most entries of a list a message names.</summary>
+    public const int MaxListed = 10;
+
+    /// <summary>
+    /// The entries joined by ", ", each quoted: at most <see cref="MaxListed"/> of them, then "and N more".
+    /// </summary>
+    public static string List(IEnumerable<string> pEntries)
+    {
+        ArgumentNullException.ThrowIfNull(pEntries);
+        var shown = new List<string>(MaxListed);
+        var more = 0;
+        foreach (var entry in pEntries)
+        {
+            if (shown.Count < MaxListed)
+            {
+                shown.Add(Quote(entry));
+            }
+            else
+            {
+                more++;
+            }
+        }
+
+        var text = string.Join(", ", shown);
+        return more == 0 ? text : string.Create(CultureInfo.InvariantCulture, $"{text} and {more} more");
+    }
 }
