@@ -24,6 +24,8 @@ public class SaveFileCostTests(ITestOutputHelper output)
             () => MostThatFit(n => Wide("PlayerStats", n, records: false)),
         ["a root named as the game's record with as many members as fit"] =
             () => MostThatFit(n => Wide("UserLocalData", n, records: false)),
+        ["as many libraries as fit before the game's record"] =
+            () => MostThatFit(n => Libraries(n, HandMadeSave.Build())),
         ["the game's record with an unknown member nested as deep as fits"] =
             () => MostThatFit(n => HandMadeSave.Build(junkDepth: n)),
         ["the game's record with as many unknown members as fit"] =
@@ -86,6 +88,19 @@ public class SaveFileCostTests(ITestOutputHelper output)
         }
 
         return f.Null().End().ToArray();
+    }
+
+    /// <summary><paramref name="count"/> libraries of short names put after the header of <paramref name="save"/>, before its first record.</summary>
+    private static byte[] Libraries(int count, byte[] save)
+    {
+        var f = new NrbfFixture();
+        for (var i = 0; i < count; i++)
+        {
+            f.Library(1000 + i, "L" + i.ToString("x", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        const int HeaderBytes = 17;
+        return [.. save[..HeaderBytes], .. f.ToArray(), .. save[HeaderBytes..]];
     }
 
     /// <summary>A root of <paramref name="root"/> with <paramref name="count"/> members, each a small record or each null.</summary>
