@@ -4,11 +4,11 @@ namespace RockPaperShove.Engine;
 
 /// <summary>
 /// Posts forms over HTTPS with <see cref="HttpClient"/>. The endpoint is checked again here, whatever checked it
-/// before: https only, no user name or password in it. A redirect is never followed (the form has taken the post
-/// once it answers), so an answer can never send the fields on in the clear. What is posted may be personal (an
-/// e-mail address), so neither the fields nor the endpoint are ever written to the log: only how it went.
-/// Only the answer's status line and headers are read: its body, whatever it holds or however slowly it comes,
-/// is never kept, and only a 2xx status counts as sent.
+/// before: https only, no user name or password in it. A redirect is never followed, so an answer can never send
+/// the fields on in the clear; nor is it a success, since the form that was asked did not take them: only a 2xx
+/// status counts as sent. Only the answer's status line and headers are read: its body, whatever it holds or
+/// however slowly it comes, is never kept. What is posted may be personal (an e-mail address), so neither the
+/// fields nor the endpoint are ever written to the log: only how it went.
 /// </summary>
 public sealed class HttpFormPoster : IFormPoster, IDisposable
 {
