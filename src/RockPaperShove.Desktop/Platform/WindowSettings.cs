@@ -176,7 +176,7 @@ public sealed record WindowSettings
             {
                 if (property.Name is not (WidthField or HeightField or XField or YField or FullScreenField))
                 {
-                    problems.Add($"'{property.Name}' is not a field of this file and was skipped");
+                    problems.Add($"'{MessageText.Quote(property.Name)}' is not a field of this file and was skipped");
                 }
             }
 
@@ -320,11 +320,9 @@ public sealed record WindowSettings
         return number;
     }
 
-    private static string Shown(JsonElement value)
-    {
-        var raw = value.GetRawText();
-        return raw.Length <= 24 ? raw : raw[..24] + "...";
-    }
+    private static string Shown(JsonElement value) => value.ValueKind == JsonValueKind.String
+        ? $"\"{MessageText.Quote(value.GetString())}\""
+        : MessageText.Quote(value.GetRawText());
 
     private static string Article(JsonValueKind kind) => kind switch
     {

@@ -3,12 +3,16 @@ namespace RockPaperShove.Engine;
 /// <summary>
 /// The headless sound device: plays nothing, but keeps a record of what it was asked to do, and ends a
 /// non-looping voice once its clip's length (told with <see cref="SetClipLength"/>; 1 s if not told) of
-/// unpaused real time has passed, so tests can check what the game played.
+/// unpaused real time has passed, so tests can check what the game played. The window plays through it on a
+/// machine without sound, so the record keeps only the latest <see cref="MaxRecorded"/> requests.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     /// <summary>The length of a clip nobody told the device about.</summary>
     public const float DefaultClipLength = 1f;
+
+    /// <summary>The most requests of each kind the record holds; past it, the older half is forgotten.</summary>
+    public const int MaxRecorded = 4096;
 
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = [];
@@ -19,10 +23,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>One request to play, in the order they came.</summary>
     public readonly record struct PlayedSound(int VoiceId, string Clip, bool Loop, float Volume);
 
-    /// <summary>Every play request so far.</summary>
+    /// <summary>The play requests so far (the latest <see cref="MaxRecorded"/> at most), oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
-    /// <summary>The clips of voices stopped by request, in order.</summary>
+    /// <summary>The clips of voices stopped by request, in order (the latest <see cref="MaxRecorded"/> at most).</summary>
     public IReadOnlyList<string> Stopped => _stopped;
 
     /// <summary>The master volume last set.</summary>
@@ -54,7 +58,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void Play(int voiceId, string clip, bool loop, float volume)
     {
         _voices[voiceId] = new Voice(clip, loop, volume);
-        _played.Add(new PlayedSound(voiceId, clip, loop, volume));
+        Record(_played, new PlayedSound(voiceId, clip, loop, volume));
     }
 
     /// <inheritdoc/>
@@ -62,7 +66,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (_voices.Remove(voiceId, out var v))
         {
-            _stopped.Add(v.Clip);
+            Record(_stopped, v.Clip);
         }
     }
 
@@ -107,6 +111,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         {
             _voices.Remove(id);
         }
+    }
+
+    private static void Record<T>(List<T> pRecord, T pEntry)
+    {
+        if (pRecord.Count >= MaxRecorded)
+        {
+            pRecord.RemoveRange(0, MaxRecorded / 2);
+        }
+
+        pRecord.Add(pEntry);
     }
 
     private sealed class Voice(string clip, bool loop, float volume)

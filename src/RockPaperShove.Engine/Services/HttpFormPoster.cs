@@ -4,9 +4,11 @@ namespace RockPaperShove.Engine;
 
 /// <summary>
 /// Posts forms over HTTPS with <see cref="HttpClient"/>. The endpoint is checked again here, whatever checked it
-/// before: https only, no user name or password in it. A redirect is never followed (the form has taken the post
-/// once it answers), so an answer can never send the fields on in the clear. What is posted may be personal (an
-/// e-mail address), so neither the fields nor the endpoint are ever written to the log: only how it went.
+/// before: https only, no user name or password in it. A redirect is never followed, so an answer can never send
+/// the fields on in the clear; nor is it a success, since the form that was asked did not take them: only a 2xx
+/// status counts as sent. Only the answer's status line and headers are read: its body, whatever it holds or
+/// however slowly it comes, is never kept. What is posted may be personal (an e-mail address), so neither the
+/// fields nor the endpoint are ever written to the log: only how it went.
 /// </summary>
 public sealed class HttpFormPoster : IFormPoster, IDisposable
 {
@@ -29,7 +31,13 @@ public sealed class HttpFormPoster : IFormPoster, IDisposable
     /// sets it.
     /// </param>
     public HttpFormPoster(TimeSpan timeout, bool allowLoopbackHttp)
-        : this(timeout, allowLoopbackHttp, new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
+        : this(timeout, allowLoopbackHttp, new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            // The body is never read; a connection is not kept for reuse at the price of reading one.
+            MaxResponseDrainSize = 0,
+        })
     {
     }
 
@@ -98,10 +106,14 @@ public sealed class HttpFormPoster : IFormPoster, IDisposable
         limit.CancelAfter(_timeout);
         try
         {
-            using var content = new FormUrlEncodedContent(fields);
-            using var response = await _client.PostAsync(new Uri(endpoint, UriKind.Absolute), content, limit.Token).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(endpoint, UriKind.Absolute))
+            {
+                Content = new FormUrlEncodedContent(fields),
+            };
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            if (status is >= 200 and < 400)
+            // A redirect is not followed, so the form did not take the post: it is not sent.
+            if (status is >= 200 and < 300)
             {
                 Log.Info($"Form post: sent (status {status}).");
                 return new FormPostResult(FormPostOutcome.Sent, status);

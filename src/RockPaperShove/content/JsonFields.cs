@@ -46,15 +46,20 @@ internal sealed class JsonFields
         return fields;
     }
 
-    public static string Join(string pPath, string pField) => pPath.Length == 0 ? pField : pField.Length == 0 ? pPath : $"{pPath}.{pField}";
+    public static string Join(string pPath, string pField)
+    {
+        // A field's name comes from the file, and may be as long as the file.
+        pField = MessageText.Quote(pField);
+        return pPath.Length == 0 ? pField : pField.Length == 0 ? pPath : $"{pPath}.{pField}";
+    }
 
     /// <summary>A value as a designer would write it, for messages.</summary>
     public static string Describe(JsonElement pElement) => pElement.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{pElement.GetString()}\"",
-        JsonValueKind.Number => pElement.GetRawText(),
+        JsonValueKind.String => $"the text \"{MessageText.Quote(pElement.GetString())}\"",
+        JsonValueKind.Number => MessageText.Quote(pElement.GetRawText()),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         _ => "null",

@@ -62,7 +62,7 @@ internal static class LevelsFileReader
             var wantsReward = name.StartsWith("reward", StringComparison.Ordinal);
             if (template.isRewardBlock != wantsReward)
             {
-                throw new ContentException(pFileName, JsonFields.Join(path, "isRewardBlock"), $"must be {(wantsReward ? "true" : "false")} for the template {name}");
+                throw new ContentException(pFileName, JsonFields.Join(path, "isRewardBlock"), $"must be {(wantsReward ? "true" : "false")} for the template {MessageText.Quote(name)}");
             }
 
             var wantsKind = name switch
@@ -73,7 +73,7 @@ internal static class LevelsFileReader
             };
             if (wantsKind is { } kind && template.blockType != kind)
             {
-                throw new ContentException(pFileName, JsonFields.Join(path, "blockType"), $"must be {kind} for the template {name}, not {template.blockType}");
+                throw new ContentException(pFileName, JsonFields.Join(path, "blockType"), $"must be {kind} for the template {MessageText.Quote(name)}, not {template.blockType}");
             }
         }
 
@@ -120,12 +120,12 @@ internal static class LevelsFileReader
         var enemy = f.Text("enemy");
         if (!pEnemies.TryGetValue(enemy, out var template))
         {
-            throw f.Problem("enemy", $"there is no enemy template called \"{enemy}\"; the templates are {string.Join(", ", pEnemies.Keys)}");
+            throw f.Problem("enemy", $"there is no enemy template called \"{MessageText.Quote(enemy)}\"; the templates are {MessageText.List(pEnemies.Keys)}");
         }
 
         if (template.isRewardBlock)
         {
-            throw f.Problem("enemy", $"\"{enemy}\" is a reward block; a level's ordinary enemies need a template that is not one");
+            throw f.Problem("enemy", $"\"{MessageText.Quote(enemy)}\" is a reward block; a level's ordinary enemies need a template that is not one");
         }
 
         var level = new LevelContent(

@@ -97,7 +97,7 @@ internal static class ProgressionFileReader
         var picture = f.Text("picture");
         if (!ProgressionContent.FeaturePictures.Contains(picture, StringComparer.Ordinal))
         {
-            throw f.Problem("picture", $"there is no picture called \"{picture}\"; the pictures are {string.Join(", ", ProgressionContent.FeaturePictures)}");
+            throw f.Problem("picture", $"there is no picture called \"{MessageText.Quote(picture)}\"; the pictures are {string.Join(", ", ProgressionContent.FeaturePictures)}");
         }
 
         return new FeatureContent(picture, f.Text("name"));

@@ -10,6 +10,8 @@ internal static class SaveFileFormat
     // Record types.
     public const byte SerializedStreamHeader = 0;
     public const byte ClassWithId = 1;
+    public const byte SystemClassWithMembers = 2;
+    public const byte ClassWithMembers = 3;
     public const byte SystemClassWithMembersAndTypes = 4;
     public const byte ClassWithMembersAndTypes = 5;
     public const byte BinaryArray = 7;

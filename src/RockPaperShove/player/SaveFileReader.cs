@@ -41,6 +41,15 @@ public static class SaveFileReader
     /// </summary>
     public const int MaxListLength = 4096;
 
+    /// <summary>
+    /// The most members the root record may declare. The game's record has 25; a build that adds fields stays
+    /// far below this, while a file declaring thousands would make the decoder build them all.
+    /// </summary>
+    public const int MaxRootMembers = 256;
+
+    // The longest class or library name the first look at the file reads; the game's are under a hundred.
+    private const int MaxNameBytes = 1024;
+
     // Our type names are a list of one class at most; a name nested deeper than this is not ours.
     private static readonly PayloadOptions DecodeOptions = new()
     {
@@ -60,6 +69,7 @@ public static class SaveFileReader
     {
         ArgumentNullException.ThrowIfNull(stream);
         stream = Bounded(stream);
+        CheckRootBeforeDecoding(stream);
 
         SerializationRecord root;
         try
@@ -73,7 +83,7 @@ public static class SaveFileReader
 
         if (root is not ClassRecord rootClass || !IsNamed(rootClass.TypeName.FullName, RecordClassName))
         {
-            throw new SaveFileDamagedException($"it holds a {root.TypeName.FullName} instead of a player record");
+            throw new SaveFileDamagedException($"it holds a {MessageText.Quote(root.TypeName.FullName)} instead of a player record");
         }
 
         try
@@ -112,6 +122,84 @@ public static class SaveFileReader
 
         copy.Position = 0;
         return copy;
+    }
+
+    /// <summary>
+    /// Reads the stream's header and its first class record, the root as the game writes it, and refuses the
+    /// file unless that is the player record with a sensible number of members; the stream is put back where it
+    /// was. So a file of another class, or one declaring thousands of members, is refused before the decoder
+    /// builds anything of the rest. Only libraries may come before the root.
+    /// </summary>
+    private static void CheckRootBeforeDecoding(Stream stream)
+    {
+        var start = stream.Position;
+        try
+        {
+            using var reader = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+            if (reader.ReadByte() != SerializedStreamHeader)
+            {
+                throw new SaveFileDamagedException("it is not a readable record (it does not start with a stream header)");
+            }
+
+            var rootId = reader.ReadInt32();
+            reader.ReadBytes(12); // the header's id and its version numbers, which the decoder checks
+
+            var kind = reader.ReadByte();
+            while (kind == BinaryLibrary)
+            {
+                reader.ReadInt32();
+                ReadName(reader);
+                kind = reader.ReadByte();
+            }
+
+            if (kind is not (ClassWithMembersAndTypes or SystemClassWithMembersAndTypes or ClassWithMembers or SystemClassWithMembers))
+            {
+                throw new SaveFileDamagedException("it holds no class record where the player record belongs");
+            }
+
+            var id = reader.ReadInt32();
+            var name = ReadName(reader);
+            var members = reader.ReadInt32();
+            if (id != rootId || !IsNamed(name, RecordClassName))
+            {
+                throw new SaveFileDamagedException($"it holds a {MessageText.Quote(name)} instead of a player record");
+            }
+
+            if (members is < 0 or > MaxRootMembers)
+            {
+                throw new SaveFileDamagedException($"its player record declares {members} members, more than any build of the game writes ({MaxRootMembers})");
+            }
+        }
+        catch (EndOfStreamException ex)
+        {
+            throw new SaveFileDamagedException("it is not a readable record (it ends before its first record does)", ex);
+        }
+        finally
+        {
+            stream.Position = start;
+        }
+    }
+
+    /// <summary>A length-prefixed name, its length checked before anything is made for it.</summary>
+    private static string ReadName(BinaryReader reader)
+    {
+        int length;
+        try
+        {
+            length = reader.Read7BitEncodedInt();
+        }
+        catch (FormatException ex)
+        {
+            throw new SaveFileDamagedException("it is not a readable record (a name's length is damaged)", ex);
+        }
+
+        if (length is < 0 or > MaxNameBytes)
+        {
+            throw new SaveFileDamagedException($"it is not a readable record (a name of {length} bytes)");
+        }
+
+        var bytes = reader.ReadBytes(length);
+        return bytes.Length == length ? System.Text.Encoding.UTF8.GetString(bytes) : throw new EndOfStreamException();
     }
 
     private static SaveFileDamagedException TooLarge(long length) =>

@@ -221,7 +221,7 @@ public sealed class SaveGameStore
             var record = SaveFileReader.Read(file, mended);
             if (mended.Count > 0)
             {
-                Log.Warning($"The save file {path} held values the game cannot have stored; mended: {string.Join(", ", mended)}.");
+                Log.Warning($"The save file {path} held values the game cannot have stored; mended: {MessageText.List(mended)}.");
             }
 
             return (record, null);

@@ -5,7 +5,8 @@ namespace RockPaperShove.Player;
 /// <summary>
 /// Puts right, field by field, the values a read record holds that the game can never have stored: a skill of
 /// no known type, a volume outside 0 to 1, a currency that is not a number or is below zero, a level or a count
-/// below zero, a daily-reward day outside the week. Every other field, and the rest of the record, stays as read.
+/// below zero, a daily-reward day outside the week, a clock before the calendar's first day or past its last.
+/// Every other field, and the rest of the record, stays as read.
 /// </summary>
 public static class SaveRecordMending
 {
@@ -25,6 +26,9 @@ public static class SaveRecordMending
             record.currentPlayDay = 0;
         }
 
+        record.lastRewardTime = Clock(record.lastRewardTime, "lastRewardTime", mended);
+        record.lastVipRewardTime = Clock(record.lastVipRewardTime, "lastVipRewardTime", mended);
+        record.systemTime = Clock(record.systemTime, "systemTime", mended);
         record.volume = Volume(record.volume, mended);
         record.gold = Currency(record.gold, "gold", mended);
         record.goldOnHold = Currency(record.goldOnHold, "goldOnHold", mended);
@@ -65,6 +69,22 @@ public static class SaveRecordMending
         }
 
         mended.Add(Change(field, value, 0));
+        return 0;
+    }
+
+    /// <summary>
+    /// A saved moment in ticks. The game only stores moments of its clock, inside the calendar; one outside it
+    /// becomes 0, the "never" a new player starts with: no reward is taken yet and no time away is counted, so
+    /// a clock set to -1 pays nothing for the thousands of years it would claim.
+    /// </summary>
+    private static long Clock(long ticks, string field, ICollection<string> mended)
+    {
+        if (ticks >= 0 && ticks <= DateTime.MaxValue.Ticks)
+        {
+            return ticks;
+        }
+
+        mended.Add(Change(field, ticks, 0L));
         return 0;
     }
 

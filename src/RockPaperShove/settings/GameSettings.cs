@@ -208,7 +208,7 @@ public sealed class GameSettings
                 }
                 else
                 {
-                    pProblems.Add($"{pFile}: {property.Name}: not a setting of this game, left out");
+                    pProblems.Add($"{pFile}: {MessageText.Quote(property.Name)}: not a setting of this game, left out");
                 }
             }
 
@@ -245,7 +245,7 @@ public sealed class GameSettings
             bool sawEndpoint = false, sawField = false;
             foreach (var property in pValue.EnumerateObject())
             {
-                var field = $"{EmailFormField}.{property.Name}";
+                var field = $"{EmailFormField}.{MessageText.Quote(property.Name)}";
                 switch (property.Name)
                 {
                     case "endpoint":
@@ -295,7 +295,7 @@ public sealed class GameSettings
         private static bool CheckEndpoint(JsonElement pValue, out string pEndpoint, out string pReason) =>
             CheckOptionalLink(pValue, Settings.EmailForm.IsSecureEndpoint, "an endpoint the game sends to", out pEndpoint, out pReason);
 
-        private static string DescribeText(JsonElement pValue) => pValue.ValueKind == JsonValueKind.String ? pValue.GetRawText() : Describe(pValue);
+        private static string DescribeText(JsonElement pValue) => pValue.ValueKind == JsonValueKind.String ? $"\"{MessageText.Quote(pValue.GetString())}\"" : Describe(pValue);
 
         private void ReadHouseAdvert(JsonElement pValue)
         {
@@ -305,7 +305,7 @@ public sealed class GameSettings
                 return;
             }
 
-            var what = pValue.ValueKind == JsonValueKind.String ? pValue.GetRawText() : Describe(pValue);
+            var what = DescribeText(pValue);
             Report(HouseAdvertField, $"must be one of {HouseAdvertModes.AllNames}, not {what}");
         }
 
@@ -350,7 +350,7 @@ public sealed class GameSettings
             bool sawTitle = false, sawLink = false;
             foreach (var property in pItem.EnumerateObject())
             {
-                var field = $"{pField}.{property.Name}";
+                var field = $"{pField}.{MessageText.Quote(property.Name)}";
                 switch (property.Name)
                 {
                     case "title":
@@ -433,7 +433,7 @@ public sealed class GameSettings
             var text = pValue.GetString()!;
             if (text.Length > 0 && !pRule(text, out var why))
             {
-                pReason = $"{pValue.GetRawText()} is not {pWhat}: {why}";
+                pReason = $"{DescribeText(pValue)} is not {pWhat}: {why}";
                 return false;
             }
 
@@ -446,7 +446,7 @@ public sealed class GameSettings
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => "a list",
             JsonValueKind.String => "text",
-            JsonValueKind.Number => $"the number {pValue.GetRawText()}",
+            JsonValueKind.Number => $"the number {MessageText.Quote(pValue.GetRawText())}",
             JsonValueKind.True or JsonValueKind.False => pValue.GetRawText(),
             _ => "null",
         };

@@ -49,6 +49,23 @@ public class AudioTests
     }
 
     [Fact]
+    public void The_silent_device_of_a_machine_without_sound_keeps_only_its_latest_requests()
+    {
+        // The window plays through it when there is no sound card: a long evening must not fill the memory.
+        var device = new SilentAudioBackend();
+        for (var i = 0; i < 100_000; i++)
+        {
+            device.Play(i, "PUMP" + (i % 7), loop: false, volume: 1f);
+            device.Stop(i);
+        }
+
+        Assert.InRange(device.Played.Count, 1, SilentAudioBackend.MaxRecorded);
+        Assert.InRange(device.Stopped.Count, 1, SilentAudioBackend.MaxRecorded);
+        Assert.Equal(99_999, device.Played[^1].VoiceId);
+        Assert.Equal(device.Played.Count - 1, 99_999 - device.Played[0].VoiceId);
+    }
+
+    [Fact]
     public void OneShotEndsAfterItsLengthAndLoopGoesOn()
     {
         var (host, music, pump) = Rig();

@@ -31,7 +31,9 @@ public sealed class HttpFormPosterTests
     [Theory]
     [InlineData(500, FormPostOutcome.Failed)]
     [InlineData(404, FormPostOutcome.Failed)]
-    [InlineData(302, FormPostOutcome.Sent)]
+    [InlineData(302, FormPostOutcome.Failed)]
+    [InlineData(301, FormPostOutcome.Failed)]
+    [InlineData(204, FormPostOutcome.Sent)]
     public async Task The_answer_decides_the_outcome_and_a_redirect_is_never_followed(int pStatus, FormPostOutcome pOutcome)
     {
         using var server = new LocalForm(pStatus, pRedirectTo: "/elsewhere");
@@ -57,6 +59,24 @@ public sealed class HttpFormPosterTests
 
         Assert.Equal(new FormPostResult(FormPostOutcome.Failed), result);
         Assert.Contains(log.Texts(), t => t.Contains("no answer within 0.3 s", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    // 256 MB announced and streamed as fast as the socket takes it; a body that trickles in a byte at a time.
+    [InlineData("huge")]
+    [InlineData("slow")]
+    public async Task The_answer_s_body_is_never_read_so_a_huge_or_slow_one_costs_nothing(string pBody)
+    {
+        using var server = new RawAnswer(pBody);
+        using var poster = new HttpFormPoster(TimeSpan.FromSeconds(5), allowLoopbackHttp: true);
+        var started = Environment.TickCount64;
+
+        var result = await Guarded(poster.PostAsync(server.Endpoint, Address));
+
+        Assert.Equal(new FormPostResult(FormPostOutcome.Sent, 200), result);
+        Assert.InRange(Environment.TickCount64 - started, 0, 3000);
+        // What the socket buffers hold before the game hangs up, never the whole body.
+        Assert.InRange(await server.BytesWritten, 0, 32L << 20);
     }
 
     [Theory]
@@ -108,6 +128,75 @@ public sealed class HttpFormPosterTests
         {
             Calls++;
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK));
+        }
+    }
+
+    /// <summary>
+    /// A listener on 127.0.0.1 that takes one request and answers 200 with a body announced as 256 MB,
+    /// either streamed as fast as the other side takes it ("huge") or a byte every 200 ms ("slow"), until the
+    /// other side hangs up. <see cref="BytesWritten"/> counts what the body got into the socket.
+    /// </summary>
+    private sealed class RawAnswer : IDisposable
+    {
+        private const long Announced = 256L << 20;
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+
+        public RawAnswer(string pBody)
+        {
+            _listener.Start();
+            Endpoint = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/form";
+            BytesWritten = Task.Run(() => Serve(pBody));
+        }
+
+        public string Endpoint { get; }
+
+        public Task<long> BytesWritten { get; }
+
+        public void Dispose() => _listener.Stop();
+
+        private async Task<long> Serve(string pBody)
+        {
+            using var client = await _listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            await ReadRequest(stream);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {Announced}\r\nContent-Type: text/html\r\n\r\n"));
+            var chunk = new byte[pBody == "slow" ? 1 : 64 * 1024];
+            long written = 0;
+            try
+            {
+                while (written < Announced)
+                {
+                    await stream.WriteAsync(chunk);
+                    written += chunk.Length;
+                    if (pBody == "slow")
+                    {
+                        await Task.Delay(200);
+                    }
+                }
+            }
+            catch (IOException)
+            {
+                // The other side hung up: what it took is counted.
+            }
+
+            return written;
+        }
+
+        /// <summary>Reads the request's head and as much body as it announces.</summary>
+        private static async Task ReadRequest(NetworkStream pStream)
+        {
+            var seen = new List<byte>();
+            var one = new byte[1];
+            while (!System.Runtime.InteropServices.CollectionsMarshal.AsSpan(seen).EndsWith("\r\n\r\n"u8) && await pStream.ReadAsync(one) == 1)
+            {
+                seen.Add(one[0]);
+            }
+
+            var head = Encoding.ASCII.GetString([.. seen]);
+            var line = head.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+            var left = line is null ? 0 : int.Parse(line["Content-Length:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            var body = new byte[left];
+            await pStream.ReadExactlyAsync(body);
         }
     }
 

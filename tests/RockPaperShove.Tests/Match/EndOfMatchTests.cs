@@ -212,6 +212,26 @@ public class EndOfMatchTests
         Assert.Equal(10, fresh.Record.goldOnHold);
     }
 
+    [Theory]
+    [InlineData(-1L)]
+    [InlineData(long.MinValue)]
+    public void A_saved_clock_before_the_calendar_pays_nothing_into_the_piggy_bank(long pSystemTime)
+    {
+        using var game = Scenes.GameFixture.Prepare();
+        var file = new MemoryStream();
+        SaveFileWriter.Write(file, new UserLocalData { goldOnHold = 10, currentLevel = 3, systemTime = pSystemTime });
+        File.WriteAllBytes(SaveGameStore.Current!.FilePath, file.ToArray());
+        using var log = RockPaperShove.Engine.Log.Capture();
+
+        game.Host.Scenes.LoadNow(GameScenes.MainGame);
+        game.Host.RunFrames(30);
+
+        var record = UserLocalData.getInstance();
+        Assert.Equal((10d, 3), (record.goldOnHold, record.currentLevel));
+        var warning = Assert.Single(log.Texts(RockPaperShove.Engine.LogLevel.Warning), t => t.Contains("mended", StringComparison.Ordinal));
+        Assert.Contains($"systemTime (was {pSystemTime}, now 0)", warning, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Losing_focus_stamps_and_saves_the_record_and_regaining_it_adds_the_time_away()
     {

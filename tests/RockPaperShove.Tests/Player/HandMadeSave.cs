@@ -6,7 +6,8 @@ namespace RockPaperShove.Tests.Player;
 /// A save file as another build of the game would have stored it: its own library name, a skill list of
 /// capacity <c>skillCapacity</c> holding two records, and a skin list of capacity 4 holding three entries
 /// (the fourth, past the count, is a stale true that a reader must drop). The knobs spoil it for damage tests;
-/// <c>junkDepth</c> adds a member the game does not know, holding records nested that many deep.
+/// <c>junkDepth</c> adds a member the game does not know, holding records nested that many deep;
+/// <c>extraMembers</c> adds that many bool members the game does not know to the root.
 /// </summary>
 internal static class HandMadeSave
 {
@@ -20,11 +21,13 @@ internal static class HandMadeSave
         int skinDeclaredLength = 4,
         int skillCapacity = 8,
         string pushBackItemName = "pushBackItem",
-        int junkDepth = 0)
+        int junkDepth = 0,
+        int extraMembers = 0)
     {
         var f = new NrbfFixture().Header().Library(2, library);
 
         Member[] junk = junkDepth > 0 ? [Member.Class("junk", "Junk", 2)] : [];
+        var extra = Enumerable.Range(0, extraMembers).Select(i => Member.Prim("x" + i, PBoolean)).ToArray();
         f.Class(1, rootName, 2, [
             Member.Prim("currentLevel", PInt32),
             Member.Prim("currentPlayDay", PInt32),
@@ -51,7 +54,8 @@ internal static class HandMadeSave
             Member.Prim("speedLevel", PInt32),
             Member.Prim(pushBackItemName, PInt32),
             Member.SystemClass("skinUnlockData", BoolList),
-            .. junk]);
+            .. junk,
+            .. extra]);
         f.I32(12).I32(3).I64(638_000_000_000_000_000).I64(0).I64(5)
             .Bool(false).F32(0.25f).Bool(false).Bool(true).Bool(true).Bool(true).Bool(true).Bool(false).Bool(false);
         if (goldAsInt32)
@@ -74,6 +78,11 @@ internal static class HandMadeSave
             }
 
             f.Null();
+        }
+
+        foreach (var _ in extra)
+        {
+            f.Bool(true);
         }
 
         f.SystemClass(3, $"System.Collections.Generic.List`1[[SkillLevelData, {library}]]",

@@ -218,6 +218,14 @@ public sealed class SaveGameStoreTests : IDisposable
             () => Bytes(new UserLocalData { volume = -0.5f, currentPlayDay = -1, ticket = double.NegativeInfinity, diamond = 3 }),
             ["volume", "currentPlayDay", "ticket"],
             r => Assert.Equal((0f, 0, 0d, 3d), (r.volume, r.currentPlayDay, r.ticket, r.diamond))),
+        ["clocks before the calendar and past it"] = (
+            () => Bytes(new UserLocalData { systemTime = -1, lastRewardTime = long.MinValue, lastVipRewardTime = DateTime.MaxValue.Ticks + 1, gold = 3 }),
+            ["systemTime", "lastRewardTime", "lastVipRewardTime"],
+            r => Assert.Equal((0L, 0L, 0L, 3d), (r.systemTime, r.lastRewardTime, r.lastVipRewardTime, r.gold))),
+        ["clocks on the calendar's first and last tick"] = (
+            () => Bytes(new UserLocalData { systemTime = DateTime.MaxValue.Ticks, lastRewardTime = 0, lastVipRewardTime = 1 }),
+            [],
+            r => Assert.Equal((DateTime.MaxValue.Ticks, 0L, 1L), (r.systemTime, r.lastRewardTime, r.lastVipRewardTime))),
         ["a volume that is not a number"] = (
             () => Bytes(new UserLocalData { volume = float.NaN }),
             ["volume"],
