@@ -173,7 +173,7 @@ public sealed class App
     }
 
     /// <summary>The link with any user name and password in it blanked out, so they reach no log.</summary>
-    private static string? WithoutUserInfo(string? url)
+    public static string? WithoutUserInfo(string? url)
     {
         if (url is null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.UserInfo.Length == 0)
         {

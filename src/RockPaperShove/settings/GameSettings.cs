@@ -433,7 +433,8 @@ public sealed class GameSettings
             var text = pValue.GetString()!;
             if (text.Length > 0 && !pRule(text, out var why))
             {
-                pReason = $"{DescribeText(pValue)} is not {pWhat}: {why}";
+                // The line names the link, but never a name and password that it holds.
+                pReason = $"\"{MessageText.Quote(App.WithoutUserInfo(text))}\" is not {pWhat}: {why}";
                 return false;
             }
 

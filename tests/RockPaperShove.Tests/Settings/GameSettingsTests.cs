@@ -121,10 +121,10 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{ "crossPromo": [] }""", "crossPromo: not a setting of this game")]
     [InlineData("""{ "storeLink": "file:///etc/passwd" }""", "storeLink: \"file:///etc/passwd\" is not a link the game opens: only http and https")]
     [InlineData("""{ "storeLink": 7 }""", "storeLink: must be text, not the number 7")]
-    [InlineData("""{ "storeLink": "https://me:secret@example.com/store" }""", "storeLink: \"https://me:secret@example.com/store\" is not a link the game opens: it must not hold a user name or password")]
-    [InlineData("""{ "crossPromotion": [ {}, { "link": "https://me@example.com/b" } ] }""", "crossPromotion[1].link: \"https://me@example.com/b\" is not a link the game opens: it must not hold a user name or password")]
+    [InlineData("""{ "storeLink": "https://me:secret@example.com/store" }""", "storeLink: \"https://***@example.com/store\" is not a link the game opens: it must not hold a user name or password")]
+    [InlineData("""{ "crossPromotion": [ {}, { "link": "https://me@example.com/b" } ] }""", "crossPromotion[1].link: \"https://***@example.com/b\" is not a link the game opens: it must not hold a user name or password")]
     [InlineData("""{ "emailForm": { "endpoint": "http://example.com/form" } }""", "emailForm.endpoint: \"http://example.com/form\" is not an endpoint the game sends to: only https")]
-    [InlineData("""{ "emailForm": { "endpoint": "https://me:secret@example.com/form" } }""", "emailForm.endpoint: \"https://me:secret@example.com/form\" is not an endpoint the game sends to: it must not hold a user name or password")]
+    [InlineData("""{ "emailForm": { "endpoint": "https://me:secret@example.com/form" } }""", "emailForm.endpoint: \"https://***@example.com/form\" is not an endpoint the game sends to: it must not hold a user name or password")]
     [InlineData("""{ "emailForm": { "field": "e mail" } }""", "emailForm.field: must be a form field name of 1 to 64 letters, digits, '.', '-' or '_', not \"e mail\"")]
     [InlineData("""{ "emailForm": { "field": "" } }""", "emailForm.field: must be a form field name")]
     [InlineData("""{ "emailForm": { "to": "x" } }""", "emailForm.to: not a setting of this game")]
@@ -142,6 +142,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.StartsWith(copy + ": ", problem, StringComparison.Ordinal);
         Assert.Contains(pMessage, problem, StringComparison.Ordinal);
         Assert.True(log.Contains(problem));
+        Assert.DoesNotContain(log.Texts(), l => l.Contains("me:secret@", StringComparison.Ordinal) || l.Contains("//me@", StringComparison.Ordinal));
         Assert.Equal(["Alpha", "Bravo", "Charlie"], Titles(settings));
         Assert.Equal(["https://example.com/a", "", "http://example.com/c"], Links(settings));
         Assert.Equal("https://example.com/store", settings.StoreLink);
