@@ -92,6 +92,30 @@ internal static class MatchScreens
         };
     }
 
+    /// <summary>The widgets of the heads-up display, by name: the hit points over the enemies never lie over them.</summary>
+    public static readonly string[] HeadsUpDisplay =
+    [
+        "TopBar", "EnergyBar", "Lives", "Stars", PushBackButtonName, GiveUpButtonName, SkillScreens.UpgradeButtonName,
+        StageScreens.MatchStagesButtonName, VipScreens.OpenButtonName, DialogScreens.OptionsButtonName, SkinScreens.MatchButtonName,
+        MatchTeaching.CardName, MatchTeaching.HintName,
+    ];
+
+    /// <summary>Marks the heads-up display of a built match scene as kept clear of world text.</summary>
+    public static void KeepWorldTextOffTheDisplay(Scene pScene)
+    {
+        foreach (var name in HeadsUpDisplay)
+        {
+            if (pScene.AllObjects().Select(o => o.GetComponent<RectTransform>()).FirstOrDefault(r => r?.SceneObject.Name == name) is { } widget)
+            {
+                widget.KeepsWorldTextClear = true;
+            }
+            else
+            {
+                Log.Warning($"The heads-up display has no '{name}' to keep the hit points off.");
+            }
+        }
+    }
+
     /// <summary>Calls the controller of the button's scene at the press; outside a match the press does nothing.</summary>
     internal static void Bind(Button pButton, Action<GameMonitor> pAction) => pButton.Clicked += () =>
     {
