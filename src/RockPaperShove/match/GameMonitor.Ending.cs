@@ -106,7 +106,11 @@ public partial class GameMonitor
     };
 
     /// <summary>The victory panel's line under its title: how many of the enemies went in.</summary>
-    public static string resultLineFor(MatchEnding pEnding, int pShovedIn, int pInMatch) => pEnding == MatchEnding.ALL_SHOVED_IN
-        ? "ALL " + pInMatch.ToString(CultureInfo.InvariantCulture) + " SHOVED IN!"
-        : pShovedIn.ToString(CultureInfo.InvariantCulture) + " OF " + pInMatch.ToString(CultureInfo.InvariantCulture) + " SHOVED IN";
+    public static string resultLineFor(MatchEnding pEnding, int pShovedIn, int pInMatch)
+    {
+        var of = pInMatch.ToString(CultureInfo.InvariantCulture);
+        return pEnding == MatchEnding.ALL_SHOVED_IN
+            ? of + " OF " + of + " SHOVED IN!"
+            : pShovedIn.ToString(CultureInfo.InvariantCulture) + " OF " + of + " SHOVED IN";
+    }
 }

@@ -22,7 +22,7 @@ public class MatchEndingTests
 
     [Theory]
     // how it ends, the banner, the panel's title, the stars, the panel's line ({n}: the enemies of the level)
-    [InlineData(End.AllShovedIn, "ALL SHOVED IN!", "VICTORY!", 3, "ALL {n} SHOVED IN!")]
+    [InlineData(End.AllShovedIn, "ALL SHOVED IN!", "VICTORY!", 3, "{n} OF {n} SHOVED IN!")]
     [InlineData(End.TimeUp, "TIME UP!", "TIME UP!", 1, "1 OF {n} SHOVED IN")]
     [InlineData(End.OutOfLives, "OUT OF LIVES!", "OUT OF LIVES!", 0, "1 OF {n} SHOVED IN")]
     public void Each_end_of_a_match_is_told_by_the_banner_and_the_victory_panel_and_all_keep_the_level_progress(
