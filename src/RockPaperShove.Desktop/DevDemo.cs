@@ -72,11 +72,12 @@ public static class DevDemo
         var names = Rendering.TextureArt.Names;
         for (var i = 0; i < names.Count; i++)
         {
-            var x = 90 + (i % 5 * 210);
-            var y = -120 - (i / 5 * 260);
-            var cell = Widget(scene, canvasObject, names[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(x + 60, y), new Vector2(170, 170));
+            // Six to a row, so every picture fits on the portrait screen.
+            var x = 40 + (i % 6 * 172);
+            var y = -110 - (i / 6 * 250);
+            var cell = Widget(scene, canvasObject, names[i], new Vector2(0, 1), new Vector2(0, 1), new Vector2(x + 60, y), new Vector2(150, 150));
             Img(cell, ImageShape.Rectangle, Color.White).Sprite = names[i];
-            Label(scene, canvasObject, "Name", names[i], 30, TextAlignment.Center, new Vector2(0, 1), new Vector2(x + 60, y - 110), new Vector2(200, 40));
+            Label(scene, canvasObject, "Name", names[i], 26, TextAlignment.Center, new Vector2(0, 1), new Vector2(x + 60, y - 100), new Vector2(170, 40));
         }
     }
 

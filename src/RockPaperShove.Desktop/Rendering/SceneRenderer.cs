@@ -160,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-        DrawWorldText(camera, host);
+        DrawWorldText();
     }
 
     /// <summary>
@@ -522,27 +522,34 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawBillboardPro(cam, texture, source, position, cam.Up, size, size / 2, 0f, Colors.ToRaylib(color));
     }
 
-    /// <summary>Text in the world is drawn flat over the picture, sized by its distance, like a label held up.</summary>
-    private void DrawWorldText(Camera camera, EngineHost host)
+    /// <summary>
+    /// Text in the world is drawn flat over the picture where the engine's layout placed it this frame (sized by
+    /// its distance within a cap, inside the frame, off the heads-up display and off each other), its badge first.
+    /// </summary>
+    private void DrawWorldText()
     {
-        var height = host.Screen.Frame.Height;
         foreach (var t in _texts)
         {
-            var s = camera.WorldToScreen(t.Transform.Position);
-            if (s.Z <= camera.Near)
+            if (t.ScreenAlpha <= 0.01f)
             {
                 continue;
             }
 
-            var unitsHigh = camera.Orthographic ? 2f * camera.OrthographicSize : 2f * s.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-            var px = t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) * height / unitsHigh;
-            if (px < 4f)
+            var rect = t.ScreenRect;
+            var px = t.ScreenHeight;
+            var alpha = t.ScreenAlpha;
+            var textLeft = rect.X;
+            if (t.Badge is { } badge && _textures.Get(badge) is { } picture)
             {
-                continue;
+                var side = px * 1.05f;
+                var at = new Rectangle(rect.X + (px * 0.1f), rect.Y + ((rect.Height - side) / 2), side, side);
+                var tint = Colors.ToRaylib(Color.White.WithAlpha(alpha * t.Color.A));
+                Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), at, Vector2.Zero, 0f, tint);
+                textLeft = at.X + side;
             }
 
-            var rect = new Rect(s.X - 400, s.Y - px, 800, px * 2);
-            _text.DrawText(t, t.Text, px, t.Color, rect, TextAlignment.Center, t.Outline);
+            var box = new Rect(textLeft, rect.Y, rect.Right - textLeft, rect.Height);
+            _text.DrawText(t, t.Text, px, t.Color, box, TextAlignment.Center, t.Outline, alpha);
         }
     }
 

@@ -261,10 +261,10 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>Lays out and draws one plain text, unwrapped, in a rectangle; the layout is kept for the owner like a label's.</summary>
-    public void DrawText(object owner, string text, float sizePx, Color color, Rect rect, TextAlignment alignment, Color? outline)
+    public void DrawText(object owner, string text, float sizePx, Color color, Rect rect, TextAlignment alignment, Color? outline, float alpha = 1f)
     {
         var pieces = _layouts.GetPlain(owner, text, sizePx, color, rect, alignment);
-        Draw(pieces, outline, 1f);
+        Draw(pieces, outline, alpha);
     }
 
     public void Dispose()

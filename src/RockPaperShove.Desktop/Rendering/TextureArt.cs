@@ -28,6 +28,7 @@ public static class TextureArt
         "white", "black", "disc", "softdisc", "glow", "circle", "ring", "hexagon", "star", "spark", "puff", "shadow", "splash",
         "heart", "coin", "diamond", "ticket", "gear", "play", "pause", "sound", "mute", "lock", "check", "close",
         "arrow.left", "arrow.right", "shield", "gift", "trophy", "pushback", "icon", "moregold",
+        "badge.win", "badge.lose", "badge.tie",
     ];
 
     /// <summary>
@@ -96,6 +97,10 @@ public static class TextureArt
             "pushback" => p => PushBackIcon(p),
             "icon" => p => AppIcon(p),
             "moregold" => p => CoinPile(p),
+            // The kind badges over the enemies: told apart by shape (circle, triangle, square) before colour.
+            "badge.win" => p => Badge(Hex(0x34C759), Circle(p, 0.46f), Check(p * 1.15f)),
+            "badge.lose" => p => Badge(Hex(0xE8453C), WarningShape(p), Exclamation(p)),
+            "badge.tie" => p => Badge(Hex(0x9AA3AE), RoundBox(p, new Vector2(0.4f), 0.08f), EqualsSign(p)),
             _ when SkinPattern(id) is { } pattern => p => Skin(pattern(p)),
             _ => null,
         };
@@ -285,6 +290,33 @@ public static class TextureArt
 
     private static float Check(Vector2 p) =>
         MathF.Min(Segment(p, new Vector2(-0.28f, 0.02f), new Vector2(-0.08f, -0.2f), 0.065f), Segment(p, new Vector2(-0.08f, -0.2f), new Vector2(0.3f, 0.24f), 0.065f));
+
+    /// <summary>A badge: a coloured shape with a dark outline and a white mark in it.</summary>
+    private static Vector4 Badge(Vector4 color, float shape, float mark)
+    {
+        var back = Outlined(color, shape);
+        var white = Coverage(mark) * Coverage(shape + 0.035f);
+        var c = Vector4.Lerp(back, Vector4.One, white);
+        return c with { W = back.W };
+    }
+
+    // A triangle standing on its base, its corners rounded.
+    private static float WarningShape(Vector2 p)
+    {
+        var q = p - new Vector2(0, -0.06f);
+        var d1 = Segment(q, new Vector2(0, 0.4f), new Vector2(0.4f, -0.3f), 0);
+        var d2 = Segment(q, new Vector2(0.4f, -0.3f), new Vector2(-0.4f, -0.3f), 0);
+        var d3 = Segment(q, new Vector2(-0.4f, -0.3f), new Vector2(0, 0.4f), 0);
+        var d = MathF.Min(d1, MathF.Min(d2, d3));
+        var inside = q.Y > -0.3f && q.Y < 0.4f && MathF.Abs(q.X) < 0.4f * (0.4f - q.Y) / 0.7f;
+        return (inside ? -d : d) - 0.06f;
+    }
+
+    private static float Exclamation(Vector2 p) =>
+        MathF.Min(Segment(p, new Vector2(0, 0.2f), new Vector2(0, -0.08f), 0.055f), Circle(p - new Vector2(0, -0.22f), 0.06f));
+
+    private static float EqualsSign(Vector2 p) =>
+        MathF.Min(RoundBox(p - new Vector2(0, 0.1f), new Vector2(0.22f, 0.055f), 0.04f), RoundBox(p - new Vector2(0, -0.1f), new Vector2(0.22f, 0.055f), 0.04f));
 
     private static float Chevron(Vector2 p) =>
         MathF.Min(Segment(p, new Vector2(-0.1f, 0.28f), new Vector2(0.16f, 0), 0.07f), Segment(p, new Vector2(0.16f, 0), new Vector2(-0.1f, -0.28f), 0.07f));

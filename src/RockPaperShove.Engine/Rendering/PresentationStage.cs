@@ -2,11 +2,12 @@ namespace RockPaperShove.Engine;
 
 /// <summary>
 /// The engine's stage after the timed sequences: animation players (their events fire), then particles,
-/// then visibility, then the sound device's frame.
+/// then visibility, then the world's text is laid out, then the sound device's frame.
 /// </summary>
 internal sealed class PresentationStage : IEngineModule
 {
     private readonly Visibility _visibility = new();
+    private readonly WorldTextLayout _labels = new();
 
     public void Animate(EngineHost host)
     {
@@ -31,6 +32,7 @@ internal sealed class PresentationStage : IEngineModule
             }
 
             _visibility.Update(host, scene);
+            _labels.Update(host, scene, time.UnscaledDeltaTime);
         }
 
         host.Audio.Update(host.Time.UnscaledDeltaTime);

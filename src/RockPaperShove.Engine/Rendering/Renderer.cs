@@ -108,7 +108,12 @@ public sealed class SpriteRenderer : Renderer
     public override Vector3 LocalSize => new(Size, 0);
 }
 
-/// <summary>Text placed in the world (hit points, floating numbers), facing the camera, centred on the object.</summary>
+/// <summary>
+/// Text placed in the world (hit points, floating numbers), facing the camera, centred on the object. Where it
+/// shows on the screen is worked out by the engine every frame (<see cref="WorldTextLayout"/>): sized by its
+/// distance within a cap, kept inside the frame, off the widgets that keep world text clear and off the labels
+/// nearer the camera; the window draws it there.
+/// </summary>
 public sealed class WorldText : Renderer
 {
     /// <summary>What is written.</summary>
@@ -119,6 +124,21 @@ public sealed class WorldText : Renderer
 
     /// <summary>The colour of the letters' outline.</summary>
     public Color Outline { get; set; } = Color.Black;
+
+    /// <summary>A picture id drawn as a small square just before the text, as tall as a line; null for none.</summary>
+    public string? Badge { get; set; }
+
+    /// <summary>Whether the layout shows the label this frame (it may still be fading out when not).</summary>
+    public bool IsPlaced { get; internal set; }
+
+    /// <summary>Where the layout put the label, badge included: window pixels, top-left origin.</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>The line height in pixels the label is drawn at.</summary>
+    public float ScreenHeight { get; internal set; }
+
+    /// <summary>How far the label is faded in, 0 to 1: it fades in when placed and out when not.</summary>
+    public float ScreenAlpha { get; internal set; }
 
     /// <summary>About 0.6 of the font size per character wide, one line high.</summary>
     public override Vector3 LocalSize => new(Math.Max(1, Text.Length) * FontSize * 0.6f, FontSize, 0);

@@ -43,6 +43,34 @@ public sealed class RectTransform : Component
     /// </summary>
     public bool Hidden { get; set; }
 
+    /// <summary>
+    /// Text in the world is never placed over this widget while it is in sight (the heads-up display): the
+    /// labels move off it, or fade when there is no room.
+    /// </summary>
+    public bool KeepsWorldTextClear { get; set; }
+
+    /// <summary>Whether the widget can be seen: live, neither it nor a parent hidden, and not faded out.</summary>
+    public bool IsInSight
+    {
+        get
+        {
+            if (!IsLive)
+            {
+                return false;
+            }
+
+            for (var o = SceneObject; o is not null; o = o.Parent)
+            {
+                if (o.GetComponent<RectTransform>() is { Hidden: true })
+                {
+                    return false;
+                }
+            }
+
+            return EffectiveAlpha > 0.02f;
+        }
+    }
+
     /// <summary>Both anchors at the same point of the parent.</summary>
     public void SetAnchor(Vector2 anchor)
     {

@@ -327,7 +327,10 @@ public class ObstacleBehavior : Component, IHand
         }
 
         pMonitor.splashAt(Transform.Position, Transform.LossyScale.X);
-        pMonitor.listObstacle.Remove(this);
+        if (pMonitor.listObstacle.Remove(this))
+        {
+            pMonitor.countShovedIn();
+        }
         SceneObject.Destroy();
         if (hitter is { ActiveInHierarchy: true })
         {

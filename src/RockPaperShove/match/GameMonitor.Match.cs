@@ -122,7 +122,17 @@ public partial class GameMonitor
         refreshStageStartButton();
     }
 
-    private void onMatchEnd() => imageVictory?.show();
+    private void onMatchEnd()
+    {
+        // "Match over" comes every frame once the clock has run out: the ending is decided at the first.
+        if (imageVictory is not { isShowing: true })
+        {
+            decideEnding();
+            imageVictory?.tell(matchEnding);
+        }
+
+        imageVictory?.show();
+    }
 
     private void onFullEnergy()
     {
@@ -160,6 +170,7 @@ public partial class GameMonitor
         healthIndicator?.reset();
         StartSequence(spawnObstacleSequence());
         setText(matchTimeText, GameUtils.floatToMinSec(60));
+        forgetEnding();
         imageVictory?.hide();
     }
 
@@ -208,6 +219,7 @@ public partial class GameMonitor
         spawnTime = 0;
         StartSequence(spawnObstacleSequence());
         placeHand(new Vector3(0, 2.3f, 0));
+        forgetEnding();
         imageVictory?.hide();
     }
 

@@ -11,6 +11,9 @@ internal static class HandArt
         Rock,
         Paper,
         Scissors,
+
+        /// <summary>Not a kind: a hand pointing one finger up, the finger of the touch hints.</summary>
+        Pointer,
     }
 
     public static readonly Color RockColor = Color.FromHex("#E0655A");
@@ -19,10 +22,13 @@ internal static class HandArt
 
     public static readonly Color ScissorsColor = Color.FromHex("#5B9BE6");
 
+    public static readonly Color PointerColor = Color.FromHex("#FFD9B8");
+
     public static Color ColorOf(Kind pKind) => pKind switch
     {
         Kind.Rock => RockColor,
         Kind.Paper => PaperColor,
+        Kind.Pointer => PointerColor,
         _ => ScissorsColor,
     };
 
@@ -50,6 +56,13 @@ internal static class HandArt
                 art.Finger("Ring", new Vector2(0.56f, 0.56f), new Vector2(0.6f, 0.1f), 0.12f);
                 art.Finger("Little", new Vector2(0.7f, 0.6f), new Vector2(0.78f, 0.24f), 0.11f);
                 art.Finger("Thumb", new Vector2(0.3f, 0.74f), new Vector2(0.06f, 0.46f), 0.13f);
+                break;
+            case Kind.Pointer:
+                art.Finger("Index", new Vector2(0.36f, 0.6f), new Vector2(0.36f, 0.06f), 0.15f);
+                art.Block("Fist", 0.2f, 0.46f, 0.62f, 0.44f, 0.2f);
+                art.Bump("Knuckle0", 0.46f, 0.4f, 0.17f);
+                art.Bump("Knuckle1", 0.61f, 0.42f, 0.16f);
+                art.Finger("Thumb", new Vector2(0.26f, 0.66f), new Vector2(0.58f, 0.8f), 0.15f);
                 break;
             default:
                 art.Finger("Index", new Vector2(0.42f, 0.6f), new Vector2(0.2f, 0.08f), 0.13f);

@@ -112,6 +112,7 @@ internal static class MainGameScene
         var parts = MatchScreens.Build(pScene, canvas.SceneObject);
         // The round buttons down the right side are built with their panels, but must lie under every panel.
         var sideButtons = Ui.Widget(canvas.SceneObject, "SideButtons", new Rect(0, 0, Ui.Reference.X, Ui.Reference.Y)).SceneObject;
+        MatchTeaching.Build(canvas.SceneObject, pMonitor);
         SkillScreens.Build(pScene, canvas.SceneObject, pMonitor, parts);
         StageScreens.Build(pScene, canvas.SceneObject, pMonitor);
         WheelScreens.Build(pScene, canvas.SceneObject, pMonitor);
@@ -147,6 +148,7 @@ internal static class MainGameScene
         stars.listPoint = parts.stars;
         stars.reset();
         pMonitor.skillIndicator = stars;
+        MatchScreens.KeepWorldTextOffTheDisplay(pScene);
     }
 
     // Stages and levels as the designers tuned them, with one template for each kind of enemy.

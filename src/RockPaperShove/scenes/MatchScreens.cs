@@ -92,6 +92,30 @@ internal static class MatchScreens
         };
     }
 
+    /// <summary>The widgets of the heads-up display, by name: the hit points over the enemies never lie over them.</summary>
+    public static readonly string[] HeadsUpDisplay =
+    [
+        "TopBar", "EnergyBar", "Lives", "Stars", PushBackButtonName, GiveUpButtonName, SkillScreens.UpgradeButtonName,
+        StageScreens.MatchStagesButtonName, VipScreens.OpenButtonName, DialogScreens.OptionsButtonName, SkinScreens.MatchButtonName,
+        MatchTeaching.CardName, MatchTeaching.HintName,
+    ];
+
+    /// <summary>Marks the heads-up display of a built match scene as kept clear of world text.</summary>
+    public static void KeepWorldTextOffTheDisplay(Scene pScene)
+    {
+        foreach (var name in HeadsUpDisplay)
+        {
+            if (pScene.AllObjects().Select(o => o.GetComponent<RectTransform>()).FirstOrDefault(r => r?.SceneObject.Name == name) is { } widget)
+            {
+                widget.KeepsWorldTextClear = true;
+            }
+            else
+            {
+                Log.Warning($"The heads-up display has no '{name}' to keep the hit points off.");
+            }
+        }
+    }
+
     /// <summary>Calls the controller of the button's scene at the press; outside a match the press does nothing.</summary>
     internal static void Bind(Button pButton, Action<GameMonitor> pAction) => pButton.Clicked += () =>
     {
@@ -185,13 +209,13 @@ internal static class MatchScreens
         return button;
     }
 
-    /// <summary>The ribbon that slams in when the match is over, whether the clock ran out or the land is clear.</summary>
+    /// <summary>The ribbon that slams in when the match is over, saying how: the land cleared, the clock run out or the last life lost.</summary>
     private static ImageVictoryBehavior EndOfMatchBanner(SceneObject pCanvas)
     {
         var root = Ui.Widget(pCanvas, EndOfMatchBannerName, new Rect(40, 760, 1000, 260)).SceneObject;
-        Ui.Image(root, "Lip", new Rect(0, 18, 1000, 250), Ui.Shade(Ui.Orange, 0.7f), ImageShape.RoundedRectangle, 60);
-        Ui.Image(root, "Ribbon", new Rect(0, 0, 1000, 250), Ui.Orange, ImageShape.RoundedRectangle, 60);
-        Ui.Label(root, "Caption", new Rect(0, 20, 1000, 210), "WELL PLAYED!", 120, Color.White, TextAlignment.Center, Ui.Outline);
+        var lip = Ui.Image(root, "Lip", new Rect(0, 18, 1000, 250), Ui.Shade(Ui.Green, 0.7f), ImageShape.RoundedRectangle, 60);
+        var ribbon = Ui.Image(root, "Ribbon", new Rect(0, 0, 1000, 250), Ui.Green, ImageShape.RoundedRectangle, 60);
+        var caption = Ui.Label(root, "Caption", new Rect(20, 20, 960, 210), "ALL SHOVED IN!", 108, Color.White, TextAlignment.Center, Ui.Outline);
 
         var anim = root.AddComponent<AnimationPlayer>();
         anim.UseRealTime = true;
@@ -199,6 +223,7 @@ internal static class MatchScreens
         anim.AddState("hide", FadeOut(0.25f, "doneHide"));
         var banner = root.AddComponent<ImageVictoryBehavior>();
         banner.anim = anim;
+        (banner.txtCaption, banner.ribbon, banner.ribbonLip) = (caption, ribbon, lip);
         return banner;
     }
 
@@ -275,6 +300,7 @@ internal static class MatchScreens
             case VictoryPanelBehavior v:
                 (v.anim, v.crossAnim, v.txtLevelNum, v.txtGoldNum, v.txtDiamondNum) = (anim, crossAnim, level, gold, diamond);
                 (v.btnPiggyBank, v.btnWheel, v.btnEmailReward, v.vid, v.crossName, v.btnCrossLink) = (piggy, wheel, email, vid, crossName, link);
+                EndingParts(panel, v);
                 break;
             case EndGamePanelBehavior e:
                 (e.anim, e.crossAnim, e.txtLevelNum, e.txtGoldNum, e.txtDiamondNum) = (anim, crossAnim, level, gold, diamond);
@@ -284,6 +310,31 @@ internal static class MatchScreens
 
         panel.AddComponent(behavior);
         return new PanelParts<T>(behavior, main);
+    }
+
+    /// <summary>
+    /// What tells the victory panel's ends apart: three stars standing over its ribbon (the middle one larger),
+    /// the ribbon's title and colour, and a line under the title with how many enemies went in.
+    /// </summary>
+    private static void EndingParts(SceneObject pPanel, VictoryPanelBehavior pBehavior)
+    {
+        pBehavior.txtTitle = pPanel.Children.First(c => c.Name == "Title").GetComponent<TextLabel>();
+        pBehavior.ribbon = pPanel.Children.First(c => c.Name == "Ribbon").GetComponent<Image>();
+        pBehavior.ribbonLip = pPanel.Children.First(c => c.Name == "RibbonLip").GetComponent<Image>();
+        var stars = Ui.Widget(pPanel, "Stars", new Rect(150, -270, 600, 210)).SceneObject;
+        Rect[] places = [new(20, 50, 160, 160), new(200, 0, 200, 200), new(420, 50, 160, 160)];
+        for (var i = 0; i < places.Length; i++)
+        {
+            // A dark rim behind each star keeps it clear on the dimmed match.
+            var p = places[i];
+            var rim = Ui.Image(stars, $"StarRim{i}", new Rect(p.X - 10, p.Y - 10, p.Width + 20, p.Height + 20), Ui.Ink.WithAlpha(0.85f));
+            rim.Sprite = "star";
+            var star = Ui.Image(stars, $"Star{i}", p, VictoryPanelBehavior.StarOn);
+            star.Sprite = "star";
+            pBehavior.listStar.Add(star);
+        }
+
+        pBehavior.txtResult = Ui.Label(pPanel, "Result", new Rect(50, 352, 800, 60), "", 44, Ui.Ink);
     }
 
     /// <summary>A framed little screen with the three hands and a coin for the films, the title and a link button.</summary>

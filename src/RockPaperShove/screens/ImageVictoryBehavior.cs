@@ -14,7 +14,43 @@ public class ImageVictoryBehavior : Component
 
     public AnimationPlayer? anim;
 
+    /// <summary>The banner's words: how the match ended.</summary>
+    public TextLabel? txtCaption;
+
+    /// <summary>The ribbon and its darker lip, coloured by how the match ended.</summary>
+    public Image? ribbon;
+
+    public Image? ribbonLip;
+
     protected override void OnCreate() => SceneObject.SetActive(false);
+
+    /// <summary>The ribbon's colour for an ending: green for the real win, blue when the clock ran out, red for the last life.</summary>
+    public static Color colorFor(GameMonitor.MatchEnding pEnding) => pEnding switch
+    {
+        GameMonitor.MatchEnding.TIME_UP => Color.FromHex("#3A8DFF"),
+        GameMonitor.MatchEnding.OUT_OF_LIVES => Color.FromHex("#E0655A"),
+        _ => Color.FromHex("#34C759"),
+    };
+
+    /// <summary>Says how the match ended, before the banner slams in.</summary>
+    public void tell(GameMonitor.MatchEnding pEnding)
+    {
+        if (txtCaption is not null)
+        {
+            txtCaption.Text = GameMonitor.bannerTextFor(pEnding);
+        }
+
+        var color = colorFor(pEnding);
+        if (ribbon is not null)
+        {
+            ribbon.Color = color;
+        }
+
+        if (ribbonLip is not null)
+        {
+            ribbonLip.Color = new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f, color.A);
+        }
+    }
 
     public void show()
     {

@@ -37,6 +37,28 @@ public class VictoryPanelBehavior : Component
     /// <summary>Opens the promoted game's store page; hidden when the drawn entry has none.</summary>
     public Button? btnCrossLink;
 
+    /// <summary>The title on the ribbon, the ribbon and its lip: they say how the match ended.</summary>
+    public TextLabel? txtTitle;
+
+    public Image? ribbon;
+
+    public Image? ribbonLip;
+
+    /// <summary>The line under the title: how many of the match's enemies went in.</summary>
+    public TextLabel? txtResult;
+
+    /// <summary>The three stars over the panel, left to right; the ones earned are gold, the others dark.</summary>
+    public List<Image> listStar = [];
+
+    /// <summary>The colour of a star not earned.</summary>
+    public static readonly Color StarOff = Color.FromHex("#3B4756E0");
+
+    /// <summary>The colour of a star earned.</summary>
+    public static readonly Color StarOn = Color.FromHex("#FFC83D");
+
+    /// <summary>How many stars the panel shows as earned.</summary>
+    public int starsShown;
+
     private string promoLinkA = "";
     private string promoLinkB = "";
     private string promoLinkC = "";
@@ -61,6 +83,7 @@ public class VictoryPanelBehavior : Component
         anim?.Play("show");
         EndOfMatch.copyPower(this, txtLevelNum);
         EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
+        tellEnding();
         // The reward screens open only once the player has earned them, on this panel as on the defeat panel.
         var record = UserLocalData.getInstance();
         btnPiggyBank?.SceneObject.SetActive(record.hasUnlockedPiggyBank);
@@ -69,6 +92,43 @@ public class VictoryPanelBehavior : Component
         if (EndOfMatch.isRatingPlay(4))
         {
             rate?.show();
+        }
+    }
+
+    /// <summary>The title, its colour, the stars and the line follow how the match ended.</summary>
+    private void tellEnding()
+    {
+        if (GameUtils.getGameMonitorInScene(Scene) is not { } monitor)
+        {
+            return;
+        }
+
+        var ending = monitor.matchEnding;
+        if (txtTitle is not null)
+        {
+            txtTitle.Text = GameMonitor.panelTitleFor(ending);
+        }
+
+        var color = ImageVictoryBehavior.colorFor(ending);
+        if (ribbon is not null)
+        {
+            ribbon.Color = color;
+        }
+
+        if (ribbonLip is not null)
+        {
+            ribbonLip.Color = new Color(color.R * 0.75f, color.G * 0.75f, color.B * 0.75f, color.A);
+        }
+
+        if (txtResult is not null)
+        {
+            txtResult.Text = monitor.endingResultLine();
+        }
+
+        starsShown = monitor.endingStars();
+        for (var i = 0; i < listStar.Count; i++)
+        {
+            listStar[i].Color = i < starsShown ? StarOn : StarOff;
         }
     }
 
