@@ -7,6 +7,7 @@ using RockPaperShove.Desktop.Input;
 using RockPaperShove.Desktop.Platform;
 using RockPaperShove.Desktop.Rendering;
 using RockPaperShove.Engine;
+using RockPaperShove.Match;
 
 namespace RockPaperShove.Desktop;
 
@@ -169,6 +170,9 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>How many frames an end-of-match panel shows before --until-panel ends the run: about a second.</summary>
     public const int PanelSettleFrames = 60;
 
+    /// <summary>How many enemies were still on the land when <see cref="PanelShown"/> first showed.</summary>
+    public int? EnemiesLeft { get; private set; }
+
     /// <summary>The frame on which <see cref="PanelShown"/> first showed.</summary>
     public int PanelFrame { get; private set; }
 
@@ -186,7 +190,8 @@ public sealed unsafe class GameWindow : IDisposable
             FramesRun++;
 
             HandleWindow();
-            RaylibInput.Feed(_host.Pointer, _finger, _sinceOpened.Elapsed.TotalSeconds);
+            // With the fixed step the finger script keeps the game's time too, so a scripted match plays the same on every run.
+            RaylibInput.Feed(_host.Pointer, _finger, _fixedStep ? (FramesRun - 1.0) / _host.App.TargetFrameRate : _sinceOpened.Elapsed.TotalSeconds);
             RaylibInput.FeedHeld(_host.Input);
             // A long stall (a dragged window, a debugger) must not become one giant step.
             var dt = FramesRun == 1 || _fixedStep ? 1f / _host.App.TargetFrameRate : (float)Math.Clamp(interval, 0, 0.1);
@@ -202,6 +207,7 @@ public sealed unsafe class GameWindow : IDisposable
             {
                 PanelShown = panel;
                 PanelFrame = FramesRun;
+                EnemiesLeft = _host.Scene is { } shown ? GameUtils.getGameMonitorInScene(shown)?.listObstacle.Count : null;
             }
 
             // The panel saves the record and pops in over its first frames: the run ends once it has settled.

@@ -171,6 +171,10 @@ public static class Program
                 if (window.PanelShown is { } panel)
                 {
                     Console.WriteLine($"The panel '{panel}' showed after {window.PanelFrame} frames.");
+                    if (window.EnemiesLeft is { } left)
+                    {
+                        Console.WriteLine($"Enemies left on the land: {left}.");
+                    }
                 }
                 else
                 {

@@ -156,7 +156,8 @@ public partial class GameMonitor
         setText(txtScore, "0");
         setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
         Host.Audio.Volume = UserLocalData.getInstance().volume;
-        placeCamera(DefaultCamPos);
+        endHitPause();
+        frameIslandAtStart();
         currentLevelConfig = listLevelConfig[pLevel];
         spawnNum = currentLevelConfig.spawnNum;
         hasStarted = false;
@@ -204,7 +205,8 @@ public partial class GameMonitor
         setText(txtScore, "0");
         setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
         Host.Audio.Volume = UserLocalData.getInstance().volume;
-        placeCamera(DefaultCamPos);
+        endHitPause();
+        frameIslandAtStart();
         currentLevelConfig = pLevelConfig;
         hasStarted = false;
         letGoOfTheFinger();
@@ -260,6 +262,7 @@ public partial class GameMonitor
 
     protected override void OnFrame()
     {
+        countHitPause();
         steerWithKeys();
         followHeldFinger();
         if (optionMenuShowing)
@@ -465,7 +468,7 @@ public partial class GameMonitor
 
     public void restartGame()
     {
-        placeCamera(DefaultCamPos);
+        frameIslandAtStart();
         startLevel(currentPlayingLevel);
         isPlaying = true;
         hasShowedAd = false;
@@ -514,15 +517,6 @@ public partial class GameMonitor
 
         GameUtils.saveGame();
         Publisher.Publish("RefreshVictoryScreen");
-    }
-
-    private void placeCamera(Vector3 pPos)
-    {
-        camPos = pPos;
-        if (cam is not null)
-        {
-            cam.Transform.LocalPosition = camPos;
-        }
     }
 
     private void placeHand(Vector3 pPos)

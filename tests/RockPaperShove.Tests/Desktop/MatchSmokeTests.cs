@@ -42,6 +42,31 @@ public sealed class MatchSmokeTests : IDisposable
     }
 
     [Fact]
+    public void A_newcomers_finger_wins_level_one_for_real_with_every_enemy_shoved_into_the_water()
+    {
+        if (!DesktopProcess.HasDisplay)
+        {
+            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
+            return;
+        }
+
+        // Down on the hand, a drag towards the nearest enemy it beats, let go, and again, as the headless match
+        // of the same seed played it; the fixed step makes the window play that same match.
+        const int seed = 10;
+        var (plan, won) = NewcomerFinger.PlayLevelOne(seed);
+        Assert.True(won, "the newcomer's finger did not shove every enemy into the water in the headless match");
+        var script = Path.Combine(_dir, "newcomer.txt");
+        File.WriteAllText(script, plan);
+        var r = DesktopProcess.Run(["--windowed", "--scene", "MainGame", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", Data, "--finger", "@" + script, "--until-panel", "--frames", "5400"],
+            env => env[RockPaperShove.Desktop.GameWindow.FixedStepVariable] = "1", timeoutSeconds: 150);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("The panel 'VictoryPanel' showed", r.StdOut);
+        Assert.Contains("Enemies left on the land: 0.", r.StdOut);
+        Assert.Equal(1, SavedRecord().currentLevel);
+    }
+
+    [Fact]
     public void Giving_up_with_the_flag_after_the_first_touch_shows_the_defeat_panel_and_keeps_the_level()
     {
         if (!DesktopProcess.HasDisplay)

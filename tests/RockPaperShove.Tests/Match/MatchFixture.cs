@@ -86,6 +86,12 @@ internal sealed class MatchFixture : IDisposable
             Tap();
         }
 
+        // Nobody shoves anybody through the banners: an enemy shoved off by the standing hand would pay it gold.
+        foreach (var e in Monitor.listObstacle)
+        {
+            e.isMerging = true;
+        }
+
         Murel.Publisher.Publish("MatchEnd");
         RunUntil(() => Monitor.victoryPanel!.SceneObject.ActiveSelf && !Monitor.isPlaying, 10, "the victory panel");
     }
