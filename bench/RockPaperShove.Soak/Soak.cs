@@ -25,11 +25,11 @@ public sealed record SoakReport(
     int Warnings)
 {
     /// <summary>
-    /// The sample the growth is measured from: the one after the first stretch of matches, once the scene
-    /// holds what the levels reached need (the first enemies of each kind, the stage list's rows) and the
-    /// caches of the run are filled; the very first when there is no later one but the last.
+    /// The sample the growth is measured from: the one halfway through the run, once the scene holds what the
+    /// levels reached need (the first enemies of each kind, the stage list's rows, built the first time a random
+    /// touch opens it) and the caches of the run are filled; the very first when there is no later one but the last.
     /// </summary>
-    public SoakSample Settled => Samples.Count > 2 ? Samples[1] : Samples[0];
+    public SoakSample Settled => Samples.Count > 2 ? Samples[(Samples.Count - 1) / 2] : Samples[0];
 
     /// <summary>The heap after the last sample less the heap at <see cref="Settled"/>.</summary>
     public long HeapGrowth => Samples[^1].HeapBytes - Settled.HeapBytes;
