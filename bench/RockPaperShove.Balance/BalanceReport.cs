@@ -184,7 +184,11 @@ public sealed class BalanceReport
     private static string describe(LevelContent pLevel)
     {
         var giants = pLevel.challenges.Any(c => c.challengeType == Match.LevelConfigBehavior.ChallengeType.GiantBlockMultiplier) ? 2 : 0;
-        return string.Create(Invariant, $"{pLevel.spawnNum} {pLevel.enemy}") + (giants > 0 ? string.Create(Invariant, $", {giants} boneCrusher") : "");
+        var drops = pLevel.challenges.Any(c => c.challengeType == Match.LevelConfigBehavior.ChallengeType.BlockMoveSpeedMultiplier);
+        return string.Create(Invariant, $"{pLevel.spawnNum} {pLevel.enemy}")
+            + (pLevel.fastRunners > 0 ? string.Create(Invariant, $", {pLevel.fastRunners} fastRunner") : "")
+            + (giants > 0 ? string.Create(Invariant, $", {giants} boneCrusher") : "")
+            + (drops ? string.Create(Invariant, $", a drop every {pLevel.obstacleDropCooldown:0.#} s") : "");
     }
 
     private static string pct(double pRate) => (pRate * 100).ToString("0", Invariant) + " %";

@@ -104,6 +104,9 @@ public sealed class BotMatch : IDisposable
     /// <summary>Frames the finger dragged.</summary>
     public int Drags { get; private set; }
 
+    /// <summary>How far the hand ran on the land, in world units.</summary>
+    public float HandTravel { get; private set; }
+
     /// <summary>Taps on PUSH.</summary>
     public int Pushes { get; private set; }
 
@@ -158,7 +161,12 @@ public sealed class BotMatch : IDisposable
                 wantsPush |= move.push;
             }
 
+            var before = flat(m.pad!.Transform.Position);
             act();
+            var after = flat(m.pad!.Transform.Position);
+            // A respawn is a jump, not a run.
+            var step = Vector2.Distance(before, after);
+            HandTravel += step < 0.5f ? step : 0f;
             frame++;
         }
 
