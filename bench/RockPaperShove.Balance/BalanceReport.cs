@@ -56,8 +56,13 @@ public sealed class BalanceReport
 
     public IReadOnlyDictionary<(string bot, int level), LevelFigures> figures { get; }
 
-    /// <summary>How much a real-win rate of 50 seeds wobbles between runs: two standard errors, at least one match.</summary>
-    public static double noise(double pRate, int pSeeds) => Math.Max(1.0 / pSeeds, 2 * Math.Sqrt(Math.Max(pRate * (1 - pRate), 0.0) / pSeeds));
+    /// <summary>
+    /// How far the real-win rates of two levels, each measured over <paramref name="pSeeds"/> seeds, stray apart by
+    /// chance alone when both truly are <paramref name="pRate"/>: two standard errors of their difference (a 95 %
+    /// band), and never less than one match.
+    /// </summary>
+    public static double noise(double pRate, int pSeeds) =>
+        Math.Max(1.0 / pSeeds, 2 * Math.Sqrt(2 * Math.Max(pRate * (1 - pRate), 0.0) / pSeeds));
 
     /// <summary>Each goal, met or not, in a line.</summary>
     public IEnumerable<string> goals()
@@ -114,6 +119,9 @@ public sealed class BalanceReport
         sb.AppendLine();
         sb.AppendLine("- **newcomer**: runs at the nearest enemy it beats (at whatever is left once none is), never minds the edge, never presses PUSH.");
         sb.AppendLine("- **skilled**: keeps off the edge, picks the enemies it beats and comes at them from the land's side, runs from those that beat it, presses PUSH when cornered.");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(Invariant, $"A level counts as easier than the one before when the skilled bot's real-win rate rises by more than the noise of {seeds} seeds: ")
+            + "two standard errors of the difference between two such rates (about 20 points at a rate of one half, fewer towards either end).");
         sb.AppendLine();
         sb.AppendLine("A real win is every enemy shoved into the water; a clock-out is the clock running out with enemies left; " +
             "lives out is the last life lost. Lives lost, score and gold are means over all matches; time to clear is the mean over real wins, in seconds.");
