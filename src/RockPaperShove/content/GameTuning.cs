@@ -1,10 +1,10 @@
 namespace RockPaperShove.Content;
 
-/// <summary>The four tuning files of a content folder, read and checked together.</summary>
-public sealed record GameTuning(GameContent Levels, ProgressionContent Progression, WheelContent Wheel, RewardsContent Rewards)
+/// <summary>The five tuning files of a content folder, read and checked together.</summary>
+public sealed record GameTuning(GameContent Levels, ProgressionContent Progression, WheelContent Wheel, RewardsContent Rewards, FeelContent Feel)
 {
-    /// <summary>Reads levels.json, progression.json, wheel.json and rewards.json from <paramref name="pFolder"/>.</summary>
+    /// <summary>Reads levels.json, progression.json, wheel.json, rewards.json and feel.json from <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">A file is missing or holds a value the game cannot play with.</exception>
     public static GameTuning Load(string pFolder) => new(
-        GameContent.Load(pFolder), ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder));
+        GameContent.Load(pFolder), ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder), FeelContent.Load(pFolder));
 }

@@ -89,6 +89,12 @@ public class ObstacleBehavior : Component, IHand
     public bool doneSetType;
     public int chance;
 
+    /// <summary>Speed gained per physics step while it runs.</summary>
+    public float acceleration = 0.1f;
+
+    /// <summary>Speed lost per physics step while it stops or slides after a shove; the lower, the further a shove carries it.</summary>
+    public float braking = 0.25f;
+
     /// <summary>Where the enemy was created.</summary>
     public Vector3 defaultPos;
 
@@ -355,14 +361,14 @@ public class ObstacleBehavior : Component, IHand
 
         if (pTargetSpeed > tempMoveSpeed)
         {
-            tempMoveSpeed += 0.1f;
+            tempMoveSpeed = MathF.Min(pTargetSpeed, tempMoveSpeed + acceleration);
         }
         else if (pTargetSpeed < tempMoveSpeed)
         {
-            tempMoveSpeed -= 0.25f;
+            tempMoveSpeed -= braking;
         }
 
-        if (MathF.Abs(tempMoveSpeed - pTargetSpeed) < 0.25f)
+        if (MathF.Abs(tempMoveSpeed - pTargetSpeed) < braking)
         {
             tempMoveSpeed = pTargetSpeed;
         }

@@ -66,6 +66,27 @@ public class PadBehavior : Component, IHand
     /// <summary>The hand fell into the water with its last life and lies there until the next level starts.</summary>
     public bool isSunk;
 
+    /// <summary>Speed gained per physics step while running towards the finger.</summary>
+    public float acceleration = 0.1f;
+
+    /// <summary>Speed lost per physics step while stopping or sliding after a shove; the last of it snaps to rest.</summary>
+    public float braking = 0.25f;
+
+    /// <summary>How far ahead of the running hand the land is looked for.</summary>
+    public float edgeLookAhead = 1.3f;
+
+    /// <summary>The running hand heads off the land: no land lies <see cref="edgeLookAhead"/> ahead of it.</summary>
+    public bool edgeDanger;
+
+    /// <summary>Where the land ends ahead of the hand while <see cref="edgeDanger"/> holds.</summary>
+    public Vector3 edgePoint;
+
+    /// <summary>The danger mark the hand wears while it heads off the land.</summary>
+    public SceneObject? dangerMark;
+
+    /// <summary>The light on the edge the hand heads for.</summary>
+    public SceneObject? edgeLight;
+
     private GameMonitor? monitor => GameUtils.getGameMonitorInScene(Scene);
 
     CharacterType IHand.handType => type;
@@ -111,6 +132,7 @@ public class PadBehavior : Component, IHand
         gunNumLevel = 0;
         level = 0;
         isSunk = false;
+        showEdgeDanger(false);
         StartSequence(levelUpSequence());
         // Only rock or paper: the player never starts as scissors.
         setType((CharacterType)Host.Random.Range(0, 2));
@@ -159,6 +181,7 @@ public class PadBehavior : Component, IHand
                 facePos();
                 move(speed);
                 anim?.Play("walk");
+                lookForTheEdge();
                 if (m is { isHolding: false })
                 {
                     popState();
@@ -166,10 +189,12 @@ public class PadBehavior : Component, IHand
 
                 break;
             case CharacterState.STAND when started:
+                showEdgeDanger(false);
                 move(0);
                 anim?.Play(tempMoveSpeed <= 0 ? "Idle01" : "walk");
                 break;
             case CharacterState.START_HIT:
+                showEdgeDanger(false);
                 if (mainAnim is { Enabled: true })
                 {
                     mainAnim.Enabled = false;
@@ -228,7 +253,7 @@ public class PadBehavior : Component, IHand
     {
         if (pTargetSpeed > tempMoveSpeed)
         {
-            tempMoveSpeed += 0.1f;
+            tempMoveSpeed = MathF.Min(pTargetSpeed, tempMoveSpeed + acceleration);
         }
         else if (pTargetSpeed < tempMoveSpeed)
         {
@@ -237,10 +262,10 @@ public class PadBehavior : Component, IHand
                 dashAura?.Emit(1);
             }
 
-            tempMoveSpeed -= 0.25f;
+            tempMoveSpeed -= braking;
         }
 
-        if (MathF.Abs(tempMoveSpeed - pTargetSpeed) < 0.25f)
+        if (MathF.Abs(tempMoveSpeed - pTargetSpeed) < braking)
         {
             tempMoveSpeed = pTargetSpeed;
         }
@@ -258,6 +283,76 @@ public class PadBehavior : Component, IHand
         if (Vector3.Distance(Pos, local) > 0.5f)
         {
             HandRules.faceAlong(Transform, d);
+        }
+    }
+
+    /// <summary>
+    /// Looks for land along the way the running hand faces: where the land runs out within
+    /// <see cref="edgeLookAhead"/>, that edge lights and the hand wears its danger mark.
+    /// </summary>
+    public void lookForTheEdge()
+    {
+        var p = Transform.Position;
+        var up = Transform.Up;
+        var ahead = new Vector3(up.X, up.Y, 0);
+        if (ahead.LengthSquared() < 1e-6f || tempMoveSpeed <= 0)
+        {
+            showEdgeDanger(false);
+            return;
+        }
+
+        ahead = Vector3.Normalize(ahead);
+        // The narrow gaps between tiles hold a hand up: only a stretch of open water longer than a gap is an edge.
+        const float probeStep = 0.05f;
+        const float gap = 0.2f;
+        float? open = null;
+        for (var d = probeStep; d <= edgeLookAhead + gap; d += probeStep)
+        {
+            var at = p + (ahead * d);
+            if (isLandUnder(at))
+            {
+                open = null;
+                continue;
+            }
+
+            open ??= d;
+            if (d - open.Value >= gap && open.Value <= edgeLookAhead)
+            {
+                edgePoint = p + (ahead * open.Value);
+                showEdgeDanger(true);
+                return;
+            }
+        }
+
+        showEdgeDanger(false);
+    }
+
+    // A ray straight down from above the land top; a hand or a coin standing there stands on land.
+    private bool isLandUnder(Vector3 pAt) =>
+        Host.Physics.Raycast(pAt with { Z = pAt.Z - 1.5f }, Vector3.UnitZ, 3f, out var hit, SceneObject)
+        && (hit.Collider.SceneObject.CompareTag("Land") || hit.Collider.SceneObject.CompareTag("Obstacle"));
+
+    private void showEdgeDanger(bool pOn)
+    {
+        edgeDanger = pOn;
+        if (dangerMark is not null && dangerMark.ActiveSelf != pOn)
+        {
+            dangerMark.SetActive(pOn);
+        }
+
+        if (edgeLight is null)
+        {
+            return;
+        }
+
+        if (edgeLight.ActiveSelf != pOn)
+        {
+            edgeLight.SetActive(pOn);
+        }
+
+        if (pOn)
+        {
+            edgeLight.Transform.Position = edgePoint;
         }
     }
 
@@ -323,8 +418,10 @@ public class PadBehavior : Component, IHand
     public void respawn()
     {
         tempMoveSpeed = 0;
+        showEdgeDanger(false);
         var m = monitor;
         m?.soundManager?.playSound(SFX.RESPAWN);
+        m?.showIsland();
         var landing = m?.getRandomLandPos() ?? Vector3.Zero;
         Transform.LocalPosition = landing;
         rBody?.Teleport(Transform.Position);
@@ -417,6 +514,8 @@ public class PadBehavior : Component, IHand
             if (other.GetComponent<ObstacleBehavior>() is { } enemy)
             {
                 PushRule.exchange(m, this, enemy, contact.Point);
+                // A new blow, not hands pressed together: the game stands still a moment and shakes.
+                m.hitLanded(contact.Point);
             }
         }
     }

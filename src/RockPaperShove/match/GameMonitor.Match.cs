@@ -146,7 +146,8 @@ public partial class GameMonitor
         setText(txtScore, "0");
         setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
         Host.Audio.Volume = UserLocalData.getInstance().volume;
-        placeCamera(DefaultCamPos);
+        endHitPause();
+        frameIslandAtStart();
         currentLevelConfig = listLevelConfig[pLevel];
         spawnNum = currentLevelConfig.spawnNum;
         hasStarted = false;
@@ -193,7 +194,8 @@ public partial class GameMonitor
         setText(txtScore, "0");
         setText(txtLevel, "L." + (pLevel + 1).ToString(CultureInfo.InvariantCulture));
         Host.Audio.Volume = UserLocalData.getInstance().volume;
-        placeCamera(DefaultCamPos);
+        endHitPause();
+        frameIslandAtStart();
         currentLevelConfig = pLevelConfig;
         hasStarted = false;
         letGoOfTheFinger();
@@ -248,6 +250,7 @@ public partial class GameMonitor
 
     protected override void OnFrame()
     {
+        countHitPause();
         steerWithKeys();
         followHeldFinger();
         if (optionMenuShowing)
@@ -453,7 +456,7 @@ public partial class GameMonitor
 
     public void restartGame()
     {
-        placeCamera(DefaultCamPos);
+        frameIslandAtStart();
         startLevel(currentPlayingLevel);
         isPlaying = true;
         hasShowedAd = false;
@@ -502,15 +505,6 @@ public partial class GameMonitor
 
         GameUtils.saveGame();
         Publisher.Publish("RefreshVictoryScreen");
-    }
-
-    private void placeCamera(Vector3 pPos)
-    {
-        camPos = pPos;
-        if (cam is not null)
-        {
-            cam.Transform.LocalPosition = camPos;
-        }
     }
 
     private void placeHand(Vector3 pPos)

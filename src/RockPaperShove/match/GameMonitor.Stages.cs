@@ -11,7 +11,7 @@ public partial class GameMonitor
 
     public void restartGameWithStageSelect()
     {
-        placeCamera(DefaultCamPos);
+        frameIslandAtStart();
         isPlaying = true;
         hasShowedAd = false;
         endGamePanel?.hide();

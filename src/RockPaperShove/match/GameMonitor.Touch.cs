@@ -1,4 +1,5 @@
 using System.Numerics;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using static RockPaperShove.Hands.PadBehavior;
@@ -34,7 +35,7 @@ public partial class GameMonitor
         }
 
         isHolding = true;
-        touchIndicator?.show(GameUtils.GetWorldPositionOnPlane(pPos, 0));
+        touchIndicator?.showAtScreen(new Vector2(pPos.X, pPos.Y));
         if (pad is not null && !isBeingPushed(pad))
         {
             pad.pushState(CharacterState.RUNNING);
@@ -190,25 +191,239 @@ public partial class GameMonitor
         pad.Transform.Position = new Vector3(x, -0.1f, pad.Transform.Position.Z);
     }
 
+    /// <summary>The outer corners of the island's land top, framed whole at a level's start and after a respawn.</summary>
+    public Vector3[] islandCorners = [];
+
+    /// <summary>Where the camera sits from the point it looks at (a point of the play plane).</summary>
+    public Vector3 camOffset = DefaultCamPos;
+
+    /// <summary>Enemies this near the hand are kept in sight while the camera follows it.</summary>
+    public float camNearEnemies = 4.5f;
+
+    public float camMarginTop = 0.13f;
+
+    public float camMarginBottom = 0.16f;
+
+    public float camMarginSide = 0.04f;
+
+    /// <summary>How long (seconds of real time) the whole island is shown after a respawn.</summary>
+    public float camOverviewSeconds = 1.2f;
+
+    /// <summary>How quickly the camera glides to where it should be: the share of the way it closes per second, roughly.</summary>
+    public float camGlide = 5f;
+
+    /// <summary>Until this real time the camera shows the whole island instead of following the hand.</summary>
+    public float overviewUntil;
+
+    // The farthest the camera backs away to fit what it must show.
+    private const float MaxPullBack = 40f;
+
+    private readonly List<Vector3> framed = [];
+
+    /// <summary>Takes the camera's and the hits' tuning.</summary>
+    public void setFeel(CameraFeel pCamera, HitFeel pHit)
+    {
+        camOffset = pCamera.offset;
+        camNearEnemies = pCamera.nearEnemies;
+        camMarginTop = pCamera.marginTop;
+        camMarginBottom = pCamera.marginBottom;
+        camMarginSide = pCamera.marginSide;
+        camOverviewSeconds = pCamera.overviewSeconds;
+        camGlide = pCamera.glide;
+        hitPauseFrames = pHit.pauseFrames;
+        hitShakeMin = pHit.shakeMin;
+        hitShakeMax = pHit.shakeMax;
+        hitBurst = pHit.burst;
+    }
+
+    /// <summary>
+    /// The camera follows the hand, backing away as far as it must to keep the enemies near the hand in sight;
+    /// for a moment after a respawn it shows the whole island instead. It glides, never jumps.
+    /// </summary>
     public void camFollowPC()
     {
-        if (pad is null)
+        if (pad is null || cam is null)
         {
             return;
         }
 
+        // Straight behind the hand as it runs; only how far the camera backs away, and the turn to the whole
+        // island and back, glide.
+        var glide = 1 - MathF.Exp(-camGlide * Time.UnscaledDeltaTime);
         var p = pad.Transform.Position;
-        camPos.X = p.X;
-        camPos.Y = p.Y - 9.69f;
+        var behind = new Vector3(p.X + camOffset.X, p.Y + camOffset.Y, camOffset.Z);
+        var wanted = Vector3.Dot(behind - handView(), cam.Transform.Forward);
+        camPullBack = settle(camPullBack + ((wanted - camPullBack) * glide), wanted);
+        var overview = Time.RealTime < overviewUntil ? 1f : 0f;
+        camOverview = settle(camOverview + ((overview - camOverview) * glide), overview);
+        var follow = behind - (cam.Transform.Forward * camPullBack);
+        camPos = camOverview > 0 ? Vector3.Lerp(follow, islandView(), camOverview) : follow;
+        cam.Transform.LocalPosition = camPos;
+    }
+
+    // How far the camera is backed away from straight behind the hand, and how far it has turned to the whole island.
+    private float camPullBack;
+    private float camOverview;
+
+    private static float settle(float pValue, float pTarget) => MathF.Abs(pValue - pTarget) < 0.002f ? pTarget : pValue;
+
+    /// <summary>A level starts on the whole island; the first touch glides the camera down behind the hand.</summary>
+    public void frameIslandAtStart()
+    {
+        overviewUntil = 0;
+        camPullBack = 0;
+        camOverview = 1;
+        camPos = islandView();
         if (cam is not null)
         {
             cam.Transform.LocalPosition = camPos;
         }
     }
 
+    /// <summary>Shows the whole island for a moment, then follows the hand again.</summary>
+    public void showIsland() => overviewUntil = Time.RealTime + camOverviewSeconds;
+
+    /// <summary>Where the camera shows the whole island within the screen's margins.</summary>
+    public Vector3 islandView()
+    {
+        framed.Clear();
+        framed.AddRange(islandCorners);
+        var centre = Vector3.Zero;
+        foreach (var c in islandCorners)
+        {
+            centre += c / islandCorners.Length;
+        }
+
+        return frame(centre, framed);
+    }
+
+    /// <summary>Where the camera follows the hand with the enemies near it in sight.</summary>
+    public Vector3 handView()
+    {
+        framed.Clear();
+        var p = pad!.Transform.Position;
+        framed.Add(p);
+        foreach (var e in listObstacle)
+        {
+            var at = e.Transform.Position;
+            if (at.Z <= PadBehavior.WaterDepth && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(p.X, p.Y)) <= camNearEnemies)
+            {
+                framed.Add(at);
+            }
+        }
+
+        return frame(p, framed);
+    }
+
+    // The camera's offset from the point it looks at, backed away along its line of sight until every point
+    // (and a hand's height over it) lies inside the margins.
+    private Vector3 frame(Vector3 pLookAt, List<Vector3> pPoints)
+    {
+        var basePos = new Vector3(pLookAt.X + camOffset.X, pLookAt.Y + camOffset.Y, camOffset.Z);
+        if (cam is null)
+        {
+            return basePos;
+        }
+
+        var keep = cam.Transform.LocalPosition;
+        var back = cam.Transform.Forward;
+        var found = basePos - (back * MaxPullBack);
+        for (var k = 0f; k <= MaxPullBack; k += 0.25f)
+        {
+            var at = basePos - (back * k);
+            cam.Transform.LocalPosition = at;
+            if (fits(pPoints))
+            {
+                found = at;
+                break;
+            }
+        }
+
+        cam.Transform.LocalPosition = keep;
+        return found;
+    }
+
+    private bool fits(List<Vector3> pPoints)
+    {
+        var f = Host.Screen.Frame;
+        var left = f.X + (f.Width * camMarginSide);
+        var right = f.X + (f.Width * (1 - camMarginSide));
+        var top = f.Y + (f.Height * camMarginTop);
+        var bottom = f.Y + (f.Height * (1 - camMarginBottom));
+        foreach (var p in pPoints)
+        {
+            // The land top under a hand and the top of its head.
+            foreach (var q in (ReadOnlySpan<Vector3>)[p, p with { Z = p.Z - 1.2f }])
+            {
+                var s = cam!.WorldToScreen(q);
+                if (s.Z <= 0 || s.X < left || s.X > right || s.Y < top || s.Y > bottom)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     public void shake() => startShake(0.4f, 0.8f);
 
     public void moveShake() => startShake(0.1f, 0.3f);
+
+    /// <summary>Frames the game stands still when the player's hand takes part in a shove.</summary>
+    public int hitPauseFrames = 4;
+
+    public float hitShakeMin = 0.1f;
+
+    public float hitShakeMax = 0.3f;
+
+    /// <summary>Sparks the burst throws at a shove the player's hand takes part in.</summary>
+    public int hitBurst = 10;
+
+    /// <summary>Frames left of the hit pause under way.</summary>
+    public int hitPauseLeft;
+
+    private readonly object hitPauseHold = new();
+
+    // A hand pressed against another shoves on every step; one pause per blow, not a frozen game.
+    private float hitPauseAgain;
+
+    /// <summary>
+    /// A shove the player's hand takes part in lands: the game stands still a few frames, the camera shakes
+    /// and the burst is thrown (the sound is the exchange's).
+    /// </summary>
+    public void hitLanded(Vector3 pAt)
+    {
+        if (hitPauseLeft > 0 || Time.RealTime < hitPauseAgain)
+        {
+            return;
+        }
+
+        startShake(hitShakeMin, hitShakeMax);
+        emitAt(boom, pAt, hitBurst);
+        if (hitPauseFrames > 0)
+        {
+            hitPauseLeft = hitPauseFrames;
+            Time.Hold(hitPauseHold);
+        }
+
+        hitPauseAgain = Time.RealTime + 0.25f;
+    }
+
+    // Counted in frames the player sees, whatever holds the game time.
+    private void countHitPause()
+    {
+        if (hitPauseLeft > 0 && --hitPauseLeft == 0)
+        {
+            Time.Release(hitPauseHold);
+        }
+    }
+
+    private void endHitPause()
+    {
+        hitPauseLeft = 0;
+        Time.Release(hitPauseHold);
+    }
 
     private void startShake(float pMin, float pMax)
     {

@@ -17,15 +17,30 @@ public class TouchIndicatorBehavior : Component
 
     protected override void OnStart() => hidePos = Transform.Position;
 
+    /// <summary>Where on the screen the finger went down, while the marker shows for a finger put down there.</summary>
+    public Vector2? downOnScreen;
+
     public void show(Vector3 pPos)
     {
         Transform.Position = new Vector3(pPos.X, pPos.Y, -0.1f);
         restIndicator();
         isShowing = true;
+        downOnScreen = null;
+    }
+
+    /// <summary>
+    /// Shows the marker under a finger put down at <paramref name="pScreen"/>; it stays under that point of the
+    /// screen while the camera glides or backs away, so the way the finger pulls on the screen is the way the hand runs.
+    /// </summary>
+    public void showAtScreen(Vector2 pScreen)
+    {
+        show(GameUtils.GetWorldPositionOnPlane(new Vector3(pScreen, 0), 0));
+        downOnScreen = pScreen;
     }
 
     public void hide()
     {
+        downOnScreen = null;
         Transform.Position = hidePos;
         restIndicator();
         isShowing = false;
@@ -45,6 +60,12 @@ public class TouchIndicatorBehavior : Component
         if (!isShowing || indicator is null)
         {
             return;
+        }
+
+        if (downOnScreen is { } down)
+        {
+            var under = GameUtils.GetWorldPositionOnPlane(new Vector3(down, 0), 0);
+            Transform.Position = under with { Z = -0.1f };
         }
 
         var p = GameUtils.GetWorldPositionOnPlane(new Vector3(pFinger, 0), 0);

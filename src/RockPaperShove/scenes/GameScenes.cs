@@ -52,7 +52,7 @@ public static class GameScenes
         }
 
         // Read first: a bad tuning file stops the game before anything else is set up.
-        var (content, progression, wheel, rewards) = pServices.Tuning ?? GameTuning.Load(pServices.ContentFolder);
+        var (content, progression, wheel, rewards, feel) = pServices.Tuning ?? GameTuning.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
@@ -62,6 +62,7 @@ public static class GameScenes
         pHost.Services.Register(progression);
         pHost.Services.Register(wheel);
         pHost.Services.Register(rewards);
+        pHost.Services.Register(feel);
         var settings = pServices.Settings
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName));
         pHost.Services.Register(settings);

@@ -33,11 +33,11 @@ internal static class MainGameScene
     /// <summary>The sounds of the match, in the order of the sound sources on the sound player.</summary>
     public static readonly SFX[] Sounds = [SFX.BGM, SFX.GAMEOVER, SFX.PUMP, SFX.RESPAWN, SFX.WHEEL, SFX.PIGGY];
 
-    // Which tiles of the grid carry land, nearest row first: an island with its corners cut, narrow enough
-    // that the water shows on both sides of the nearest rows.
+    // Which tiles of the grid carry land, nearest row first: an island with its far corners cut. The hand starts
+    // on the middle of the third row, with whole rows around it, so that no first run from there meets the water soon.
     private static readonly string[] LandMap =
     [
-        ".XXX.",
+        "XXXXX",
         "XXXXX",
         "XXXXX",
         "XXXXX",
@@ -69,14 +69,17 @@ internal static class MainGameScene
         var templates = pScene.CreateObject("Templates");
         var monitor = monitorObject.AddComponent<GameMonitor>();
         var content = pScene.Host?.Services.TryGet<GameContent>() ?? GameContent.Load(GameContent.DefaultFolder);
-        var levels = LevelContainer(pScene, templates, content, monitor);
+        var feel = pScene.Host?.Services.TryGet<FeelContent>() ?? FeelContent.Load(GameContent.DefaultFolder);
+        var levels = LevelContainer(pScene, templates, content, monitor, feel.enemy);
         monitor.cam = camera;
         monitor.shaker = camera.GetComponent<BetterShakerBehavior>();
         monitor.soundManager = sound;
         monitor.land = land;
         monitor.gridContainer = grid;
         monitor.levelConfigContainer = levels;
-        monitor.pad = MatchWorld.PlayerHand(pScene);
+        monitor.pad = MatchWorld.PlayerHand(pScene, feel.hand);
+        monitor.islandCorners = IslandCorners();
+        monitor.setFeel(feel.camera, feel.hit);
         monitor.touchIndicator = MatchWorld.TouchMarker(pScene, camera);
         monitor.floatingTextPrefab = MatchWorld.FloatingTextTemplate(pScene);
         monitor.splashPrefab = MatchWorld.SplashTemplate(pScene);
@@ -150,7 +153,7 @@ internal static class MainGameScene
     }
 
     // Stages and levels as the designers tuned them, with one template for each kind of enemy.
-    private static SceneObject LevelContainer(Scene pScene, SceneObject pTemplates, GameContent pContent, GameMonitor pMonitor)
+    private static SceneObject LevelContainer(Scene pScene, SceneObject pTemplates, GameContent pContent, GameMonitor pMonitor, EnemyFeel pFeel)
     {
         var templates = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var (name, enemy) in pContent.enemies)
@@ -158,6 +161,7 @@ internal static class MainGameScene
             templates[name] = MatchWorld.EnemyTemplate(pTemplates, name, Enum.Parse<ObstacleBehavior.BlockType>(enemy.blockType.ToString()),
                 enemy.moveSpeed, enemy.level, enemy.isRewardBlock,
                 enemy.rewardType is { } reward ? Enum.Parse<ObstacleBehavior.RewardBlockType>(reward.ToString()) : ObstacleBehavior.RewardBlockType.LEVEL_UP);
+            MatchWorld.Tune(templates[name], pFeel);
         }
 
         pMonitor.fastRunnerPrefab = templates["fastRunner"];
@@ -194,6 +198,17 @@ internal static class MainGameScene
         }
 
         return container;
+    }
+
+    /// <summary>The four outer corners of the island's land top, which the camera frames at a level's start.</summary>
+    private static Vector3[] IslandCorners()
+    {
+        var pitch = TileSize + TileGap;
+        var half = TileSize / 2;
+        var x = ((LandMap[0].Length - 1) * pitch / 2) + half;
+        var near = (-2 * pitch) - half;
+        var far = (-2 * pitch) + ((LandMap.Length - 1) * pitch) + half;
+        return [new(-x, near, LandTop), new(x, near, LandTop), new(-x, far, LandTop), new(x, far, LandTop)];
     }
 
     private static SoundManager SoundPlayer(Scene pScene)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 using RockPaperShove.Match;
@@ -20,14 +21,21 @@ internal static class MatchWorld
     public static readonly Color HpOutline = Color.FromHex("#1B2A3A");
 
     /// <summary>The player's hand: the white ring under it and its outline tell it from the enemies.</summary>
-    public static PadBehavior PlayerHand(Scene pScene)
+    public static PadBehavior PlayerHand(Scene pScene, HandFeel pFeel)
     {
         var root = pScene.CreateObject("Pad");
         root.Tag = "Pad";
         var body = Body(root);
+        body.Mass = pFeel.mass;
         var pad = root.AddComponent<PadBehavior>();
         pad.rBody = body;
+        pad.speed = pFeel.topSpeed;
+        pad.acceleration = pFeel.acceleration;
+        pad.braking = pFeel.braking;
+        pad.edgeLookAhead = pFeel.edgeLookAhead;
         GroundMarks(root, ring: true);
+        pad.dangerMark = DangerMark(root);
+        pad.edgeLight = EdgeLight(pScene);
 
         var appear = pScene.CreateObject("Appear", root);
         var mainAnim = appear.AddComponent<AnimationPlayer>();
@@ -44,6 +52,60 @@ internal static class MatchWorld
         dash.Transform.LocalPosition = new Vector3(0, -0.3f, -0.1f);
         pad.dashAura = Emitter(dash, "puff", "#FFFFFFB0", "#FFFFFF00", 0.35f, 0.1f, 0.2f, 0.6f, 0.4f, ParticleShape.Burst);
         return pad;
+    }
+
+    /// <summary>How heavy an enemy is, how it grips the land, and how it speeds up and stops.</summary>
+    public static void Tune(SceneObject pTemplate, EnemyFeel pFeel)
+    {
+        pTemplate.GetComponent<RigidBody>()!.Mass = pFeel.mass;
+        pTemplate.GetComponent<SphereCollider>()!.Friction = pFeel.friction;
+        var enemy = pTemplate.GetComponent<ObstacleBehavior>()!;
+        enemy.acceleration = pFeel.acceleration;
+        enemy.braking = pFeel.braking;
+    }
+
+    public static readonly Color Danger = Color.FromHex("#FF4D3A");
+
+    // Worn by the hand while it runs for the water: a red ring on the land and a "!" over its head.
+    private static SceneObject DangerMark(SceneObject pRoot)
+    {
+        var mark = pRoot.Scene.CreateObject("DangerMark", pRoot);
+        var ring = pRoot.Scene.CreateObject("Ring", mark);
+        ring.Transform.LocalPosition = new Vector3(0, 0, -0.04f);
+        var r = ring.AddComponent<SpriteRenderer>();
+        r.Sprite = "ring";
+        r.Size = new Vector2(HandSize * 1.7f);
+        r.Color = Danger;
+        var sign = pRoot.Scene.CreateObject("Sign", mark);
+        sign.Transform.LocalPosition = new Vector3(0, 0, -(HandSize + 0.45f));
+        var text = sign.AddComponent<WorldText>();
+        text.Text = "!";
+        text.FontSize = 0.7f;
+        text.Color = Danger;
+        text.Outline = Color.White;
+        text.SortingOrder = 12;
+        var pulse = mark.AddComponent<AnimationPlayer>();
+        var clip = new AnimationClip("pulse", 0.4f, loop: true);
+        clip.ScaleTrack = new Vector3Track();
+        clip.ScaleTrack.Add(0, Vector3.One).Add(0.2f, new Vector3(1.15f)).Add(0.4f, Vector3.One);
+        pulse.AddState("pulse", clip);
+        mark.AddComponent<PlayOnStart>().state = "pulse";
+        mark.SetActive(false);
+        return mark;
+    }
+
+    // Lies on the edge of the land the running hand heads for.
+    private static SceneObject EdgeLight(Scene pScene)
+    {
+        var light = pScene.CreateObject("EdgeLight");
+        var glow = pScene.CreateObject("Glow", light);
+        glow.Transform.LocalPosition = new Vector3(0, 0, -0.05f);
+        var g = glow.AddComponent<SpriteRenderer>();
+        g.Sprite = "glow";
+        g.Size = new Vector2(2.2f);
+        g.Color = Danger.WithAlpha(0.85f);
+        light.SetActive(false);
+        return light;
     }
 
     /// <summary>An enemy template of one kind of block; its hit points float over it.</summary>

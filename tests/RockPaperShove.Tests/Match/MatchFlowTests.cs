@@ -51,6 +51,8 @@ public class MatchFlowTests
         match.Host.RunFrame();
         Assert.Equal("00:60", m.matchTimeText.Text);
 
+        // A shove the hand takes stands the game, and its clock, still for a few frames: none here.
+        m.hitPauseFrames = 0;
         match.Tap();
         match.Host.RunSeconds(10);
         Assert.Equal("0:49", m.matchTimeText.Text);
@@ -79,7 +81,7 @@ public class MatchFlowTests
         match.Host.RunSeconds(1);
 
         var moved = match.Pad.Transform.Position - start;
-        Assert.True(moved.Y > 1.2f, $"the hand moved {moved}");
+        Assert.True(moved.Y > 0.8f, $"the hand moved {moved}");
         Assert.InRange(moved.X, -0.3f, 0.3f);
         Assert.Equal(CharacterState.RUNNING, match.Pad.stateStack[^1]);
 

@@ -49,13 +49,13 @@ public sealed class PlayerPathTests
 
     private static void AssertRanUpTheScreen(Vector3 pMoved)
     {
-        Assert.True(pMoved.Y > 1.2f, $"the hand moved {pMoved}");
+        Assert.True(pMoved.Y > 0.8f, $"the hand moved {pMoved}");
         Assert.InRange(pMoved.X, -0.3f, 0.3f);
     }
 
     private static void AssertRanDownTheScreen(Vector3 pMoved)
     {
-        Assert.True(pMoved.Y < -1.2f, $"the hand moved {pMoved}");
+        Assert.True(pMoved.Y < -0.8f, $"the hand moved {pMoved}");
         Assert.InRange(pMoved.X, -0.3f, 0.3f);
     }
 

@@ -193,6 +193,8 @@ public sealed class EveningTests : PlayedGame
     {
         Reach(null);
         var m = Monitor;
+        // A shove the hand takes would stand the game still a few frames; this is about the menu's hold alone.
+        m.hitPauseFrames = 0;
         var hand = Host.ScreenPointOf(m.pad!.SceneObject);
         var start = m.pad.Transform.Position;
         Host.TouchDown(hand + new Vector2(0, 40));

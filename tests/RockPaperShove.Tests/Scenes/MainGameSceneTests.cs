@@ -17,7 +17,9 @@ public class MainGameSceneTests
         Assert.NotNull(game.Scene.Find("GameMonitor")!.GetComponent<GameMonitor>());
         var camera = Camera.MainIn(game.Scene)!;
         Assert.True(camera.SceneObject.CompareTag("MainCamera"));
-        Assert.Equal(new Vector3(0, -9.69f, -6.02f), camera.Transform.LocalPosition);
+        // A level starts on the whole island: the camera stands over its middle, farther back than behind the hand.
+        Assert.Equal(0, camera.Transform.LocalPosition.X, 0.001f);
+        Assert.True(camera.Transform.LocalPosition.Z < -6.02f, $"the camera stands at {camera.Transform.LocalPosition}");
         Assert.NotNull(camera.SceneObject.GetComponent<BetterShakerBehavior>());
 
         var sound = game.Scene.FindComponent<SoundManager>()!;
