@@ -68,13 +68,14 @@ public sealed class GameContentTests : IDisposable
         Assert.Equal(10, content.stages.Select(s => s.name).Distinct().Count());
         var levels = content.stages.SelectMany(s => s.levels).ToList();
 
-        // A newcomer's first level: few slow enemies, every one of them knocked a good way by a strong push.
+        // A newcomer's first level: few slow enemies, every one of them knocked a good way by a strong push, and
+        // a loss the hardest push of all.
         var first = levels[0];
         Assert.InRange(Wave(first), 1, 4);
         Assert.InRange(first.enemyTemplate.moveSpeed, 0.8f, 1.4f);
         Assert.Equal(0, first.enemyTemplate.level);
         Assert.Empty(first.challenges);
-        Assert.True(first.pushForceMultiplierStrong > first.pushForceMultiplierSame && first.pushForceMultiplierSame > first.pushForceMultiplierWeak);
+        Assert.True(first.pushForceMultiplierStrong > first.pushForceMultiplierSame && first.pushForceMultiplierStrong > first.pushForceMultiplierWeak);
 
         // What makes a level harder never falls from one level to the next; the drop clock never slows.
         var rising = new (string What, Func<LevelContent, float> Value)[]

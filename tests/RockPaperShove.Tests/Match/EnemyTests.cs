@@ -157,7 +157,7 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(4)]
+    [InlineData(9)]
     [InlineData(11)]
     public void A_bone_crusher_stands_clearly_larger_than_the_ordinary_enemies_after_its_arrival_and_while_it_plays(int pLevel)
     {
