@@ -220,6 +220,7 @@ public class EnemyTests
     {
         using var match = MatchFixture.Start();
         var m = match.Monitor;
+        MatchFixture.UseGentleForces(m);
         m.currentLevelConfig!.spawnNum = 120;
         m.startLevel(m.currentPlayingLevel);
         Assert.True(m.listObstacle.Count > EnemyGrid.WalkedWaveSize);
