@@ -25,7 +25,8 @@ public sealed record EnemyTemplate(BlockKind blockType, float moveSpeed, int lev
 
 /// <summary>
 /// One level's tuning, field for field the designer-set values of <see cref="LevelConfigBehavior"/>;
-/// <paramref name="enemy"/> is the name of the ordinary enemy template and <paramref name="enemyTemplate"/> the template itself.
+/// <paramref name="enemy"/> is the name of the ordinary enemy template and <paramref name="enemyTemplate"/> the template itself;
+/// <paramref name="fastRunners"/> fast runners join the wave (none unless the file names some).
 /// </summary>
 public sealed record LevelContent(
     string enemy,
@@ -39,7 +40,8 @@ public sealed record LevelContent(
     float pushForceMultiplierWeak,
     float pushForceMultiplierStrong,
     float specialSkillDuration,
-    IReadOnlyList<LevelConfigBehavior.Challenge> challenges);
+    IReadOnlyList<LevelConfigBehavior.Challenge> challenges,
+    int fastRunners = 0);
 
 public sealed record StageContent(string name, IReadOnlyList<LevelContent> levels);
 

@@ -116,7 +116,7 @@ internal static class LevelsFileReader
         var f = JsonFields.Of(pElement, pFileName, pPath, "a level",
             "enemy", "baseHP", "obstacleDropCooldown", "spawnNum", "specialSkillSliderMaxValue",
             "pushForceDefault", "pushForceMultiplierSame", "pushForceMultiplierWeak", "pushForceMultiplierStrong",
-            "specialSkillDuration", "challenges");
+            "specialSkillDuration", "challenges", "fastRunners");
         var enemy = f.Text("enemy");
         if (!pEnemies.TryGetValue(enemy, out var template))
         {
@@ -143,7 +143,8 @@ internal static class LevelsFileReader
             challenges: f.List("challenges", 0, "challenge")
                 .Select(c => ReadChallenge(c.item, pFileName, c.path))
                 .ToList()
-                .AsReadOnly());
+                .AsReadOnly(),
+            fastRunners: f.Has("fastRunners") ? f.Int("fastRunners", 0, 50) : 0);
         return level;
     }
 

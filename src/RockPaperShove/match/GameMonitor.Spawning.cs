@@ -54,6 +54,9 @@ public partial class GameMonitor
     /// <summary>At most this many ordinary enemies per wave size stand on the land before the drops wait.</summary>
     public const int DropCrowdFactor = 3;
 
+    /// <summary>However large the wave, the drops wait while this many enemies stand on the land: the busiest the match is drawn at full speed.</summary>
+    public const int MostEnemiesOnLand = 12;
+
     /// <summary>When the next enemy drops in; infinite while nothing is to drop.</summary>
     public float nextDropTime = float.PositiveInfinity;
 
@@ -119,6 +122,12 @@ public partial class GameMonitor
             createEnemy(currentLevelConfig?.obstaclePrefab, getRandomLandPos(), blockHp(1), listObstacle);
         }
 
+        // A fast runner is worth two ordinary enemies, as when one is sent onto the land by itself.
+        for (var i = 0; i < (currentLevelConfig?.fastRunnerNum ?? 0); i++)
+        {
+            createEnemy(fastRunnerPrefab, getRandomLandPos(), blockHp(2), listObstacle);
+        }
+
         if (levelHasGiantBlocks)
         {
             createEnemy(boneCrusherPrefab, new Vector3(-3.47f, 2.22f, 0), giantBlockHp(), listObstacle);
@@ -162,7 +171,7 @@ public partial class GameMonitor
         }
 
         nextDropTime = now + dropInterval();
-        if (listObstacle.Count < DropCrowdFactor * Math.Max(1, spawnNum))
+        if (listObstacle.Count < Math.Min(DropCrowdFactor * Math.Max(1, spawnNum), MostEnemiesOnLand))
         {
             createEnemy(currentLevelConfig?.obstaclePrefab, getRandomLandPos(), blockHp(1), listObstacle);
         }

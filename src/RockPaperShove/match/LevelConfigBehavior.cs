@@ -56,4 +56,7 @@ public class LevelConfigBehavior : Component
     public float pushForceMultiplierStrong;
 
     public float specialSkillDuration = 5f;
+
+    /// <summary>Fast runners that join the level's wave, besides its <see cref="spawnNum"/> ordinary enemies.</summary>
+    public int fastRunnerNum;
 }

@@ -192,6 +192,7 @@ internal static class MainGameScene
                 config.pushForceMultiplierWeak = level.pushForceMultiplierWeak;
                 config.pushForceMultiplierStrong = level.pushForceMultiplierStrong;
                 config.specialSkillDuration = level.specialSkillDuration;
+                config.fastRunnerNum = level.fastRunners;
             }
 
             // Added after its levels, so that it gathers them as it is created.

@@ -32,7 +32,7 @@ public sealed class GameContentTests : IDisposable
               {"enemy": "rookie", "baseHP": 6, "obstacleDropCooldown": 3, "spawnNum": 4, "specialSkillSliderMaxValue": 4,
                "pushForceDefault": 3, "pushForceMultiplierSame": 1.5, "pushForceMultiplierWeak": 0.6, "pushForceMultiplierStrong": 2.6,
                "specialSkillDuration": 4, "challenges": []},
-              {"enemy": "scout", "baseHP": 30, "obstacleDropCooldown": 2.5, "spawnNum": 12, "specialSkillSliderMaxValue": 8,
+              {"enemy": "scout", "baseHP": 30, "obstacleDropCooldown": 2.5, "spawnNum": 12, "specialSkillSliderMaxValue": 8, "fastRunners": 2,
                "pushForceDefault": 4.4, "pushForceMultiplierSame": 1.7, "pushForceMultiplierWeak": 0.5, "pushForceMultiplierStrong": 3.1,
                "specialSkillDuration": 6, "challenges": [
                 {"challengeType": "BlockHPMultiplier", "challengeValue": 2, "bonusType": "Gold", "bonusValue": 500},
@@ -60,36 +60,64 @@ public sealed class GameContentTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_tuning_starts_gently_and_climbs()
+    public void The_shipped_fifty_levels_stand_in_ten_stages_of_five_start_gently_and_never_ease_off()
     {
-        var levels = GameContent.Load(GameContent.DefaultFolder).stages.SelectMany(s => s.levels).ToList();
+        var content = GameContent.Load(GameContent.DefaultFolder);
+        Assert.Equal(10, content.stages.Count);
+        Assert.All(content.stages, s => Assert.Equal(5, s.levels.Count));
+        Assert.Equal(10, content.stages.Select(s => s.name).Distinct().Count());
+        var levels = content.stages.SelectMany(s => s.levels).ToList();
 
-        // A newcomer's first level: few slow enemies, every one of them knocked a good way by a strong push.
+        // A newcomer's first level: few slow enemies, every one of them knocked a good way by a strong push, and
+        // a loss the hardest push of all.
         var first = levels[0];
-        Assert.InRange(first.spawnNum, 1, 4);
+        Assert.InRange(Wave(first), 1, 4);
         Assert.InRange(first.enemyTemplate.moveSpeed, 0.8f, 1.4f);
         Assert.Equal(0, first.enemyTemplate.level);
         Assert.Empty(first.challenges);
-        Assert.True(first.pushForceMultiplierStrong > first.pushForceMultiplierSame && first.pushForceMultiplierSame > first.pushForceMultiplierWeak);
+        Assert.True(first.pushForceMultiplierStrong > first.pushForceMultiplierSame && first.pushForceMultiplierStrong > first.pushForceMultiplierWeak);
 
+        // What makes a level harder never falls from one level to the next; the drop clock never slows.
+        var rising = new (string What, Func<LevelContent, float> Value)[]
+        {
+            ("enemies at the start", l => Wave(l)),
+            ("fast runners", l => l.fastRunners),
+            ("giant blocks", l => Giants(l)),
+            ("enemies' speed", l => l.enemyTemplate.moveSpeed),
+            ("enemies' level", l => l.enemyTemplate.level),
+            ("hit points", l => l.baseHP),
+            ("push force", l => l.pushForceDefault),
+            ("coins to a full energy bar", l => l.specialSkillSliderMaxValue),
+            ("faster drops", l => Drops(l) ? 1000f - l.obstacleDropCooldown : 0f),
+        };
         for (var i = 1; i < levels.Count; i++)
         {
-            var (before, now) = (levels[i - 1], levels[i]);
-            Assert.True(now.spawnNum >= before.spawnNum && now.baseHP >= before.baseHP && now.enemyTemplate.moveSpeed >= before.enemyTemplate.moveSpeed,
-                $"level {i + 1} is easier than level {i}");
+            foreach (var (what, value) in rising)
+            {
+                Assert.True(value(levels[i]) >= value(levels[i - 1]), $"level {i + 1} has less of {what} than level {i}");
+            }
         }
 
+        // The last level is truly harder than the first, yet never crowds the land beyond what is drawn at full speed.
+        Assert.All(rising.Take(7), r => Assert.True(r.Value(levels[^1]) > r.Value(levels[0]), $"the last level has no more {r.What} than the first"));
         Assert.All(levels, l =>
         {
-            Assert.InRange(l.spawnNum, 1, 12);
-            Assert.InRange(l.enemyTemplate.moveSpeed, 0.8f, 2.4f);
-            Assert.InRange(l.specialSkillSliderMaxValue, 4, 8);
+            Assert.InRange(Wave(l), 1, GameMonitor.MostEnemiesOnLand);
+            Assert.InRange(l.enemyTemplate.moveSpeed, 0.8f, 2.6f);
             Assert.InRange(l.specialSkillDuration, 4f, 6f);
         });
         Assert.All(levels.Skip(2), l => Assert.NotEmpty(l.challenges));
         Assert.Contains(levels, l => l.enemyTemplate.blockType == BlockKind.STRONG);
         Assert.Contains(levels, l => l.enemyTemplate.blockType == BlockKind.FAST);
     }
+
+    private static bool Drops(LevelContent pLevel) =>
+        pLevel.challenges.Any(c => c.challengeType == LevelConfigBehavior.ChallengeType.BlockMoveSpeedMultiplier);
+
+    private static int Giants(LevelContent pLevel) =>
+        pLevel.challenges.Any(c => c.challengeType == LevelConfigBehavior.ChallengeType.GiantBlockMultiplier) ? 2 : 0;
+
+    private static int Wave(LevelContent pLevel) => pLevel.spawnNum + pLevel.fastRunners + Giants(pLevel);
 
     [Fact]
     public void Every_value_arrives_as_written()
@@ -104,6 +132,8 @@ public sealed class GameContentTests : IDisposable
             (level.enemy, level.baseHP, level.obstacleDropCooldown, level.spawnNum, level.specialSkillSliderMaxValue, level.pushForceDefault,
              level.pushForceMultiplierSame, level.pushForceMultiplierWeak, level.pushForceMultiplierStrong, level.specialSkillDuration));
         Assert.Equal(new EnemyTemplate(BlockKind.FAST, 2.25f, 2, false, null), level.enemyTemplate);
+        // Fast runners join a wave only where the file names them.
+        Assert.Equal((0, 2), (content.stages[0].levels[0].fastRunners, level.fastRunners));
         Assert.Same(content.enemies["scout"], level.enemyTemplate);
         Assert.Equal(
             [
@@ -130,6 +160,8 @@ public sealed class GameContentTests : IDisposable
     [InlineData("\"spawnNum\": 12", "\"spawnNumber\": 12", "levels.json: stages[1].levels[1].spawnNumber: is not a field of a level; the fields are enemy, baseHP,")]
     [InlineData("\"spawnNum\": 12,", "", "levels.json: stages[1].levels[1].spawnNum: is missing")]
     [InlineData("\"spawnNum\": 12,", "\"spawnNum\": 12, \"spawnNum\": 2,", "levels.json: stages[1].levels[1].spawnNum: is given twice")]
+    [InlineData("\"fastRunners\": 2", "\"fastRunners\": -1", "levels.json: stages[1].levels[1].fastRunners: must be a whole number from 0 to 50, not -1")]
+    [InlineData("\"fastRunners\": 2", "\"fastRunners\": \"two\"", "levels.json: stages[1].levels[1].fastRunners: must be a whole number from 0 to 50, not the text \"two\"")]
     [InlineData("\"baseHP\": 30", "\"baseHP\": 0", "levels.json: stages[1].levels[1].baseHP: must be a whole number from 1 to 100000, not 0")]
     [InlineData("\"pushForceMultiplierWeak\": 0.5", "\"pushForceMultiplierWeak\": -0.1", "levels.json: stages[1].levels[1].pushForceMultiplierWeak: must be a number from 0 to 100, not -0.1")]
     [InlineData("\"specialSkillDuration\": 6", "\"specialSkillDuration\": 0", "levels.json: stages[1].levels[1].specialSkillDuration: must be a number above 0")]

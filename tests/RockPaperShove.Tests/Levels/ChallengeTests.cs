@@ -30,7 +30,7 @@ public class ChallengeTests
         // The first press counts: the row swallowed the notification of its own filling in.
         s.Press(speed.toggle!);
         Assert.True(speed.toggle!.IsOn);
-        Assert.Equal((2, 80), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((2, 100), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
         s.Press(speed.toggle);
         Assert.Equal((1, 0), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
         Assert.Equal([(3, true), (3, true)], s.Starts);
@@ -45,13 +45,13 @@ public class ChallengeTests
         var (twice, thrice) = (s.Rows()[0], s.Rows()[2]);
         twice.toggle!.IsOn = true;
         thrice.toggle!.IsOn = true;
-        Assert.Equal((6, 400), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((6, 290), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         twice.toggle.IsOn = false;
-        Assert.Equal((3, 250), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((3, 190), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
 
         // A restart that keeps the challenges keeps them; choosing the level on the screen starts afresh.
         Murel.Publisher.Publish("StartLevel", 7, true);
-        Assert.Equal((3, 250), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((3, 190), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         s.Panel.selectLevelItem(2);
         Assert.Equal((1, 0), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         Assert.All(s.Rows(), r => Assert.False(r.toggle!.IsOn));
@@ -78,7 +78,7 @@ public class ChallengeTests
         using var s = StageFixture.Start(pReached: 3);
         s.Monitor.showSelectLevelForLevel(3);
         var plain = s.Monitor.listObstacle.Select(e => e.maxHp).ToArray();
-        Assert.Equal(5, plain.Length);
+        Assert.Equal(4, plain.Length);
 
         s.Rows()[0].toggle!.IsOn = true;
         var tough = s.Monitor.listObstacle;
@@ -88,17 +88,17 @@ public class ChallengeTests
         var gold = s.Match.Record.gold;
         s.CloseScreen();
         s.Match.WinByEndingTheMatch();
-        Assert.Equal(gold + 60, s.Match.Record.gold);
+        Assert.Equal(gold + 70, s.Match.Record.gold);
     }
 
     [Fact]
     public void A_level_offering_a_giant_block_challenge_fields_two_giants_whose_hit_points_the_challenge_multiplies()
     {
-        using var s = StageFixture.Start(pReached: 4);
-        s.Monitor.showSelectLevelForLevel(3);
+        using var s = StageFixture.Start(pReached: 9);
+        s.Monitor.showSelectLevelForLevel(8);
         Assert.DoesNotContain(s.Monitor.listObstacle, e => e.blockType == ObstacleBehavior.BlockType.BONE_CRUSHER);
 
-        s.Monitor.showSelectLevelForLevel(4);
+        s.Monitor.showSelectLevelForLevel(9);
         var giants = Giants(s);
         Assert.Equal(2, giants.Length);
         var hp = giants[0].maxHp;
@@ -108,6 +108,22 @@ public class ChallengeTests
         s.Rows()[1].toggle!.IsOn = true;
         Assert.All(Giants(s), g => Assert.Equal(2 * hp, g.maxHp));
         Assert.Equal(ordinary, s.Monitor.listObstacle.Except(Giants(s)).Select(e => e.maxHp));
+    }
+
+    [Fact]
+    public void A_level_with_fast_runners_fields_them_in_its_wave_each_worth_two_ordinary_enemies()
+    {
+        using var s = StageFixture.Start(pReached: 20);
+        s.Monitor.showSelectLevelForLevel(14);
+        Assert.DoesNotContain(s.Monitor.listObstacle, e => e.blockType == ObstacleBehavior.BlockType.FAST_RUNNER);
+
+        s.Monitor.showSelectLevelForLevel(15);
+        var config = s.Monitor.currentLevelConfig!;
+        var runners = s.Monitor.listObstacle.Where(e => e.blockType == ObstacleBehavior.BlockType.FAST_RUNNER).ToArray();
+        Assert.Equal(1, config.fastRunnerNum);
+        Assert.Single(runners);
+        Assert.Equal(s.Monitor.enemyHp(2), runners[0].maxHp);
+        Assert.Equal(config.spawnNum + 1 + 2, s.Monitor.listObstacle.Count);
     }
 
     [Theory]
@@ -121,6 +137,8 @@ public class ChallengeTests
         s.CloseScreen();
         var seen = new HashSet<ObstacleBehavior>(s.Monitor.listObstacle);
         var wave = seen.Count;
+        // A drop clock of 3 seconds as designed for this run: three drops in 9.5 seconds, or six at twice the speed.
+        s.Monitor.currentLevelConfig!.obstacleDropCooldown = 3f;
         s.Match.Tap();
         for (var t = 0f; t < 9.5f; t += s.Host.FrameTime)
         {
@@ -135,7 +153,7 @@ public class ChallengeTests
     public void A_level_without_a_drop_speed_challenge_drops_no_enemies()
     {
         using var s = StageFixture.Start(pReached: 4);
-        s.Monitor.showSelectLevelForLevel(4);
+        s.Monitor.showSelectLevelForLevel(2);
         s.CloseScreen();
         var seen = new HashSet<ObstacleBehavior>(s.Monitor.listObstacle);
         var wave = seen.Count;

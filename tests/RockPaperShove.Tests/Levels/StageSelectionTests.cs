@@ -23,32 +23,38 @@ public class StageSelectionTests
         Assert.Equal([(7, false)], s.Starts);
         Assert.Equal(7, s.Monitor.currentPlayingLevel);
         Assert.Same(s.Monitor.listLevelConfig[7], s.Monitor.currentLevelConfig);
-        Assert.Equal(["Blocks HP x2", "Giant Blocks HP x2", "Blocks HP x3"], s.Rows().Select(r => r.label!.Text));
-        Assert.Equal(["150", "150", "250"], s.Rows().Select(r => r.rewardLabel!.Text));
+        Assert.Equal(["Blocks HP x2", "Drop Speed x2", "Blocks HP x3"], s.Rows().Select(r => r.label!.Text));
+        Assert.Equal(["100", "150", "190"], s.Rows().Select(r => r.rewardLabel!.Text));
         Assert.True(s.Panel.btnStart!.Interactable);
         Assert.True(s.Panel.challengePanel!.ActiveSelf);
     }
 
-    [Fact]
-    public void Paging_stays_on_the_first_and_the_last_stage_and_restarts_that_stage_s_first_level()
+    [Theory]
+    [InlineData(49)]
+    [InlineData(23)]
+    public void The_next_stage_button_pages_through_ten_stages_with_a_button_per_level_reached_and_stays_on_the_last(int pReached)
     {
-        using var s = StageFixture.Start(pReached: 14);
+        using var s = StageFixture.Start(pReached: pReached);
         s.Monitor.showSelectLevelForLevel(2);
         s.Panel.showPrevStage();
         Assert.Equal("Stage 1", s.Panel.txtStageNum!.Text);
         Assert.Equal([0], s.LitLevels());
-        Assert.Equal([(2, false), (0, false)], s.Starts);
 
-        s.Starts.Clear();
-        s.Press(s.Host.Scene!.Find(StageScreens.NextStageButtonName)!.GetComponent<Button>()!);
-        s.Press(s.Host.Scene!.Find(StageScreens.NextStageButtonName)!.GetComponent<Button>()!);
-        Assert.Equal("Stage 3", s.Panel.txtStageNum.Text);
-        s.Monitor.startLevel(13);
-        s.Panel.showNextStage();
-        Assert.Equal("Stage 3", s.Panel.txtStageNum.Text);
-        Assert.Equal([10], s.LitLevels());
-        Assert.Equal([(5, false), (10, false), (10, false)], s.Starts);
-        Assert.Equal(10, s.Monitor.currentPlayingLevel);
+        var next = s.Host.Scene!.Find(StageScreens.NextStageButtonName)!.GetComponent<Button>()!;
+        for (var stage = 1; stage <= 10; stage++)
+        {
+            Assert.Equal($"Stage {stage}", s.Panel.txtStageNum.Text);
+            var first = (stage - 1) * 5;
+            int[] reached = [.. Enumerable.Range(first, 5).Where(l => l <= pReached)];
+            Assert.Equal(reached, s.VisibleLevels());
+            Assert.Equal(first, s.Monitor.currentPlayingLevel);
+            s.Press(next);
+        }
+
+        // Past the last stage the button leaves the screen where it is, and restarts that stage's first level.
+        Assert.Equal("Stage 10", s.Panel.txtStageNum.Text);
+        Assert.Equal(45, s.Monitor.currentPlayingLevel);
+        Assert.Equal(50, s.Monitor.listLevelConfig.Count);
     }
 
     [Fact]

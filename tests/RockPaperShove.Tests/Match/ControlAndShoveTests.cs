@@ -20,6 +20,7 @@ public sealed class ControlAndShoveTests
     private static MatchFixture QuietMatch()
     {
         var match = MatchFixture.Start(pSeed: 3);
+        MatchFixture.UseGentleForces(match.Monitor);
         foreach (var e in match.Monitor.listObstacle.Skip(1).ToList())
         {
             match.Monitor.removeObstacleWithoutEffect(e);

@@ -17,12 +17,12 @@ public class EndOfMatchTests
     [InlineData(0, 0, 1)]
     [InlineData(3, 3, 4)]
     [InlineData(3, 1, 3)]
-    [InlineData(14, 14, 14)]
+    [InlineData(49, 49, 49)]
     public void Winning_the_level_reached_advances_and_saves_it_and_winning_an_earlier_or_the_last_does_not(int pReached, int pPlayed, int pAfter)
     {
         using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = pReached });
         var m = match.Monitor;
-        Assert.Equal(15, m.listLevelConfig.Count);
+        Assert.Equal(50, m.listLevelConfig.Count);
         if (pPlayed != pReached)
         {
             Publisher.Publish("StartLevel", pPlayed, false);
@@ -320,12 +320,12 @@ public class EndOfMatchTests
     [Fact]
     public void A_saved_level_past_the_games_levels_plays_the_last_level_and_keeps_the_progress()
     {
-        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 40 });
+        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 80 });
         var m = match.Monitor;
         Assert.Equal(m.listLevelConfig.Count - 1, m.currentPlayingLevel);
         match.WinByEndingTheMatch();
-        Assert.Equal(40, match.Record.currentLevel);
-        Assert.Equal(40, SavedRecord().currentLevel);
+        Assert.Equal(80, match.Record.currentLevel);
+        Assert.Equal(80, SavedRecord().currentLevel);
     }
 
     [Fact]

@@ -157,7 +157,7 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(4)]
+    [InlineData(9)]
     [InlineData(11)]
     public void A_bone_crusher_stands_clearly_larger_than_the_ordinary_enemies_after_its_arrival_and_while_it_plays(int pLevel)
     {
@@ -220,6 +220,7 @@ public class EnemyTests
     {
         using var match = MatchFixture.Start();
         var m = match.Monitor;
+        MatchFixture.UseGentleForces(m);
         m.currentLevelConfig!.spawnNum = 120;
         m.startLevel(m.currentPlayingLevel);
         Assert.True(m.listObstacle.Count > EnemyGrid.WalkedWaveSize);

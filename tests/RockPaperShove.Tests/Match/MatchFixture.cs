@@ -60,6 +60,19 @@ internal sealed class MatchFixture : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// Gives the level in play the push forces of a first level where a beaten hand's own shove is slight, for
+    /// tests of how a shove moves the hands rather than of how the shipped levels are tuned.
+    /// </summary>
+    public static void UseGentleForces(GameMonitor pMonitor)
+    {
+        var config = pMonitor.currentLevelConfig!;
+        config.pushForceDefault = 3f;
+        config.pushForceMultiplierSame = 1.5f;
+        config.pushForceMultiplierWeak = 0.6f;
+        config.pushForceMultiplierStrong = 2.6f;
+    }
+
     /// <summary>Touches the play area away from every button (the middle of the screen) and lets go.</summary>
     public void Tap()
     {

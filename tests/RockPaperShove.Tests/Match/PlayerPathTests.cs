@@ -157,7 +157,9 @@ public sealed class PlayerPathTests
         var enemy = m.listObstacle[0];
         match.RunUntil(() => enemy.doneSetType, 2, "the enemy's appearing");
 
-        // The enemy comes for the standing hand from its right, a paper hand against a rock one: a hard shove.
+        // The enemy comes for the standing hand from its right, a paper hand against a rock one: a hard shove,
+        // of a force that leaves the hand on the land.
+        m.currentLevelConfig!.pushForceDefault = 3f;
         match.Pad.setType(CharacterType.ROCK);
         enemy.setType(CharacterType.PAPER);
         var hand = match.Pad.Transform.Position;

@@ -256,6 +256,17 @@ public sealed class EveningTests : PlayedGame
         GameUtils.playNum = 1;
         Reach(null);
         var m = Monitor;
+        // One enemy, standing still far up the land, and none dropping in: nothing shoves the hand while it is steered.
+        m.currentLevelConfig!.obstacleDropCooldown = 1000f;
+        foreach (var e in m.listObstacle.Skip(1).ToList())
+        {
+            m.removeObstacleWithoutEffect(e);
+        }
+
+        var still = m.listObstacle[0];
+        still.isMerging = true;
+        still.Transform.Position = new Vector3(2.5f, 7.5f, 2.5f);
+        still.GetComponent<RigidBody>()!.Teleport(still.Transform.Position);
         StartPlaying();
         var steered = Steer();
         InPlayArea(steered.OnScreen);

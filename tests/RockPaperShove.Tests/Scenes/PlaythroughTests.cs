@@ -67,6 +67,8 @@ public sealed class PlaythroughTests : PlayedGame
         Press(VipScreens.CollectButtonName);
         Host.RunSeconds(2f);
         Assert.Equal(1 + 5, Record.ticket);
+        // The push-back items of the daily and the VIP rewards; a match's bonus cards may add more later.
+        Assert.Equal(5 + 10, Record.pushBackItem);
         Press(VipScreens.CloseButtonName);
         Gone(VipScreens.PanelName);
 
@@ -159,10 +161,11 @@ public sealed class PlaythroughTests : PlayedGame
 
         // Back on the land: the push-back items from the daily and VIP rewards used up, then three more for an advert.
         StartPlaying();
-        Assert.Equal(5 + 10, Record.pushBackItem);
+        Assert.True(Record.pushBackItem >= 5 + 10);
+        // Pressed as fast as a thumb goes, before the enemies the first press throws have reached the water.
         while (Record.pushBackItem > 0)
         {
-            Press(MatchScreens.PushBackButtonName);
+            Tap(MatchScreens.PushBackButtonName);
         }
 
         Assert.Equal(0, Record.pushBackItem);

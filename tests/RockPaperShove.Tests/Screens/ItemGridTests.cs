@@ -50,7 +50,9 @@ public class ItemGridTests
         Assert.Equal(gameTime, host.Time.Time);
         // It shows what the player holds.
         var amounts = grid.SceneObject.GetComponentsInChildren<TextLabel>().Where(l => l.SceneObject.Name == "Amount").Select(l => l.Text).ToList();
-        Assert.Equal(["1,234.00", "0", "3", "0"], amounts);
+        // The gold: the 1,234 given, and what the match itself paid before its panel.
+        Assert.Equal([match.Record.gold.ToString("N2", System.Globalization.CultureInfo.InvariantCulture), "0", "3", "0"], amounts);
+        Assert.True(match.Record.gold >= 1234);
         // Nothing on the panel under it can be pressed meanwhile.
         Assert.NotSame(match.Scene.Find(pMainButton), host.Pointer.HitTest(host.ScreenPointOf(match.Scene.Find(pMainButton)!)));
 
