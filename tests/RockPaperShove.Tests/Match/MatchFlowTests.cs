@@ -284,6 +284,12 @@ public class MatchFlowTests
             var fills = 0;
             m.Subscribe("FullEnergy", () => fills++);
             match.Tap();
+            // The enemies stand still: a shove that carried the hand off the coin's spot would only slow the count.
+            foreach (var e in m.listObstacle)
+            {
+                e.isMerging = true;
+            }
+
             match.Host.RunSeconds(1);
             Assert.True(fills == 0, $"at skill level {skill} the bar filled without a coin");
 
