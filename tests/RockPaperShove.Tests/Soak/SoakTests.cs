@@ -17,9 +17,15 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Matches_played_one_after_another_log_no_error_and_leave_nothing_behind()
     {
+        int lastLevel;
+        using (var match = Match.MatchFixture.Start())
+        {
+            lastLevel = match.Monitor.listLevelConfig.Count - 1;
+        }
+
         SoakReport report;
         // At the last level, whose scene holds the most, so the first stretch fills what the run needs.
-        using (var run = new SoakRun(pSeed: 3, pStartLevel: 14))
+        using (var run = new SoakRun(pSeed: 3, pStartLevel: lastLevel))
         {
             report = run.Play(20, pSampleEvery: 5);
         }
