@@ -37,7 +37,10 @@ public partial class GameMonitor
     public string skinCaption(int pSlot) => skinRuleOf(pSlot) switch
     {
         { unlock: SkinUnlock.Level } r => "Level " + r.amount.ToString(CultureInfo.InvariantCulture),
-        { unlock: SkinUnlock.Gold or SkinUnlock.Diamonds } r => LargeNumber.ToShortString(r.amount),
+        // Prices are whole: "1,500" rather than the "1,500.00" of a gold label, short text only past a million.
+        { unlock: SkinUnlock.Gold or SkinUnlock.Diamonds } r => r.amount < 1_000_000
+            ? r.amount.ToString("N0", CultureInfo.InvariantCulture)
+            : LargeNumber.ToShortString(r.amount),
         _ => "",
     };
 

@@ -147,6 +147,8 @@ internal sealed class SkinScreenBehavior : Component
         if (GameUtils.getGameMonitorInScene(Scene) is { } monitor)
         {
             monitor.listSkin = cells;
+            // A level reached before its skin had a rule (or in a run that never saw the victory panel) gives it now.
+            monitor.unlockReachedSkins();
             monitor.refreshSkinList();
         }
 
