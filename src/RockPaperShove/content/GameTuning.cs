@@ -1,10 +1,15 @@
 namespace RockPaperShove.Content;
 
-/// <summary>The five tuning files of a content folder, read and checked together.</summary>
-public sealed record GameTuning(GameContent Levels, ProgressionContent Progression, WheelContent Wheel, RewardsContent Rewards, FeelContent Feel)
+/// <summary>The six tuning files of a content folder, read and checked together.</summary>
+public sealed record GameTuning(GameContent Levels, ProgressionContent Progression, WheelContent Wheel, RewardsContent Rewards, FeelContent Feel, SkinsContent Skins)
 {
-    /// <summary>Reads levels.json, progression.json, wheel.json, rewards.json and feel.json from <paramref name="pFolder"/>.</summary>
+    /// <summary>Reads levels.json, progression.json, wheel.json, rewards.json, feel.json and skins.json from <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">A file is missing or holds a value the game cannot play with.</exception>
-    public static GameTuning Load(string pFolder) => new(
-        GameContent.Load(pFolder), ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder), FeelContent.Load(pFolder));
+    public static GameTuning Load(string pFolder)
+    {
+        var levels = GameContent.Load(pFolder);
+        var skins = SkinsContent.Load(pFolder);
+        skins.checkLevels(levels.stages.Sum(s => s.levels.Count));
+        return new(levels, ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder), FeelContent.Load(pFolder), skins);
+    }
 }

@@ -43,6 +43,7 @@ public partial class GameMonitor
         var record = UserLocalData.getInstance();
         currentPlayingLevel = playableLevel(record.currentLevel);
         startLevel(currentPlayingLevel);
+        wearChosenSkin();
         Host.App.TargetFrameRate = 60;
         // The keys play the match from its first frame, before the focus could land on a button of the display.
         Host.Input.Focus.Suspended = keysSteerTheMatch();
@@ -387,6 +388,7 @@ public partial class GameMonitor
         {
             currentPlayingLevel++;
             record.currentLevel++;
+            unlockReachedSkins();
         }
 
         if (victoryPanel is not null)

@@ -163,11 +163,10 @@ public partial class GameMonitor
     /// <summary>Shows on each skin cell whether the player has unlocked that skin.</summary>
     public void refreshSkinList()
     {
-        var unlocks = UserLocalData.getInstance().skinUnlockData;
-        // A record with fewer skins than the screen has cells leaves the extra cells locked.
+        // A record with fewer skins than the screen has cells leaves the extra cells locked, free skins aside.
         for (var i = 0; i < listSkin.Count; i++)
         {
-            listSkin[i].isUnlocked = i < unlocks.Count && unlocks[i];
+            listSkin[i].isUnlocked = ownsSkin(i);
         }
     }
 

@@ -39,7 +39,7 @@ public static class GameScenes
     /// Sets a host up for the game, once its data folder (<c>host.App.DataFolder</c>) is known: the save file in
     /// that folder, analytics (a JSON-lines file beside it, unless <see cref="GameServices.Analytics"/> replaces
     /// it), the social layer, the settings (shipped, overridden by a copy in that folder), the house advert, the form poster and the match's tuning
-    /// (levels and progression) from <see cref="GameServices.ContentFolder"/>.
+    /// (levels, progression, rewards, feel and skins) from <see cref="GameServices.ContentFolder"/>.
     /// </summary>
     /// <exception cref="ContentException">The tuning is missing or holds a value the match cannot play with.</exception>
     public static void ConfigureHost(EngineHost pHost, GameServices pServices)
@@ -52,7 +52,7 @@ public static class GameScenes
         }
 
         // Read first: a bad tuning file stops the game before anything else is set up.
-        var (content, progression, wheel, rewards, feel) = pServices.Tuning ?? GameTuning.Load(pServices.ContentFolder);
+        var (content, progression, wheel, rewards, feel, skins) = pServices.Tuning ?? GameTuning.Load(pServices.ContentFolder);
         SaveGameStore.Current = new SaveGameStore(pHost.App.DataFolder, pHost.Clock);
         var analytics = pServices.Analytics
             ?? new JsonLinesAnalytics(Path.Combine(pHost.App.DataFolder, GameServices.AnalyticsFileName), pServices.AnalyticsEnabled, pHost.Clock);
@@ -63,6 +63,7 @@ public static class GameScenes
         pHost.Services.Register(wheel);
         pHost.Services.Register(rewards);
         pHost.Services.Register(feel);
+        pHost.Services.Register(skins);
         var settings = pServices.Settings
             ?? GameSettings.Load(GameSettings.ShippedFile, Path.Combine(pHost.App.DataFolder, GameSettings.FileName));
         pHost.Services.Register(settings);

@@ -22,7 +22,7 @@ public sealed record GameServices
     /// <summary>Replaces the local social layer.</summary>
     public ISocialSdk? SocialSdk { get; init; }
 
-    /// <summary>The folder the game's tuning (levels.json, progression.json, wheel.json, rewards.json) is read from.</summary>
+    /// <summary>The folder the game's tuning (levels.json, progression.json, wheel.json, rewards.json, feel.json, skins.json) is read from.</summary>
     public string ContentFolder { get; init; } = GameContent.DefaultFolder;
 
     /// <summary>The tuning, already read and checked (the desktop does so before its window opens); null reads it from <see cref="ContentFolder"/>.</summary>

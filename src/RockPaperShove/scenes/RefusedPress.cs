@@ -7,7 +7,7 @@ namespace RockPaperShove.Scenes;
 /// <summary>
 /// A switched-off (grey) button pressed anyway says why nothing happened: it shakes for a moment and a line of
 /// notice gives the reason, such as "Not enough gold". Pressed again while it shakes, it shakes on without a
-/// second notice.
+/// second notice. A widget that is no button (a skin cell) refuses a press the same way through <see cref="refuse"/>.
 /// </summary>
 public sealed class RefusedPress : Component
 {
@@ -17,6 +17,9 @@ public sealed class RefusedPress : Component
     public const float ShakeWidth = 14f;
 
     public Button? button;
+
+    /// <summary>What shakes: the button's own place, or the widget's.</summary>
+    public RectTransform? shaken;
 
     /// <summary>Why the button cannot be used now; null or empty for no notice.</summary>
     public Func<string?>? reason;
@@ -32,21 +35,31 @@ public sealed class RefusedPress : Component
     {
         ArgumentNullException.ThrowIfNull(pButton);
         var feel = pButton.SceneObject.AddComponent<RefusedPress>();
-        (feel.button, feel.reason) = (pButton, pReason);
-        pButton.Refused += feel.refused;
+        (feel.button, feel.shaken, feel.reason) = (pButton, pButton.RectTransform, pReason);
+        pButton.Refused += feel.refuse;
         return feel;
     }
 
-    private void refused()
+    /// <summary>Puts the feedback on a widget that takes presses itself; it calls <see cref="refuse"/> on a press it turns down.</summary>
+    public static RefusedPress OnWidget(SceneObject pWidget, Func<string?> pReason)
     {
-        if (button is null)
+        ArgumentNullException.ThrowIfNull(pWidget);
+        var feel = pWidget.AddComponent<RefusedPress>();
+        (feel.shaken, feel.reason) = (pWidget.GetOrAddComponent<RectTransform>(), pReason);
+        return feel;
+    }
+
+    /// <summary>A press was turned down: shake, and say why unless the last refusal still shakes.</summary>
+    public void refuse()
+    {
+        if (shaken is null)
         {
             return;
         }
 
         if (!isShaking)
         {
-            rest = button.RectTransform.AnchoredPosition;
+            rest = shaken.AnchoredPosition;
             if (reason?.Invoke() is { Length: > 0 } why)
             {
                 GameUtils.getGameMonitorInScene(Scene)?.showNotification(why);
@@ -58,7 +71,7 @@ public sealed class RefusedPress : Component
 
     protected override void OnFrame()
     {
-        if (!isShaking || button is null)
+        if (!isShaking || shaken is null)
         {
             return;
         }
@@ -66,14 +79,14 @@ public sealed class RefusedPress : Component
         // Real time: a refused press over a held match shakes all the same.
         shakeLeft = MathF.Max(0, shakeLeft - Time.UnscaledDeltaTime);
         var swing = shakeLeft > 0 ? MathF.Sin(shakeLeft * 60f) * ShakeWidth * (shakeLeft / ShakeSeconds) : 0;
-        button.RectTransform.AnchoredPosition = rest + new Vector2(swing, 0);
+        shaken.AnchoredPosition = rest + new Vector2(swing, 0);
     }
 
     protected override void OnDisable()
     {
-        if (isShaking && button is not null)
+        if (isShaking && shaken is not null)
         {
-            button.RectTransform.AnchoredPosition = rest;
+            shaken.AnchoredPosition = rest;
         }
 
         shakeLeft = 0;

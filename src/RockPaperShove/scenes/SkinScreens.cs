@@ -1,4 +1,5 @@
 using System.Numerics;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Screens;
@@ -20,6 +21,11 @@ internal static class SkinScreens
 
     public const string CellName = "SkinCell";
 
+    /// <summary>The line under a locked cell's padlock that says what unlocks it, and its coin or diamond.</summary>
+    public const string UnlockCaptionName = "UnlockCaption";
+
+    public const string UnlockCurrencyName = "UnlockCurrency";
+
     /// <summary>The patterns the hand can wear, by skin slot of the player record. The window draws each by this id.</summary>
     public static readonly string[] Skins =
     [
@@ -40,17 +46,18 @@ internal static class SkinScreens
         ArgumentNullException.ThrowIfNull(pCanvas);
         ArgumentNullException.ThrowIfNull(pMonitor);
 
+        pMonitor.skinRules ??= pScene.Host?.Services.TryGet<SkinsContent>() ?? SkinsContent.Load(GameContent.DefaultFolder);
         MatchButton(pCanvas);
         var rt = Ui.Panel(pCanvas, PanelName, new Rect(60, 560, 960, 720), "SKINS", Ui.Purple, pDim: true);
         var panel = rt.SceneObject;
-        Ui.Label(panel, "Hint", new Rect(60, 90, 840, 70), "Tap an unlocked skin to dress your hand", 38, Ui.Shade(Ui.Ink, 1.5f));
+        Ui.Label(panel, "Hint", new Rect(60, 90, 840, 70), "Tap a skin to dress your hand, or to buy it", 38, Ui.Shade(Ui.Ink, 1.5f));
 
         var gap = (960 - 80 - (Columns * CellSize.X)) / (Columns - 1);
         var cells = new List<SkinGridItemBehavior>();
         for (var i = 0; i < Skins.Length; i++)
         {
             var at = new Vector2(40 + (i % Columns * (CellSize.X + gap)), 190 + (i / Columns * (CellSize.Y + 30)));
-            cells.Add(Cell(panel, i, new Rect(at.X, at.Y, CellSize.X, CellSize.Y)));
+            cells.Add(Cell(panel, i, new Rect(at.X, at.Y, CellSize.X, CellSize.Y), pMonitor));
         }
 
         var close = Ui.CloseButton(panel, CloseButtonName, new Rect(850, -30, 130, 130));
@@ -80,7 +87,7 @@ internal static class SkinScreens
         corner.AddComponent<SkinsButtonShowing>().button = button.SceneObject;
     }
 
-    private static SkinGridItemBehavior Cell(SceneObject pPanel, int pIndex, Rect pRect)
+    private static SkinGridItemBehavior Cell(SceneObject pPanel, int pIndex, Rect pRect, GameMonitor pMonitor)
     {
         var root = Ui.Widget(pPanel, $"{CellName}{pIndex}", pRect).SceneObject;
         var frame = Ui.Image(root, "Frame", new Rect(-10, -10, pRect.Width + 20, pRect.Height + 20), Ui.Gold, ImageShape.RoundedRectangle, 40);
@@ -90,13 +97,36 @@ internal static class SkinScreens
         var name = Skins[pIndex]["skin.".Length..].ToUpperInvariant();
         Ui.Label(root, "Name", new Rect(0, pRect.Height - 66, pRect.Width, 52), name, 27, Ui.Ink);
         var locked = Ui.Image(root, "Locked", new Rect(0, 0, pRect.Width, pRect.Height), Ui.Ink.WithAlpha(0.45f), ImageShape.RoundedRectangle, 32).SceneObject;
-        Ui.Image(locked, "Lock", new Rect((pRect.Width / 2) - 40, 44, 80, 80), Color.White).Sprite = "lock";
+        Ui.Image(locked, "Lock", new Rect((pRect.Width / 2) - 40, 30, 80, 80), Color.White).Sprite = "lock";
+        UnlockCaption(locked, pMonitor.skinRuleOf(pIndex), pMonitor.skinCaption(pIndex), pRect.Width);
 
-        var item = new SkinGridItemBehavior { pcSkin = SwatchOf(Skins[pIndex]), pcSkinTex = Skins[pIndex], icon = icon };
+        var item = new SkinGridItemBehavior { pcSkin = SwatchOf(Skins[pIndex]), pcSkinTex = Skins[pIndex], skinIndex = pIndex, icon = icon };
         root.AddComponent(item);
+        item.Refused += RefusedPress.OnWidget(root, () => pMonitor.whyNotSkin(pIndex)).refuse;
         var look = root.AddComponent<SkinCellLook>();
         (look.item, look.frame, look.locked, look.icon) = (item, frame.SceneObject, locked, icon);
         return item;
+    }
+
+    /// <summary>
+    /// What unlocks a locked skin, under its padlock: "Level 12", or the price beside a coin or a diamond.
+    /// </summary>
+    private static void UnlockCaption(SceneObject pLocked, SkinRule? pRule, string pText, float pWidth)
+    {
+        if (pRule is not { unlock: SkinUnlock.Level or SkinUnlock.Gold or SkinUnlock.Diamonds } rule)
+        {
+            return;
+        }
+
+        if (!rule.isForSale)
+        {
+            Ui.Label(pLocked, UnlockCaptionName, new Rect(0, 112, pWidth, 44), pText, 32, Color.White, TextAlignment.Center, Ui.Outline);
+            return;
+        }
+
+        var currency = rule.unlock == SkinUnlock.Gold ? "coin" : "diamond";
+        Ui.Image(pLocked, UnlockCurrencyName, new Rect(14, 116, 38, 38), Color.White).Sprite = currency;
+        Ui.Label(pLocked, UnlockCaptionName, new Rect(54, 112, pWidth - 62, 44), pText, 32, Color.White, TextAlignment.MiddleLeft, Ui.Outline);
     }
 }
 
@@ -117,6 +147,8 @@ internal sealed class SkinScreenBehavior : Component
         if (GameUtils.getGameMonitorInScene(Scene) is { } monitor)
         {
             monitor.listSkin = cells;
+            // A level reached before its skin had a rule (or in a run that never saw the victory panel) gives it now.
+            monitor.unlockReachedSkins();
             monitor.refreshSkinList();
         }
 

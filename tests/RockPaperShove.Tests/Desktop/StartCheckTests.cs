@@ -16,6 +16,7 @@ public sealed class StartCheckTests : IDisposable
     [InlineData("progression.json")]
     [InlineData("wheel.json")]
     [InlineData("rewards.json")]
+    [InlineData("skins.json")]
     public void A_bad_tuning_file_in_the_designers_folder_stops_the_game_before_its_window_opens(string file)
     {
         var content = Path.Combine(_dir, "content");

@@ -148,9 +148,9 @@ public class RewardTests
         using var match = MatchFixture.Start(pRecord: record);
         var m = match.Monitor;
 
-        m.setSkin("skin.stripes");
-        Assert.Equal("skin.stripes", m.pcSprite);
-        Assert.Equal("skin.stripes", m.pad!.renderrer!.Texture);
+        m.setSkin("skin.dots");
+        Assert.Equal("skin.dots", m.pcSprite);
+        Assert.Equal("skin.dots", m.pad!.renderrer!.Texture);
 
         // A record that knows fewer skins than the screen has cells leaves the extra cells locked.
         m.listSkin = [.. Enumerable.Range(0, record.skinUnlockData.Count + 1).Select(_ => match.Scene.CreateObject("Cell").AddComponent<SkinGridItemBehavior>())];

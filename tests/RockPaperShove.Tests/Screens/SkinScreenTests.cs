@@ -16,21 +16,24 @@ public sealed class SkinScreenTests
         var record = new UserLocalData();
         record.skinUnlockData[1] = true;
         record.skinUnlockData[7] = true;
-        using var match = MatchFixture.Start(pRecord: record);
+        using var match = SkinUnlockTests.Start(record);
         var cells = Open(match);
 
         Assert.Equal(UserLocalData.SkinSlotCount, cells.Count);
         Assert.Same(cells[0], match.Monitor.listSkin[0]);
-        Assert.Equal(record.skinUnlockData, cells.Select(c => c.isUnlocked));
+        // The first skin is free: open whatever the record holds for it.
+        Assert.Equal([true, .. record.skinUnlockData.Skip(1)], cells.Select(c => c.isUnlocked));
         Assert.Equal(SkinScreens.Skins, cells.Select(c => c.pcSkinTex));
         // Each cell shows its own fist swatch once it has started.
         Assert.All(cells, c => Assert.Equal(SkinScreens.SwatchOf(c.pcSkinTex!), c.icon!.Sprite));
-        var plain = match.Pad.renderrer!.Texture;
+        // The hand starts in the free first skin.
+        Assert.Equal("skin.stripes", match.Pad.renderrer!.Texture);
 
-        match.Host.Click(SkinScreens.CellName + "0");
-        Assert.False(cells[0].isSelected);
-        Assert.Equal(plain, match.Pad.renderrer.Texture);
-        Assert.Null(match.Monitor.pcSprite);
+        // Level 5 is not reached: the press dresses nothing.
+        match.Host.Click(SkinScreens.CellName + "4");
+        Assert.False(cells[4].isSelected);
+        Assert.Equal("skin.stripes", match.Pad.renderrer.Texture);
+        Assert.Equal("skin.stripes", match.Monitor.pcSprite);
 
         match.Host.Click(SkinScreens.CellName + "7");
         Assert.True(cells[7].isSelected);
@@ -38,7 +41,7 @@ public sealed class SkinScreenTests
         Assert.Equal("skin.diamonds", match.Monitor.pcSprite);
         match.Host.RunFrame();
         Assert.True(Frame(match, 7).ActiveSelf);
-        Assert.True(match.Scene.Find(SkinScreens.CellName + "0")!.Children.First(c => c.Name == "Locked").ActiveSelf);
+        Assert.True(match.Scene.Find(SkinScreens.CellName + "4")!.Children.First(c => c.Name == "Locked").ActiveSelf);
 
         // Another skin moves the frame; the hand wears one skin at a time.
         match.Host.Click(SkinScreens.CellName + "1");
@@ -57,7 +60,8 @@ public sealed class SkinScreenTests
         Assert.True(button.ActiveSelf);
 
         var cells = Open(match);
-        Assert.All(cells, c => Assert.False(c.isUnlocked));
+        // A new record holds only the free first skin.
+        Assert.Equal([true, .. Enumerable.Repeat(false, cells.Count - 1)], cells.Select(c => c.isUnlocked));
         Assert.False(button.ActiveSelf);
         match.Host.Click(SkinScreens.CloseButtonName);
         match.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
