@@ -134,11 +134,12 @@ public partial class GameMonitor
 
     /// <summary>
     /// Dresses the hand in the skin chosen at an earlier start, if the record owns it; else (no choice kept, a file
-    /// that cannot be used, a skin the record does not hold) in the first skin, with one log line for a bad file.
+    /// that cannot be used, a skin the record does not hold) the hand keeps its own plain colours, with one log
+    /// line for a bad file.
     /// </summary>
     public void wearChosenSkin()
     {
-        var slot = SkinsContent.DefaultSkin;
+        int? slot = null;
         if (preferencesPath() is { } path && Preferences.Read(path, SkinScreens.Skins.Length).skin is { } chosen)
         {
             if (ownsSkin(chosen))
@@ -152,7 +153,10 @@ public partial class GameMonitor
             }
         }
 
-        setSkin(SkinScreens.Skins[slot]);
+        if (slot is { } worn)
+        {
+            setSkin(SkinScreens.Skins[worn]);
+        }
     }
 
     private string? preferencesPath() =>

@@ -69,7 +69,7 @@ public sealed record Preferences
     }
 
     /// <summary>What the hand wears while the file cannot be used, as the log line says it.</summary>
-    public const string Fallback = "the hand wears the first skin, and the file is written anew when a skin is chosen.";
+    public const string Fallback = "the hand wears its plain colours, and the file is written anew when a skin is chosen.";
 
     /// <summary>
     /// Reads the preferences from the text of a file named <paramref name="pPath"/> (for the messages). Returns

@@ -13,8 +13,8 @@ public sealed class SkinPreferenceTests
     public void A_bought_skin_is_worn_again_by_a_new_host_on_the_same_data_folder()
     {
         using var match = SkinUnlockTests.Start(new UserLocalData { gold = 600 });
-        // A new player's hand wears the free first skin.
-        Assert.Equal("skin.stripes", match.Pad.renderrer!.Texture);
+        // A new player's hand wears its plain colours.
+        Assert.Null(match.Pad.renderrer!.Texture);
         SkinUnlockTests.Open(match);
         match.Host.Click(SkinScreens.CellName + "2");
         match.Host.RunFrame();
@@ -51,7 +51,7 @@ public sealed class SkinPreferenceTests
     [InlineData("{\"skin\": 10}", "skin is 10, outside the skins 0 to 9")]
     [InlineData("{\"skin\": -1}", "skin is -1, outside the skins 0 to 9")]
     [InlineData("{\"skin\": 7}", "skin 7 (skin.diamonds) is a skin this record has not unlocked")]
-    public void A_file_the_game_cannot_use_is_named_in_one_line_the_hand_wears_the_first_skin_and_the_next_choice_writes_it_anew(
+    public void A_file_the_game_cannot_use_is_named_in_one_line_the_hand_wears_its_plain_colours_and_the_next_choice_writes_it_anew(
         string pText, string pProblem)
     {
         var record = new UserLocalData();
@@ -68,9 +68,9 @@ public sealed class SkinPreferenceTests
         var line = Assert.Single(lines);
         Assert.Contains(file, line, StringComparison.Ordinal);
         Assert.Contains(pProblem, line, StringComparison.Ordinal);
-        Assert.Contains("the hand wears the first skin", line, StringComparison.Ordinal);
-        Assert.Equal("skin.stripes", match.Pad.renderrer!.Texture);
-        Assert.Equal("skin.stripes", match.Monitor.pcSprite);
+        Assert.Contains("the hand wears its plain colours", line, StringComparison.Ordinal);
+        Assert.Null(match.Pad.renderrer!.Texture);
+        Assert.Null(match.Monitor.pcSprite);
         // Left as it was until the player chooses.
         Assert.Equal(pText, File.ReadAllText(file));
 
@@ -89,7 +89,8 @@ public sealed class SkinPreferenceTests
         using var match = SkinUnlockTests.Start(new UserLocalData());
 
         Assert.DoesNotContain(log.Texts(), t => t.Contains(Preferences.FileName, StringComparison.Ordinal));
-        Assert.Equal("skin.stripes", match.Pad.renderrer!.Texture);
+        Assert.Null(match.Pad.renderrer!.Texture);
+        Assert.Null(match.Monitor.pcSprite);
         Assert.False(File.Exists(Preferences.PathIn(match.Game.DataFolder)));
     }
 

@@ -26,14 +26,14 @@ public sealed class SkinScreenTests
         Assert.Equal(SkinScreens.Skins, cells.Select(c => c.pcSkinTex));
         // Each cell shows its own fist swatch once it has started.
         Assert.All(cells, c => Assert.Equal(SkinScreens.SwatchOf(c.pcSkinTex!), c.icon!.Sprite));
-        // The hand starts in the free first skin.
-        Assert.Equal("skin.stripes", match.Pad.renderrer!.Texture);
+        // The hand starts in its plain colours: no skin was chosen yet.
+        Assert.Null(match.Pad.renderrer!.Texture);
 
         // Level 5 is not reached: the press dresses nothing.
         match.Host.Click(SkinScreens.CellName + "4");
         Assert.False(cells[4].isSelected);
-        Assert.Equal("skin.stripes", match.Pad.renderrer.Texture);
-        Assert.Equal("skin.stripes", match.Monitor.pcSprite);
+        Assert.Null(match.Pad.renderrer.Texture);
+        Assert.Null(match.Monitor.pcSprite);
 
         match.Host.Click(SkinScreens.CellName + "7");
         Assert.True(cells[7].isSelected);
