@@ -54,12 +54,6 @@ public class UnlockPanelBehavior : Component
 
     public void hide()
     {
-        // A second press on the button while the notice goes closes nothing more: the next notice is its own.
-        if (!isShowing)
-        {
-            return;
-        }
-
         isShowing = false;
         if (anim is null || !anim.Play("hide"))
         {
@@ -67,6 +61,10 @@ public class UnlockPanelBehavior : Component
         }
     }
 
+    /// <summary>
+    /// The notice has gone; the next one waiting comes now, not at the press that closed this one, so a second
+    /// press meant for this notice cannot close the next before it is seen.
+    /// </summary>
     public void doneHide()
     {
         SceneObject.SetActive(false);
