@@ -7,9 +7,12 @@ public sealed record GameTuning(GameContent Levels, ProgressionContent Progressi
     /// <exception cref="ContentException">A file is missing or holds a value the game cannot play with.</exception>
     public static GameTuning Load(string pFolder)
     {
-        var levels = GameContent.Load(pFolder);
-        var skins = SkinsContent.Load(pFolder);
-        skins.checkLevels(levels.stages.Sum(s => s.levels.Count));
-        return new(levels, ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder), FeelContent.Load(pFolder), skins);
+        var tuning = new GameTuning(
+            GameContent.Load(pFolder), ProgressionContent.Load(pFolder), WheelContent.Load(pFolder), RewardsContent.Load(pFolder),
+            FeelContent.Load(pFolder), SkinsContent.Load(pFolder));
+        var levelCount = tuning.Levels.stages.Sum(s => s.levels.Count);
+        tuning.Progression.checkLevels(levelCount);
+        tuning.Skins.checkLevels(levelCount);
+        return tuning;
     }
 }

@@ -24,6 +24,22 @@ public sealed record SkillUnlockRule(
 public sealed record FeatureContent(string picture, string name);
 
 /// <summary>
+/// The level index (0 is the first level) from which each reward feature opens: the first end-of-match panel
+/// shown once the player has reached it unlocks the feature.
+/// </summary>
+public sealed record FeatureUnlockLevels(int piggyBank, int wheel, int challenges)
+{
+    /// <summary>The level that unlocks the feature of notice index <paramref name="pFeature"/>.</summary>
+    public int levelOf(int pFeature) => pFeature switch
+    {
+        ProgressionContent.PiggyBankFeature => piggyBank,
+        ProgressionContent.WheelFeature => wheel,
+        ProgressionContent.ChallengeFeature => challenges,
+        _ => throw new ArgumentOutOfRangeException(nameof(pFeature), pFeature, "not a feature that unlocks"),
+    };
+}
+
+/// <summary>
 /// What the player buys between matches and what it unlocks: skill and attribute prices, overdrive, the skill
 /// unlock rules and the feature-unlock notices. Read from <c>progression.json</c> and checked as it is read.
 /// </summary>
@@ -31,7 +47,8 @@ public sealed record ProgressionContent(
     IReadOnlyList<SkillPrices> skills,
     AttributePrices attributes,
     IReadOnlyList<SkillUnlockRule> unlockRules,
-    IReadOnlyList<FeatureContent> features)
+    IReadOnlyList<FeatureContent> features,
+    FeatureUnlockLevels featureUnlocks)
 {
     public const string FileName = "progression.json";
 
@@ -39,11 +56,37 @@ public sealed record ProgressionContent(
     public static readonly IReadOnlyList<string> FeaturePictures =
         ["coin", "diamond", "ticket", "trophy", "gift", "star", "heart", "shield", "pushback", "lock", "gear"];
 
-    /// <summary>The feature the defeat panel announces first: the piggy bank.</summary>
+    /// <summary>The notice index of the piggy bank.</summary>
     public const int PiggyBankFeature = 0;
+
+    /// <summary>The notice index of the wheel of fortune.</summary>
+    public const int WheelFeature = 1;
+
+    /// <summary>The notice index of the challenges.</summary>
+    public const int ChallengeFeature = 2;
+
+    /// <summary>The features that unlock at a level, in notice order.</summary>
+    public static readonly IReadOnlyList<int> UnlockingFeatures = [PiggyBankFeature, WheelFeature, ChallengeFeature];
 
     /// <summary>The prices of <paramref name="pType"/>; every skill has one entry.</summary>
     public SkillPrices pricesOf(UserLocalData.SkillType pType) => skills.First(s => s.skillType == pType);
+
+    /// <summary>
+    /// Refuses a feature that would unlock at a level the game does not have: the level reached never passes the
+    /// last one, so the feature would stay locked for good.
+    /// </summary>
+    /// <exception cref="ContentException">A feature's level is past the last of <paramref name="pLevelCount"/> levels.</exception>
+    public void checkLevels(int pLevelCount)
+    {
+        foreach (var (field, level) in new[] { ("piggyBank", featureUnlocks.piggyBank), ("wheel", featureUnlocks.wheel), ("challenges", featureUnlocks.challenges) })
+        {
+            if (level >= pLevelCount)
+            {
+                throw new ContentException(FileName, "featureUnlocks." + field,
+                    $"is level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}, but {GameContent.LevelsFileName} has levels 0 to {(pLevelCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)}: the feature would never unlock");
+            }
+        }
+    }
 
     /// <summary>Reads and checks <c>progression.json</c> in <paramref name="pFolder"/>.</summary>
     /// <exception cref="ContentException">The file is missing, cannot be read, or holds a value the game cannot use.</exception>

@@ -11,15 +11,20 @@ internal static class ProgressionFileReader
     private const double MaxPrice = 1e15;
     private const int MaxLevels = 1000;
 
+    // A level index; whether the game has that level is checked against levels.json.
+    private const int MaxUnlockLevel = 100_000;
+
     public static ProgressionContent Read(JsonElement pRoot, string pFileName)
     {
-        var root = JsonFields.Of(pRoot, pFileName, "", "the progression file", "skills", "attributes", "unlockRules", "features");
+        var root = JsonFields.Of(pRoot, pFileName, "", "the progression file", "skills", "attributes", "unlockRules", "features", "featureUnlocks");
         var skills = ReadSkills(root, pFileName);
         var attributes = ReadAttributes(root.Required("attributes"), pFileName, "attributes");
         var rules = root.List("unlockRules", 0, "unlock rule").Select(r => ReadRule(r.item, pFileName, r.path)).ToList();
-        var features = root.List("features", ProgressionContent.PiggyBankFeature + 1, "feature")
+        // Every feature that unlocks needs its notice.
+        var features = root.List("features", ProgressionContent.UnlockingFeatures.Count, "feature")
             .Select(f => ReadFeature(f.item, pFileName, f.path)).ToList();
-        return new ProgressionContent(skills, attributes, rules.AsReadOnly(), features.AsReadOnly());
+        var unlocks = ReadFeatureUnlocks(root.Required("featureUnlocks"), pFileName, "featureUnlocks");
+        return new ProgressionContent(skills, attributes, rules.AsReadOnly(), features.AsReadOnly(), unlocks);
     }
 
     private static IReadOnlyList<SkillPrices> ReadSkills(JsonFields pRoot, string pFileName)
@@ -101,6 +106,12 @@ internal static class ProgressionFileReader
         }
 
         return new FeatureContent(picture, f.Text("name"));
+    }
+
+    private static FeatureUnlockLevels ReadFeatureUnlocks(JsonElement pElement, string pFileName, string pPath)
+    {
+        var f = JsonFields.Of(pElement, pFileName, pPath, "the feature unlock levels", "piggyBank", "wheel", "challenges");
+        return new FeatureUnlockLevels(f.Int("piggyBank", 0, MaxUnlockLevel), f.Int("wheel", 0, MaxUnlockLevel), f.Int("challenges", 0, MaxUnlockLevel));
     }
 
     /// <summary>A price in gold or diamonds: above 0, and a finite amount.</summary>

@@ -81,8 +81,10 @@ internal static class SkillScreens
         victory.listLevelUpItem = victoryItems;
         victory.unlockedSkillPanel = skillPanel;
         victory.unlockPanel = unlock;
+        victory.featureUnlocks = content.featureUnlocks;
         defeat.listLevelUpItem = defeatItems;
         defeat.unlockPanel = unlock;
+        defeat.featureUnlocks = content.featureUnlocks;
 
         var watch = pScene.CreateObject("UpgradeButtonWatch").AddComponent<ShownBetweenPanels>();
         watch.target = button.SceneObject;

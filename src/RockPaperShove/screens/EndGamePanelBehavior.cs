@@ -9,14 +9,11 @@ namespace RockPaperShove.Screens;
 
 /// <summary>
 /// The panel after a lost match: the result, the gold, the entries to the reward screens and a cross-promotion
-/// slot; it is also where the piggy bank is earned. The match controller runs <see cref="showSequence"/> on
+/// slot. The match controller runs <see cref="showSequence"/> on
 /// itself, since this panel's object is inactive until that sequence switches it on.
 /// </summary>
 public class EndGamePanelBehavior : Component
 {
-    /// <summary>The level whose defeat earns the piggy bank.</summary>
-    public const int PiggyBankUnlockLevel = 6;
-
     public bool isShowing;
     public AnimationPlayer? anim;
     public AnimationPlayer? crossAnim;
@@ -27,6 +24,9 @@ public class EndGamePanelBehavior : Component
     public ItemGridBehavior? itemGrid;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
+
+    /// <summary>The levels from which the piggy bank, the wheel and the challenges open; none open without them.</summary>
+    public FeatureUnlockLevels? featureUnlocks;
     public Button? btnPiggyBank;
     public Button? btnWheel;
     public Button? btnEmailReward;
@@ -72,13 +72,7 @@ public class EndGamePanelBehavior : Component
             rate?.show();
         }
 
-        if (record.currentLevel == PiggyBankUnlockLevel && !record.hasUnlockedPiggyBank)
-        {
-            // Kept in the record from now on; the next save point writes it.
-            unlockPanel?.show(ProgressionContent.PiggyBankFeature);
-            record.hasUnlockedPiggyBank = true;
-        }
-
+        EndOfMatch.unlockReachedFeatures(featureUnlocks, unlockPanel);
         btnPiggyBank?.SceneObject.SetActive(record.hasUnlockedPiggyBank);
         btnWheel?.SceneObject.SetActive(record.hasUnlockedWheel);
         btnEmailReward?.SceneObject.SetActive(record.willAskForEmail);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Murel;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
@@ -32,6 +33,64 @@ internal static class EndOfMatch
         foreach (var item in pItems)
         {
             item.refresh();
+        }
+    }
+
+    /// <summary>
+    /// Unlocks every feature whose level the player has reached and that the record does not hold yet. Setting
+    /// the record's flag is the unlock, and it is saved at once, so closing the notice, or the game, while it
+    /// shows loses nothing. Then the notice announces each, in the order of their levels, one after the other.
+    /// A feature already held is neither unlocked nor announced again.
+    /// </summary>
+    public static void unlockReachedFeatures(FeatureUnlockLevels? pLevels, UnlockPanelBehavior? pNotice)
+    {
+        if (pLevels is null)
+        {
+            return;
+        }
+
+        var record = UserLocalData.getInstance();
+        var unlocked = ProgressionContent.UnlockingFeatures
+            .Where(f => record.currentLevel >= pLevels.levelOf(f) && !isUnlocked(record, f))
+            .OrderBy(pLevels.levelOf)
+            .ToList();
+        if (unlocked.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var feature in unlocked)
+        {
+            setUnlocked(record, feature);
+        }
+
+        GameUtils.saveGame();
+        foreach (var feature in unlocked)
+        {
+            pNotice?.show(feature);
+        }
+    }
+
+    private static bool isUnlocked(UserLocalData pRecord, int pFeature) => pFeature switch
+    {
+        ProgressionContent.PiggyBankFeature => pRecord.hasUnlockedPiggyBank,
+        ProgressionContent.WheelFeature => pRecord.hasUnlockedWheel,
+        _ => pRecord.hasUnlockedChallenge,
+    };
+
+    private static void setUnlocked(UserLocalData pRecord, int pFeature)
+    {
+        switch (pFeature)
+        {
+            case ProgressionContent.PiggyBankFeature:
+                pRecord.hasUnlockedPiggyBank = true;
+                break;
+            case ProgressionContent.WheelFeature:
+                pRecord.hasUnlockedWheel = true;
+                break;
+            default:
+                pRecord.hasUnlockedChallenge = true;
+                break;
         }
     }
 

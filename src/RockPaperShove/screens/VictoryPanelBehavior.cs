@@ -1,4 +1,5 @@
 using Murel;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Levels;
 using RockPaperShove.Match;
@@ -22,6 +23,9 @@ public class VictoryPanelBehavior : Component
     public ItemGridBehavior? itemGrid;
     public List<LevelUpItem> listLevelUpItem = [];
     public UnlockPanelBehavior? unlockPanel;
+
+    /// <summary>The levels from which the piggy bank, the wheel and the challenges open; none open without them.</summary>
+    public FeatureUnlockLevels? featureUnlocks;
     public UnlockedSkillPanelBehavior? unlockedSkillPanel;
     public PiggyBankPanelBehavior? piggyBankPanel;
     public WheelOfFortunePanelBehavior? wheelPanel;
@@ -84,15 +88,23 @@ public class VictoryPanelBehavior : Component
         EndOfMatch.copyPower(this, txtLevelNum);
         EndOfMatch.refreshCurrency(txtGoldNum, txtDiamondNum);
         tellEnding();
-        // The reward screens open only once the player has earned them, on this panel as on the defeat panel.
-        var record = UserLocalData.getInstance();
-        btnPiggyBank?.SceneObject.SetActive(record.hasUnlockedPiggyBank);
-        btnWheel?.SceneObject.SetActive(record.hasUnlockedWheel);
+        showRewardButtons();
         yield return Wait.Frame;
+        // A frame after the panel, so the notice opens over it.
+        EndOfMatch.unlockReachedFeatures(featureUnlocks, unlockPanel);
+        showRewardButtons();
         if (EndOfMatch.isRatingPlay(4))
         {
             rate?.show();
         }
+    }
+
+    /// <summary>The reward screens open only once the player has earned them, on this panel as on the defeat panel.</summary>
+    private void showRewardButtons()
+    {
+        var record = UserLocalData.getInstance();
+        btnPiggyBank?.SceneObject.SetActive(record.hasUnlockedPiggyBank);
+        btnWheel?.SceneObject.SetActive(record.hasUnlockedWheel);
     }
 
     /// <summary>The title, its colour, the stars and the line follow how the match ended.</summary>

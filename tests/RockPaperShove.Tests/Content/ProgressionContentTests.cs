@@ -19,7 +19,8 @@ public sealed class ProgressionContentTests
           "unlockRules": [
             {"skillType": "CritChance", "conditionType": "SkillLevel", "conditionValue": 3, "skillToUnlock": "DefChance"}
           ],
-          "features": [{"picture": "coin", "name": "PIGGY BANK"}, {"picture": "ticket", "name": "WHEEL"}]
+          "features": [{"picture": "coin", "name": "PIGGY BANK"}, {"picture": "ticket", "name": "WHEEL"}, {"picture": "trophy", "name": "CHALLENGES"}],
+          "featureUnlocks": {"piggyBank": 6, "wheel": 4, "challenges": 0}
         }
         """;
 
@@ -36,6 +37,8 @@ public sealed class ProgressionContentTests
         Assert.Equal(new SkillUnlockRule(UserLocalData.SkillType.CritChance, SkillUnlockData.ConditionType.SkillLevel, 3, UserLocalData.SkillType.DefChance),
             Assert.Single(c.unlockRules));
         Assert.Equal(new FeatureContent("ticket", "WHEEL"), c.features[1]);
+        Assert.Equal(new FeatureUnlockLevels(6, 4, 0), c.featureUnlocks);
+        Assert.Equal([6, 4, 0], ProgressionContent.UnlockingFeatures.Select(c.featureUnlocks.levelOf));
     }
 
     [Theory]
@@ -51,6 +54,13 @@ public sealed class ProgressionContentTests
     [InlineData("\"skillToUnlock\": \"DefChance\"", "\"skillToUnlock\": \"CritChance\"", "progression.json: unlockRules[0].skillToUnlock: is the skill the rule watches")]
     [InlineData("\"picture\": \"ticket\"", "\"picture\": \"tiket\"", "progression.json: features[1].picture: there is no picture called \"tiket\"")]
     [InlineData("\"name\": \"WHEEL\"", "\"name\": \" \"", "progression.json: features[1].name: must not be empty")]
+    [InlineData(", {\"picture\": \"trophy\", \"name\": \"CHALLENGES\"}", "", "progression.json: features: must hold at least 3 feature")]
+    [InlineData("\"wheel\": 4", "\"wheel\": -1", "progression.json: featureUnlocks.wheel: must be a whole number from 0 to 100000, not -1")]
+    [InlineData("\"wheel\": 4", "\"wheel\": 4.5", "progression.json: featureUnlocks.wheel: must be a whole number from 0 to 100000, not 4.5")]
+    [InlineData("\"piggyBank\": 6", "\"piggyBank\": \"6\"", "progression.json: featureUnlocks.piggyBank: must be a whole number from 0 to 100000, not the text \"6\"")]
+    [InlineData("\"challenges\": 0", "\"challenge\": 0", "progression.json: featureUnlocks.challenge: is not a field of the feature unlock levels")]
+    [InlineData(", \"challenges\": 0", "", "progression.json: featureUnlocks.challenges: is missing")]
+    [InlineData(",\n  \"featureUnlocks\": {\"piggyBank\": 6, \"wheel\": 4, \"challenges\": 0}", "", "progression.json: featureUnlocks: is missing")]
     public void A_bad_file_is_refused_naming_the_entry_and_the_field(string pFind, string pReplace, string pExpected)
     {
         Assert.Contains(pFind, Good, StringComparison.Ordinal);
@@ -67,9 +77,10 @@ public sealed class ProgressionContentTests
         var e = Assert.Throws<ContentException>(() => ProgressionContent.Parse(noSkill, "progression.json"));
         Assert.Equal("progression.json: skills: has no entry for SpecialSkillDecrease: every skill needs its prices", e.Message);
 
-        var noFeatures = Good.Replace("[{\"picture\": \"coin\", \"name\": \"PIGGY BANK\"}, {\"picture\": \"ticket\", \"name\": \"WHEEL\"}]", "[]", StringComparison.Ordinal);
+        var start2 = Good.IndexOf("[{\"picture\"", StringComparison.Ordinal);
+        var noFeatures = Good.Remove(start2, Good.IndexOf(']', start2) + 1 - start2).Insert(start2, "[]");
         e = Assert.Throws<ContentException>(() => ProgressionContent.Parse(noFeatures, "progression.json"));
-        Assert.Equal("progression.json: features: must hold at least 1 feature", e.Message);
+        Assert.Equal("progression.json: features: must hold at least 3 feature", e.Message);
     }
 
     [Fact]
@@ -80,6 +91,40 @@ public sealed class ProgressionContentTests
         Assert.Equal(4, content.skills.Count);
         Assert.Equal("PIGGY BANK", content.features[ProgressionContent.PiggyBankFeature].name);
         Assert.All(ProgressionContent.FeaturePictures, p => Assert.Contains(p, TextureArt.Names));
+    }
+
+    [Theory]
+    // the wheel's level in the shipped content of 50 levels -> the problem, or none
+    [InlineData(49, null)]
+    [InlineData(50, "progression.json: featureUnlocks.wheel: is level 50, but levels.json has levels 0 to 49: the feature would never unlock")]
+    public void A_feature_unlocking_past_the_last_level_is_refused_with_the_levels_there_are(int pWheel, string? pProblem)
+    {
+        var dir = Directory.CreateTempSubdirectory("rps-unlocks-").FullName;
+        try
+        {
+            foreach (var file in Directory.GetFiles(GameContent.DefaultFolder))
+            {
+                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            }
+
+            var path = Path.Combine(dir, ProgressionContent.FileName);
+            var shipped = File.ReadAllText(path);
+            Assert.Contains("\"wheel\": 4,", shipped, StringComparison.Ordinal);
+            File.WriteAllText(path, shipped.Replace("\"wheel\": 4,", $"\"wheel\": {pWheel},", StringComparison.Ordinal));
+
+            if (pProblem is null)
+            {
+                Assert.Equal(pWheel, GameTuning.Load(dir).Progression.featureUnlocks.wheel);
+            }
+            else
+            {
+                Assert.Equal(pProblem, Assert.Throws<ContentException>(() => GameTuning.Load(dir)).Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class SkillWindowTests : IDisposable
             return;
         }
 
-        Prepare(new UserLocalData { currentLevel = 6 });
+        Prepare(new UserLocalData { currentLevel = 6, hasUnlockedChallenge = true, hasUnlockedWheel = true });
         var picture = Shoot("unlock-notice.png", "1.0 down 270 700; 1.2 up; 2.0 down 492 52; 2.3 up", 240, "--windowed");
 
         Assert.True(IsPanelCream(picture[100, 330]), $"no notice at (100, 330): {picture[100, 330]}");

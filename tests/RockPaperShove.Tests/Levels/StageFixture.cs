@@ -30,7 +30,10 @@ internal sealed class StageFixture : IDisposable
     public List<(int Level, bool Keep)> Starts { get; }
 
     public static StageFixture Start(int pReached, bool pChallenges = true, int pSeed = 1, int pWidth = 540, int pHeight = 960) =>
-        new(MatchFixture.Start(pSeed, new UserLocalData { currentLevel = pReached, hasUnlockedChallenge = pChallenges }, pWidth, pHeight));
+        new(MatchFixture.Start(pSeed, new UserLocalData
+        {
+            currentLevel = pReached, hasUnlockedChallenge = pChallenges, hasUnlockedWheel = true, hasUnlockedPiggyBank = true,
+        }, pWidth, pHeight));
 
     /// <summary>The level buttons of the shown stage that the player can see.</summary>
     public int[] VisibleLevels() => [.. Panel.listLevelItem!.Where(i => i.SceneObject.ActiveSelf).Select(i => i.level)];

@@ -20,7 +20,7 @@ public class EndOfMatchTests
     [InlineData(49, 49, 49)]
     public void Winning_the_level_reached_advances_and_saves_it_and_winning_an_earlier_or_the_last_does_not(int pReached, int pPlayed, int pAfter)
     {
-        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = pReached });
+        using var match = MatchFixture.Start(pRecord: MatchFixture.RecordAt(pReached));
         var m = match.Monitor;
         Assert.Equal(50, m.listLevelConfig.Count);
         if (pPlayed != pReached)
@@ -147,7 +147,7 @@ public class EndOfMatchTests
     [Fact]
     public void Giving_up_opens_the_defeat_panel_and_trying_again_plays_the_level_afresh_and_counts_the_play()
     {
-        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = 2 });
+        using var match = MatchFixture.Start(pRecord: MatchFixture.RecordAt(2));
         var m = match.Monitor;
         match.Tap();
         match.Host.RunSeconds(1);

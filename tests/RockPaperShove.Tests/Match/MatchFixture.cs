@@ -51,6 +51,13 @@ internal sealed class MatchFixture : IDisposable
         return match;
     }
 
+    /// <summary>
+    /// A record at <paramref name="pLevel"/> that already holds the challenges, the wheel and the piggy bank, as
+    /// a player's who came that far would: no unlock notice comes up over the end-of-match panels.
+    /// </summary>
+    public static UserLocalData RecordAt(int pLevel) =>
+        new() { currentLevel = pLevel, hasUnlockedChallenge = true, hasUnlockedWheel = true, hasUnlockedPiggyBank = true };
+
     public Vector2 PadOnScreen => Host.ScreenPointOf(Pad.SceneObject);
 
     /// <summary>Where a world point of the play plane is on the screen.</summary>

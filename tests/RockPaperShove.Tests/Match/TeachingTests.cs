@@ -1,6 +1,5 @@
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
-using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using static RockPaperShove.Hands.PadBehavior;
 
@@ -26,7 +25,7 @@ public class TeachingTests
     [InlineData(3, false)]
     public void The_card_shows_the_players_kind_at_every_level_start_and_goes_at_the_first_touch(int pLevel, bool pHint)
     {
-        using var match = MatchFixture.Start(pRecord: new UserLocalData { currentLevel = pLevel });
+        using var match = MatchFixture.Start(pRecord: MatchFixture.RecordAt(pLevel));
         var card = Widget(match, MatchTeaching.CardName);
         var hint = Widget(match, MatchTeaching.HintName);
         match.Host.RunSeconds(0.5f);

@@ -83,6 +83,17 @@ public class WholeMatchTests
                     continue;
                 }
 
+                // Or, in the last moment of the closed panel's fade, on its wheel or piggy bank button.
+                if (new[] { (WheelScreens.PanelName, WheelScreens.CloseButtonName), (PiggyBankScreens.PanelName, PiggyBankScreens.CloseButtonName) }
+                    .FirstOrDefault(p => match.Scene.Find(p.Item1) is { ActiveInHierarchy: true }) is ({ } _, { } close))
+                {
+                    host.TouchUp();
+                    host.RunSeconds(0.5f);
+                    host.Click(close);
+                    host.RunSeconds(0.5f);
+                    continue;
+                }
+
                 var point = new Vector2(random.Next(host.Screen.Width), random.Next(200, host.Screen.Height - 200));
                 switch (random.Next(10))
                 {
@@ -124,11 +135,23 @@ public class WholeMatchTests
             }
 
             host.RunSeconds(0.6f);
-            // Every few plays the panel asks for a rating first: put off here.
-            if (match.Scene.Find(DialogScreens.RateUsDialogName) is { ActiveSelf: true })
+            // Every few plays the panel asks for a rating first: put off here. On the way up the levels the
+            // challenges, the wheel and the piggy bank open, each with its notice, maybe with the rating prompt
+            // at the same time: each is closed in turn, the one on top first.
+            for (var closed = 0; ; closed++)
             {
-                host.Click(DialogScreens.RateLaterButtonName);
-                host.RunSeconds(0.3f);
+                var open = new[] { DialogScreens.RateLaterButtonName, SkillScreens.UnlockPanelOkName }
+                    .Select(n => match.Scene.Find(n)!).Where(b => b.ActiveInHierarchy).ToList();
+                if (open.Count == 0)
+                {
+                    break;
+                }
+
+                Assert.True(closed < 4, "more prompts and notices than there can be");
+                var top = open.FirstOrDefault(b => Hits(host, b));
+                Assert.NotNull(top);
+                host.Click(top.Name);
+                host.RunSeconds(0.6f);
             }
 
             var won = m.victoryPanel!.SceneObject.ActiveSelf;
@@ -146,5 +169,19 @@ public class WholeMatchTests
 
         Assert.True(victories > 0 && defeats > 0, $"{victories} victories, {defeats} defeats");
         Assert.Empty(log.Texts(LogLevel.Error));
+    }
+
+    /// <summary>A finger on the button's middle lands on the button (or on a picture inside it), not on a panel over it.</summary>
+    private static bool Hits(HeadlessHost pHost, SceneObject pButton)
+    {
+        for (var o = pHost.Pointer.HitTest(pHost.ScreenPointOf(pButton)); o is not null; o = o.Parent)
+        {
+            if (o == pButton)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

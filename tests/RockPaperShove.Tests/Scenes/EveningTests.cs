@@ -338,8 +338,9 @@ public sealed class EveningTests : PlayedGame
     }
 
     /// <summary>
-    /// A returning player at level 7: gold, diamonds, a ticket (none for the diamond spin), gold in the piggy bank,
-    /// the first skill at the end of its price list, no push-back item; the day's reward waits only for its claim.
+    /// A returning player at level 7 with every reward screen open: gold, diamonds, a ticket (none for the diamond
+    /// spin), gold in the piggy bank, the first skill at the end of its price list, no push-back item; the day's
+    /// reward waits only for its claim.
     /// </summary>
     private static void SaveReturningPlayer(Reward? pReward)
     {
@@ -352,6 +353,7 @@ public sealed class EveningTests : PlayedGame
             ticket = pReward == Reward.DiamondSpin ? 0 : 1,
             hasUnlockedWheel = true,
             hasUnlockedPiggyBank = true,
+            hasUnlockedChallenge = true,
             lastRewardTime = pReward == Reward.DailyClaim ? 0 : HeadlessHost.DefaultClockStart,
         };
         record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = 10;

@@ -107,10 +107,15 @@ public sealed class PlaythroughTests : PlayedGame
         Press(MatchScreens.GiveUpButtonName);
         Host.RunSeconds(1.5f);
         Shown(MatchScreens.EndGamePanelName);
+        // The record is past the challenges' level too, and has not had them: two notices, one after the other.
+        Shown(SkillScreens.UnlockPanelName);
+        Press(SkillScreens.UnlockPanelOkName);
+        Host.RunSeconds(0.5f);
         Shown(SkillScreens.UnlockPanelName);
         Press(SkillScreens.UnlockPanelOkName);
         Gone(SkillScreens.UnlockPanelName);
         Assert.True(Record.hasUnlockedPiggyBank);
+        Assert.True(Record.hasUnlockedChallenge);
 
         Press(MatchScreens.EndGamePanelName + "PiggyBank");
         Shown(PiggyBankScreens.PanelName);

@@ -1,4 +1,5 @@
 using Murel;
+using RockPaperShove.Content;
 using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
@@ -82,13 +83,15 @@ public sealed class EndOfMatchPanelTests
     [InlineData(6, false, false, false, true)]
     [InlineData(6, true, false, true, true)]
     [InlineData(5, false, true, false, false)]
-    [InlineData(7, false, false, true, false)]
+    [InlineData(7, false, false, true, true)]
     [InlineData(0, true, true, true, true)]
-    public void A_defeat_unlocks_the_piggy_bank_only_at_level_six_and_the_buttons_follow_the_record(
+    public void A_defeat_unlocks_the_piggy_bank_from_its_level_on_and_the_buttons_follow_the_record(
         int pLevel, bool pPiggy, bool pWheel, bool pEmail, bool pPiggyAfter)
     {
         using var game = new PanelScene();
         var panel = game.Parts.endGamePanel;
+        // The piggy bank at level 6; the others out of the way.
+        panel.featureUnlocks = new FeatureUnlockLevels(6, 1000, 1000);
         var record = PanelScene.Record;
         (record.currentLevel, record.hasUnlockedPiggyBank, record.hasUnlockedWheel, record.willAskForEmail) = (pLevel, pPiggy, pWheel, pEmail);
 
@@ -106,6 +109,7 @@ public sealed class EndOfMatchPanelTests
     {
         using var game = new PanelScene();
         var panel = game.Parts.endGamePanel;
+        panel.featureUnlocks = new FeatureUnlockLevels(6, 1000, 1000);
         PanelScene.Record.currentLevel = 6;
 
         for (var play = 0; play < 2; play++)

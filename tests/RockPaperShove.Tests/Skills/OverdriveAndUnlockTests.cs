@@ -216,7 +216,7 @@ public class OverdriveAndUnlockTests
     public void The_first_defeat_at_level_six_shows_the_piggy_bank_notice_and_its_button_closes_it()
     {
         var record = SkillFixture.RecordWith(0);
-        record.currentLevel = 6;
+        (record.currentLevel, record.hasUnlockedChallenge, record.hasUnlockedWheel) = (6, true, true);
         using var game = SkillFixture.Start(record);
         game.OpenDefeatPanel();
 
