@@ -173,9 +173,15 @@ public sealed class FirstHour : IDisposable
             match.playToTheEnd();
         }
 
+        // The finger leaves the glass when the match is over.
+        if (Host.Pointer.IsDown)
+        {
+            Host.TouchUp();
+        }
+
         // The banners, then the panel.
-        runUntil(() => panelShowing() is not null, 60 * 20);
-        Host.RunSeconds(0.8f);
+        runUntil(() => panelShowing() is { } shown && settled(shown), 60 * 20);
+        Host.RunSeconds(0.3f);
         record(HourSource.Play, before, 1);
         allowance += PanelSeconds;
 
@@ -347,6 +353,10 @@ public sealed class FirstHour : IDisposable
 
     private bool isShowing(string pName) => Host.Scene?.Find(pName) is { ActiveInHierarchy: true };
 
+    /// <summary>Whether a panel has finished popping in, so its buttons take presses.</summary>
+    private bool settled(string pName) =>
+        Host.Scene?.Find(pName) is { ActiveInHierarchy: true } o && System.Numerics.Vector3.Distance(System.Numerics.Vector3.One, o.Transform.LocalScale) < 0.01f;
+
     private string? panelShowing() =>
         isShowing(MatchScreens.VictoryPanelName) ? MatchScreens.VictoryPanelName
         : isShowing(MatchScreens.EndGamePanelName) ? MatchScreens.EndGamePanelName
@@ -358,7 +368,8 @@ public sealed class FirstHour : IDisposable
         {
             if (i >= pMaxFrames)
             {
-                throw new InvalidOperationException($"Waited {pMaxFrames} frames in vain in '{Host.Scene?.Name}' at {Time:0} s of play.");
+                var shown = Host.Scene?.AllObjects().Where(o => o.ActiveInHierarchy && o.Parent is { } p && p.Parent is null && o.GetComponent<RectTransform>() is not null).Select(o => o.Name) ?? [];
+                throw new InvalidOperationException($"Waited {pMaxFrames} frames in vain in '{Host.Scene?.Name}' at {Time:0} s of play; showing: {string.Join(", ", shown)}.");
             }
 
             Host.RunFrame();

@@ -170,7 +170,8 @@ public sealed class FirstHourReport
         }
     }
 
-    private static string gold(double pAmount) => pAmount.ToString("#,0", Invariant);
+    // Rounded to whole gold, without a "-0" for a sliver below nothing.
+    private static string gold(double pAmount) => Math.Round(pAmount) == 0 ? "0" : pAmount.ToString("#,0", Invariant);
 
     private static string minutes(double pSeconds) => string.Create(Invariant, $"{pSeconds / 60:0.0} min");
 
