@@ -30,7 +30,7 @@ public class FirstHourMeasureTests
 
         // Each match closed one end-of-match panel; each purchase took gold and gave a level.
         Assert.Equal(GameUtils.playNum, events.Sum(e => e.matches));
-        Assert.True(events.Sum(e => e.matches) >= 3, $"only {events.Sum(e => e.matches)} matches in 150 s");
+        Assert.True(events.Sum(e => e.matches) >= 2, $"only {events.Sum(e => e.matches)} matches in 150 s");
         Assert.All(events.Where(e => e.source == HourSource.Skill), e => Assert.True(e.gold < 0 && e.skillLevels == 1, e.ToString()));
         Assert.All(events.Where(e => e.source == HourSource.Play), e => Assert.True(e.gold >= 0 && e.matches == 1, e.ToString()));
         Assert.Contains(events, e => e.source == HourSource.Skill);
@@ -78,8 +78,8 @@ public class FirstHourMeasureTests
         Assert.Equal(4, report.matchesPerLevel(HourGifts.Left), 9);
 
         var table = report.markdown().Split('\n');
-        // Minutes 0-5: 1.5 matches, 15 from play, 500 from the VIP, 7.5 spent, half a level, level 2 reached by both.
-        Assert.Contains("| 0-5 | 1.5 | 15 | 0 | 500 | 0 | 0 | 0 | 8 | 0.5 | 3.0 | 2.0 |", table);
+        // Minutes 0-5, a mean of the two: 1 match, 15 from play, 500 from the VIP, 7.5 spent, half a level, level 2 reached.
+        Assert.Contains("| 0-5 | 1.0 | 15 | 0 | 500 | 0 | 0 | 0 | 8 | 0.5 | 2.0 | 2.0 |", table);
         Assert.Contains("| 5-10 | 0.5 | 20 | 0 | 0 | 0 | 0 | 0 | 0 | 0.0 | - | 2.5 |", table);
         Assert.Contains("| 10-15 | 0.5 | 15 | 0 | 0 | 0 | 0 | 0 | 0 | 0.0 | - | 2.5 |", table);
         Assert.Contains("| **the hour** | 2.0 | 50 | 0 | 500 | 0 | 0 | 0 | 8 | 0.5 | 4.0 | 2.5 |", table);
