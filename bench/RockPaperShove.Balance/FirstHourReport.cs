@@ -119,6 +119,17 @@ public sealed class FirstHourReport
             mean); push-back items have no gold price and count nothing.
 
             """));
+        if (!events.Any(e => e.source == HourSource.Email))
+        {
+            s.AppendLine("No player met the e-mail gift in the hour: only the defeat panel offers it, and only giving up opens that panel.");
+        }
+
+        if (!events.Any(e => e.source == HourSource.Wheel))
+        {
+            s.AppendLine("No player met the wheel in the hour: its button stands on the end-of-match panels only once the record has it unlocked, and the VIP tickets wait for it.");
+        }
+
+        s.AppendLine();
         s.AppendLine("### Goals");
         s.AppendLine();
         foreach (var goal in goals())
