@@ -20,6 +20,12 @@ public sealed record BalanceOptions
 
     public bool help { get; init; }
 
+    /// <summary>Players (seeds) of the first-hour measure, each played once taking the gifts and once leaving them.</summary>
+    public int hourSeeds { get; init; } = 8;
+
+    /// <summary>Only the first-hour measure, without the per-level table.</summary>
+    public bool hourOnly { get; init; }
+
     /// <summary>Set in a worker: which share of the matches it plays.</summary>
     public int? workerIndex { get; init; }
 
@@ -36,6 +42,8 @@ public sealed record BalanceOptions
                 "--seeds" => o with { seeds = positive(name, Value()) },
                 "--workers" => o with { workers = positive(name, Value()) },
                 "--out" => o with { outFolder = Value() },
+                "--hour-seeds" => o with { hourSeeds = positive(name, Value()) },
+                "--first-hour-only" => o with { hourOnly = true },
                 "--bots" => o with { bots = botList(Value()) },
                 "--levels" => levels(o, Value()),
                 "--worker" => o with { workerIndex = int.Parse(Value(), CultureInfo.InvariantCulture) },

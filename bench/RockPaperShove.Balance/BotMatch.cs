@@ -63,7 +63,7 @@ public sealed class BotMatch : IDisposable
     private const float TopMargin = 190f;
     private const float BottomMargin = 170f;
 
-    private readonly string dataFolder;
+    private readonly string? dataFolder;
     private readonly Bot bot;
     private readonly Dictionary<ObstacleBehavior, Vector2> lastSeen = [];
     private bool fingerDown;
@@ -87,6 +87,19 @@ public sealed class BotMatch : IDisposable
         Host.RunFrame();
         Monitor = Host.Scene!.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
         Level = pLevel;
+        Seed = pSeed;
+    }
+
+    /// <summary>
+    /// The bot at the level waiting in <paramref name="pHost"/>'s match scene, on the record the host plays with;
+    /// the host and its record stay the caller's.
+    /// </summary>
+    public BotMatch(Bot pBot, HeadlessHost pHost, int pSeed)
+    {
+        bot = pBot;
+        Host = pHost;
+        Monitor = Host.Scene!.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
+        Level = Monitor.currentPlayingLevel;
         Seed = pSeed;
     }
 
@@ -127,7 +140,8 @@ public sealed class BotMatch : IDisposable
         return (match, match.playToTheEnd());
     }
 
-    private MatchResult playToTheEnd()
+    /// <summary>Plays the waiting level until the match is over, and says how it went.</summary>
+    public MatchResult playToTheEnd()
     {
         var m = Monitor;
         var record = UserLocalData.getInstance();
@@ -311,6 +325,11 @@ public sealed class BotMatch : IDisposable
 
     public void Dispose()
     {
+        if (dataFolder is null)
+        {
+            return;
+        }
+
         Host.Scene?.Unload();
         SaveGameStore.Current = null;
         UserLocalData.setInstance(new UserLocalData());

@@ -19,6 +19,8 @@ public static class Program
           --bots LIST     newcomer, skilled or both, comma-separated (default both)
           --workers N     worker processes (default one per core)
           --out DIR       where to write balance.md and balance.png (default docs)
+          --hour-seeds N  players of the first-hour measure, each played taking and leaving the gifts (default 8)
+          --first-hour-only  only the first-hour measure; writes balance.md with that alone
         """;
 
     public static int Main(string[] args)
@@ -29,6 +31,17 @@ public static class Program
             {
                 BotMatch.Trace = Console.Error.WriteLine;
                 Console.WriteLine(BotMatch.play(Bot.named(bot), int.Parse(level, CultureInfo.InvariantCulture) - 1, int.Parse(seed, CultureInfo.InvariantCulture)).toLine());
+                return 0;
+            }
+
+            if (args is ["--first-hour", var hourSeed, var gifts, .. var rest] && rest.Length <= 1)
+            {
+                var seconds = rest.Length == 1 ? double.Parse(rest[0], CultureInfo.InvariantCulture) : FirstHour.HourSeconds;
+                foreach (var e in FirstHour.play(int.Parse(hourSeed, CultureInfo.InvariantCulture), Enum.Parse<HourGifts>(gifts), seconds))
+                {
+                    Console.Out.WriteLine(e.toLine());
+                }
+
                 return 0;
             }
 
@@ -89,6 +102,26 @@ public static class Program
     private static int runAll(BalanceOptions pOptions)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
+        if (pOptions.hourOnly)
+        {
+            var only = playFirstHours(pOptions);
+            if (only is null)
+            {
+                return 1;
+            }
+
+            Directory.CreateDirectory(pOptions.outFolder);
+            var path = Path.Combine(pOptions.outFolder, "balance.md");
+            File.WriteAllText(path, "# Balance measured by bots\n\n" + only.markdown());
+            Console.Error.WriteLine($"Wrote {path}.");
+            foreach (var goal in only.goals())
+            {
+                Console.Error.WriteLine(goal);
+            }
+
+            return 0;
+        }
+
         var levelCount = content.stages.Sum(s => s.levels.Count);
         pOptions = pOptions.withLevelCount(levelCount);
         var total = jobs(pOptions).Count;
@@ -138,18 +171,76 @@ public static class Program
         }
 
         var report = new BalanceReport(results, content, pOptions.seeds);
+        var hour = playFirstHours(pOptions);
+        if (hour is null)
+        {
+            return 1;
+        }
+
         Directory.CreateDirectory(pOptions.outFolder);
         var md = Path.Combine(pOptions.outFolder, "balance.md");
         var png = Path.Combine(pOptions.outFolder, "balance.png");
-        File.WriteAllText(md, report.markdown());
+        File.WriteAllText(md, report.markdown() + "\n" + hour.markdown());
         File.WriteAllBytes(png, report.plot());
         Console.Error.WriteLine($"Played {total} matches in {clock.Elapsed:m\\:ss}; wrote {md} and {png}.");
-        foreach (var goal in report.goals())
+        foreach (var goal in report.goals().Concat(hour.goals()))
         {
             Console.Error.WriteLine(goal);
         }
 
         return 0;
+    }
+
+    /// <summary>Each player's first hour in a worker process of its own, as many at once as there are workers; null when one failed.</summary>
+    private static FirstHourReport? playFirstHours(BalanceOptions pOptions)
+    {
+        var runs = Enumerable.Range(1, pOptions.hourSeeds).SelectMany(s => new[] { (s, HourGifts.Taken), (s, HourGifts.Left) }).ToList();
+        Console.Error.WriteLine($"Playing the first hour of {pOptions.hourSeeds} players, each taking and leaving the gifts, {Math.Min(runs.Count, pOptions.workers)} at once.");
+        var events = new List<HourEvent>();
+        var failures = new List<string>();
+        var gate = new object();
+        var clock = Stopwatch.StartNew();
+        var done = 0;
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = pOptions.workers }, run =>
+        {
+            using var worker = startProcess(["--first-hour", run.Item1.ToString(CultureInfo.InvariantCulture), run.Item2.ToString()]);
+            var error = worker.StandardError.ReadToEndAsync();
+            var mine = new List<HourEvent>();
+            while (worker.StandardOutput.ReadLine() is { } line)
+            {
+                if (HourEvent.parse(line) is { } e)
+                {
+                    mine.Add(e);
+                }
+            }
+
+            worker.WaitForExit();
+            lock (gate)
+            {
+                if (worker.ExitCode != 0)
+                {
+                    failures.Add($"The first hour of player {run.Item1} ({run.Item2}) failed (exit code {worker.ExitCode}): {error.Result.Trim()}");
+                }
+
+                events.AddRange(mine);
+                done++;
+                Console.Error.Write(string.Create(CultureInfo.InvariantCulture, $"\r{done}/{runs.Count} first hours, {clock.Elapsed:m\\:ss} so far   "));
+            }
+        });
+        Console.Error.WriteLine();
+        foreach (var f in failures)
+        {
+            Console.Error.WriteLine(f);
+        }
+
+        if (failures.Count > 0)
+        {
+            Console.Error.WriteLine("Nothing written.");
+            return null;
+        }
+
+        var folder = GameContent.DefaultFolder;
+        return new FirstHourReport(events, ProgressionContent.Load(folder), WheelContent.Load(folder));
     }
 
     private static void progress(int pDone, int pTotal, TimeSpan pElapsed)
@@ -159,7 +250,9 @@ public static class Program
             $"\r{pDone}/{pTotal} matches ({100.0 * pDone / pTotal:0}%), {pElapsed:m\\:ss} so far, about {left:m\\:ss} left   "));
     }
 
-    private static Process startWorker(BalanceOptions pOptions, int pIndex)
+    private static Process startWorker(BalanceOptions pOptions, int pIndex) => startProcess(pOptions.workerArguments(pIndex));
+
+    private static Process startProcess(IEnumerable<string> pArguments)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The program cannot find itself to start its workers.");
         var info = new ProcessStartInfo(self)
@@ -174,7 +267,7 @@ public static class Program
             info.ArgumentList.Add(typeof(Program).Assembly.Location);
         }
 
-        foreach (var a in pOptions.workerArguments(pIndex))
+        foreach (var a in pArguments)
         {
             info.ArgumentList.Add(a);
         }

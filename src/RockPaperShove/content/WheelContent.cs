@@ -30,11 +30,11 @@ public sealed record WheelContent(IReadOnlyList<WheelSector> sectors, IReadOnlyL
     /// <summary>The table the game ships with, for scenes set up without the content folder.</summary>
     public static readonly WheelContent Standard = new(
         [
-            new(GameMonitor.BonusItem.Gold, 100),
+            new(GameMonitor.BonusItem.Gold, 50),
             new(GameMonitor.BonusItem.Diamond, 10),
-            new(GameMonitor.BonusItem.Gold, 300),
+            new(GameMonitor.BonusItem.Gold, 150),
             new(GameMonitor.BonusItem.TripleBall, 3),
-            new(GameMonitor.BonusItem.MoreGold, 1000),
+            new(GameMonitor.BonusItem.MoreGold, 500),
             new(GameMonitor.BonusItem.Diamond, 3),
         ],
         [new(1, 2), new(3, 5), new(4, 5), new(5, 5), new(2, 30), new(0, 53)]);

@@ -1,5 +1,6 @@
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
+using RockPaperShove.Tests.Skills;
 
 namespace RockPaperShove.Tests.Desktop;
 
@@ -69,13 +70,13 @@ public sealed class SkillWindowTests : IDisposable
         }
 
         var record = new UserLocalData { gold = 31_000, diamond = 12 };
-        record.listSkillData[0].skillLevel = 10;
+        record.listSkillData[0].skillLevel = ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin);
         Prepare(record);
         // Start the clock, give up with the flag, then press the first skill's button on the defeat panel's strip.
         var picture = Shoot("overdrive-dialog.png", "1.0 down 270 700; 1.2 up; 2.0 down 492 52; 2.2 up; 4.0 down 105 913; 4.3 up", 330, "--windowed");
 
         Assert.True(IsPanelCream(picture[80, 460]), $"no dialog at (80, 460): {picture[80, 460]}");
-        Assert.Equal(10, new SaveGameStore(Data, new ManualClock()).Load().Record!.getSkillLevel(UserLocalData.SkillType.BonusCoin));
+        Assert.Equal(ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin), new SaveGameStore(Data, new ManualClock()).Load().Record!.getSkillLevel(UserLocalData.SkillType.BonusCoin));
     }
 
     [Fact]

@@ -25,12 +25,14 @@ public class ChallengeTests
         s.Monitor.showSelectLevelForLevel(3);
         var speed = s.Rows()[1];
         Assert.Equal("Drop Speed x2", speed.label!.Text);
+        var bonus = s.Monitor.listLevelConfig[3].listChallenge[1].bonusValue;
+        Assert.True(bonus > 0);
         s.Starts.Clear();
 
         // The first press counts: the row swallowed the notification of its own filling in.
         s.Press(speed.toggle!);
         Assert.True(speed.toggle!.IsOn);
-        Assert.Equal((2, 100), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((2, bonus), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
         s.Press(speed.toggle);
         Assert.Equal((1, 0), (s.Monitor.BlockMoveSpeedMultiplier, s.Monitor.bonusGold));
         Assert.Equal([(3, true), (3, true)], s.Starts);
@@ -43,15 +45,18 @@ public class ChallengeTests
         using var s = StageFixture.Start(pReached: 9);
         s.Monitor.showSelectLevelForLevel(7);
         var (twice, thrice) = (s.Rows()[0], s.Rows()[2]);
+        var challenges = s.Monitor.listLevelConfig[7].listChallenge;
+        var (twiceGold, thriceGold) = (challenges[0].bonusValue, challenges[2].bonusValue);
+        Assert.True(twiceGold > 0 && thriceGold > 0);
         twice.toggle!.IsOn = true;
         thrice.toggle!.IsOn = true;
-        Assert.Equal((6, 290), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((6, twiceGold + thriceGold), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         twice.toggle.IsOn = false;
-        Assert.Equal((3, 190), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((3, thriceGold), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
 
         // A restart that keeps the challenges keeps them; choosing the level on the screen starts afresh.
         Murel.Publisher.Publish("StartLevel", 7, true);
-        Assert.Equal((3, 190), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
+        Assert.Equal((3, thriceGold), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         s.Panel.selectLevelItem(2);
         Assert.Equal((1, 0), (s.Monitor.BlockHPMultiplier, s.Monitor.bonusGold));
         Assert.All(s.Rows(), r => Assert.False(r.toggle!.IsOn));
@@ -86,9 +91,11 @@ public class ChallengeTests
         Assert.All(tough, e => Assert.Equal(LargeNumberText(e.hp), e.txtHp!.Text));
 
         var gold = s.Match.Record.gold;
+        var bonus = s.Monitor.listLevelConfig[3].listChallenge[0].bonusValue;
+        Assert.True(bonus > 0);
         s.CloseScreen();
         s.Match.WinByEndingTheMatch();
-        Assert.Equal(gold + 70, s.Match.Record.gold);
+        Assert.Equal(gold + bonus, s.Match.Record.gold);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using RockPaperShove.Engine;
 using RockPaperShove.Scenes;
 
@@ -24,7 +25,7 @@ public class StageSelectionTests
         Assert.Equal(7, s.Monitor.currentPlayingLevel);
         Assert.Same(s.Monitor.listLevelConfig[7], s.Monitor.currentLevelConfig);
         Assert.Equal(["Blocks HP x2", "Drop Speed x2", "Blocks HP x3"], s.Rows().Select(r => r.label!.Text));
-        Assert.Equal(["100", "150", "190"], s.Rows().Select(r => r.rewardLabel!.Text));
+        Assert.Equal(s.Monitor.listLevelConfig[7].listChallenge.Select(c => c.bonusValue.ToString(CultureInfo.InvariantCulture)), s.Rows().Select(r => r.rewardLabel!.Text));
         Assert.True(s.Panel.btnStart!.Interactable);
         Assert.True(s.Panel.challengePanel!.ActiveSelf);
     }

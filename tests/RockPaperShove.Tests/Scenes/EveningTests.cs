@@ -7,6 +7,7 @@ using RockPaperShove.Hands;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
+using RockPaperShove.Tests.Skills;
 using RockPaperShove.Screens;
 using RockPaperShove.Settings;
 using RockPaperShove.Tests.Screens;
@@ -356,7 +357,7 @@ public sealed class EveningTests : PlayedGame
             hasUnlockedChallenge = true,
             lastRewardTime = pReward == Reward.DailyClaim ? 0 : HeadlessHost.DefaultClockStart,
         };
-        record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = 10;
+        record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin);
         UserLocalData.setInstance(record);
         GameUtils.saveGame();
         UserLocalData.setInstance(new UserLocalData());

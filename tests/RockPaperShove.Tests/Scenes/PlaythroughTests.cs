@@ -3,6 +3,7 @@ using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
+using RockPaperShove.Tests.Skills;
 
 namespace RockPaperShove.Tests.Scenes;
 
@@ -28,7 +29,7 @@ public sealed class PlaythroughTests : PlayedGame
             ticket = 1,
             hasUnlockedWheel = true,
         };
-        record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = 10;
+        record.getSkillData(UserLocalData.SkillType.BonusCoin)!.skillLevel = ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin);
         UserLocalData.setInstance(record);
         GameUtils.saveGame();
         UserLocalData.setInstance(new UserLocalData());
@@ -138,7 +139,7 @@ public sealed class PlaythroughTests : PlayedGame
         Shown(SkillScreens.OverdriveDialogName);
         Press(SkillScreens.OverdriveGoldName);
         Gone(SkillScreens.OverdriveDialogName);
-        Assert.Equal(11, Record.getSkillLevel(UserLocalData.SkillType.BonusCoin));
+        Assert.Equal(ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin) + 1, Record.getSkillLevel(UserLocalData.SkillType.BonusCoin));
 
         Press(MatchScreens.EndGamePanelName + "EmailReward");
         Shown(EmailScreens.PanelName);

@@ -5,6 +5,7 @@ using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using RockPaperShove.Tests.Match;
 using RockPaperShove.Tests.Scenes;
+using RockPaperShove.Tests.Skills;
 
 namespace RockPaperShove.Tests.Screens;
 
@@ -119,10 +120,10 @@ public class PanelLayeringTests
         ["the stage screen from the victory panel"] = () => Press(AtVictory(), StageScreens.PanelName, StageScreens.VictoryStagesButtonName),
         ["the rating prompt over the victory panel"] = () => Press(AtVictory(pPlays: 4), DialogScreens.RateUsDialogName),
         ["the overdrive offer from the victory panel's skills"] = () =>
-            Press(AtVictory(Player(r => r.listSkillData[0].skillLevel = 10)), SkillScreens.OverdriveDialogName,
+            Press(AtVictory(Player(r => r.listSkillData[0].skillLevel = ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin))), SkillScreens.OverdriveDialogName,
                 SkillScreens.buyButtonName(MatchScreens.VictoryPanelName, UserLocalData.SkillType.BonusCoin)),
         ["the overdrive offer from the skill panel"] = () =>
-            Press(AtVictory(Player(r => r.listSkillData[0].skillLevel = 10)), SkillScreens.OverdriveDialogName,
+            Press(AtVictory(Player(r => r.listSkillData[0].skillLevel = ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin))), SkillScreens.OverdriveDialogName,
                 SkillScreens.ShowSkillPanelButtonName, SkillScreens.buyButtonName(SkillScreens.SkillPanelName, UserLocalData.SkillType.BonusCoin)),
         ["the e-mail reward from the defeat panel"] = () => Press(AtDefeat(), EmailScreens.PanelName, MatchScreens.EndGamePanelName + "EmailReward"),
         ["the piggy bank from the defeat panel"] = () =>

@@ -20,7 +20,7 @@ public class UnaffordableButtonTests
     {
         var atOverdrive = pWhere.StartsWith("overdrive", StringComparison.Ordinal);
         // BonusCoin at the end of its ten-level price list, where its three overdrive levels begin.
-        using var game = SkillFixture.Start(SkillFixture.RecordWith(0, atOverdrive ? 10 : 0));
+        using var game = SkillFixture.Start(SkillFixture.RecordWith(0, atOverdrive ? ShippedPrices.ordinaryLevels(BonusCoin) : 0));
         game.Record.diamond = pWhere == "overdrive dialog" ? 1000 : 0;
         var name = Open(game, pWhere);
         var button = game.Scene.Find(name)!.GetComponent<Button>()!;
