@@ -25,9 +25,10 @@ public sealed record FeatureContent(string picture, string name);
 
 /// <summary>
 /// The level index (0 is the first level) from which each reward feature opens: the first end-of-match panel
-/// shown once the player has reached it unlocks the feature.
+/// shown once the player has reached it unlocks the feature. The wheel comes with <paramref name="wheelTickets"/>
+/// tickets, so that its first spin is there the moment it opens.
 /// </summary>
-public sealed record FeatureUnlockLevels(int piggyBank, int wheel, int challenges)
+public sealed record FeatureUnlockLevels(int piggyBank, int wheel, int challenges, int wheelTickets = 0)
 {
     /// <summary>The level that unlocks the feature of notice index <paramref name="pFeature"/>.</summary>
     public int levelOf(int pFeature) => pFeature switch

@@ -108,10 +108,14 @@ internal static class ProgressionFileReader
         return new FeatureContent(picture, f.Text("name"));
     }
 
+    /// <summary>The most tickets the wheel's unlock may give.</summary>
+    private const int MaxWheelTickets = 100;
+
     private static FeatureUnlockLevels ReadFeatureUnlocks(JsonElement pElement, string pFileName, string pPath)
     {
-        var f = JsonFields.Of(pElement, pFileName, pPath, "the feature unlock levels", "piggyBank", "wheel", "challenges");
-        return new FeatureUnlockLevels(f.Int("piggyBank", 0, MaxUnlockLevel), f.Int("wheel", 0, MaxUnlockLevel), f.Int("challenges", 0, MaxUnlockLevel));
+        var f = JsonFields.Of(pElement, pFileName, pPath, "the feature unlock levels", "piggyBank", "wheel", "challenges", "wheelTickets");
+        return new FeatureUnlockLevels(f.Int("piggyBank", 0, MaxUnlockLevel), f.Int("wheel", 0, MaxUnlockLevel), f.Int("challenges", 0, MaxUnlockLevel),
+            f.Int("wheelTickets", 0, MaxWheelTickets));
     }
 
     /// <summary>A price in gold or diamonds: above 0, and a finite amount.</summary>

@@ -8,9 +8,11 @@ public readonly record struct RewardAmount(GameMonitor.BonusItem item, int amoun
 
 /// <summary>
 /// The time-gated rewards, read from <c>rewards.json</c> and checked as it is read: the seven days of the daily
-/// reward (by day index) and the VIP collection (wheel tickets, then bonus cards in order).
+/// reward (by day index) and the VIP collection (wheel tickets, then bonus cards in order). With
+/// <c>vipFirstAtOnce</c> false a new player's first VIP collection opens a day after the game's first start, as
+/// every later one opens a day after the one before.
 /// </summary>
-public sealed record RewardsContent(IReadOnlyList<RewardAmount> daily, int vipTickets, IReadOnlyList<RewardAmount> vipBonuses)
+public sealed record RewardsContent(IReadOnlyList<RewardAmount> daily, int vipTickets, IReadOnlyList<RewardAmount> vipBonuses, bool vipFirstAtOnce = false)
 {
     public const string FileName = "rewards.json";
 
@@ -90,7 +92,7 @@ public sealed record RewardsContent(IReadOnlyList<RewardAmount> daily, int vipTi
             throw root.Problem("daily", $"holds {daily.Count} days; the daily reward has exactly {DayCount}");
         }
 
-        var vip = JsonFields.Of(root.Required("vip"), pFileName, "vip", "the VIP reward", "tickets", "bonuses");
+        var vip = JsonFields.Of(root.Required("vip"), pFileName, "vip", "the VIP reward", "tickets", "firstCollectionAtOnce", "bonuses");
         var tickets = vip.Int("tickets", 0, MaxTickets);
         var bonuses = new List<RewardAmount>();
         foreach (var (item, path) in vip.List("bonuses", 1, "bonus"))
@@ -106,6 +108,6 @@ public sealed record RewardsContent(IReadOnlyList<RewardAmount> daily, int vipTi
             bonuses.Add(new RewardAmount(kind, f.Int("amount", 1, MaxAmount)));
         }
 
-        return new RewardsContent(daily.AsReadOnly(), tickets, bonuses.AsReadOnly());
+        return new RewardsContent(daily.AsReadOnly(), tickets, bonuses.AsReadOnly(), vip.Bool("firstCollectionAtOnce"));
     }
 }

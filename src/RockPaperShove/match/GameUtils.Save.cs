@@ -27,15 +27,16 @@ public static partial class GameUtils
 
     /// <summary>
     /// Makes the saved record the player record. With no file, or one that cannot be read (it is then moved
-    /// aside), the record in memory stays, or a new one is made at the next use.
+    /// aside), the record in memory stays, or a new one is made at the next use. Says what was found, or null
+    /// with no save folder.
     /// </summary>
-    public static void loadGame()
+    public static SaveLoadStatus? loadGame()
     {
         var store = SaveGameStore.Current;
         if (store is null)
         {
             Log.Error("The save file was not read: no save folder has been set up (SaveGameStore.Current).");
-            return;
+            return null;
         }
 
         var result = store.Load();
@@ -43,5 +44,7 @@ public static partial class GameUtils
         {
             UserLocalData.setInstance(result.Record);
         }
+
+        return result.Status;
     }
 }

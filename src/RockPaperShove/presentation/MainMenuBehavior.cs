@@ -18,14 +18,34 @@ public class MainMenuBehavior : Component
 
     public DailyRewardPanelBehavior? dailyReward;
 
+    /// <summary>Whether a new player may collect the VIP reward at once (else a day after the first start).</summary>
+    public bool vipFirstAtOnce;
+
     protected override void OnCreate()
     {
-        GameUtils.loadGame();
+        if (GameUtils.loadGame() == SaveLoadStatus.NoFile)
+        {
+            welcomeNewPlayer();
+        }
+
         startSocialSdk();
         var secondsSinceReward = GameUtils.ticksToSeconds(Host.Clock.Ticks - UserLocalData.getInstance().lastRewardTime);
         if (secondsSinceReward > dailyRewardSeconds)
         {
             dailyReward?.show();
+        }
+    }
+
+    /// <summary>
+    /// The very first start, with no save file: the VIP day begins now, so the first collection opens a day
+    /// later, as each later one opens a day after the one before. Saved with the record's next save.
+    /// </summary>
+    private void welcomeNewPlayer()
+    {
+        var record = UserLocalData.getInstance();
+        if (!vipFirstAtOnce && record.lastVipRewardTime == 0)
+        {
+            record.lastVipRewardTime = Host.Clock.Ticks;
         }
     }
 

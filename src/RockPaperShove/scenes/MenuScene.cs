@@ -95,7 +95,11 @@ internal static class MenuScene
         var dailyReward = DailyRewardPanel(pScene, click);
         // Set up before it is added: the menu looks at the daily reward as soon as it is created.
         var menu = (MainMenuBehavior)pScene.CreateObject("Menu").AddComponent(
-            new MainMenuBehavior { click = click, dailyReward = dailyReward, crossVid = crossVid });
+            new MainMenuBehavior
+            {
+                click = click, dailyReward = dailyReward, crossVid = crossVid,
+                vipFirstAtOnce = (pScene.Host?.Services.TryGet<RewardsContent>() ?? RewardsContent.Standard).vipFirstAtOnce,
+            });
         start.Clicked += menu.goToInGame;
         foreach (var button in new[] { start, sound, fullScreen, moreGames })
         {

@@ -62,6 +62,11 @@ internal static class EndOfMatch
         foreach (var feature in unlocked)
         {
             setUnlocked(record, feature);
+            if (feature == ProgressionContent.WheelFeature)
+            {
+                // The first spin comes with the wheel, saved with its flag.
+                record.ticket += pLevels.wheelTickets;
+            }
         }
 
         GameUtils.saveGame();

@@ -20,7 +20,7 @@ public sealed class ProgressionContentTests
             {"skillType": "CritChance", "conditionType": "SkillLevel", "conditionValue": 3, "skillToUnlock": "DefChance"}
           ],
           "features": [{"picture": "coin", "name": "PIGGY BANK"}, {"picture": "ticket", "name": "WHEEL"}, {"picture": "trophy", "name": "CHALLENGES"}],
-          "featureUnlocks": {"piggyBank": 6, "wheel": 4, "challenges": 0}
+          "featureUnlocks": {"piggyBank": 6, "wheel": 4, "challenges": 0, "wheelTickets": 1}
         }
         """;
 
@@ -37,7 +37,7 @@ public sealed class ProgressionContentTests
         Assert.Equal(new SkillUnlockRule(UserLocalData.SkillType.CritChance, SkillUnlockData.ConditionType.SkillLevel, 3, UserLocalData.SkillType.DefChance),
             Assert.Single(c.unlockRules));
         Assert.Equal(new FeatureContent("ticket", "WHEEL"), c.features[1]);
-        Assert.Equal(new FeatureUnlockLevels(6, 4, 0), c.featureUnlocks);
+        Assert.Equal(new FeatureUnlockLevels(6, 4, 0, 1), c.featureUnlocks);
         Assert.Equal([6, 4, 0], ProgressionContent.UnlockingFeatures.Select(c.featureUnlocks.levelOf));
     }
 
@@ -60,7 +60,8 @@ public sealed class ProgressionContentTests
     [InlineData("\"piggyBank\": 6", "\"piggyBank\": \"6\"", "progression.json: featureUnlocks.piggyBank: must be a whole number from 0 to 100000, not the text \"6\"")]
     [InlineData("\"challenges\": 0", "\"challenge\": 0", "progression.json: featureUnlocks.challenge: is not a field of the feature unlock levels")]
     [InlineData(", \"challenges\": 0", "", "progression.json: featureUnlocks.challenges: is missing")]
-    [InlineData(",\n  \"featureUnlocks\": {\"piggyBank\": 6, \"wheel\": 4, \"challenges\": 0}", "", "progression.json: featureUnlocks: is missing")]
+    [InlineData("\"wheelTickets\": 1", "\"wheelTickets\": -1", "progression.json: featureUnlocks.wheelTickets: must be a whole number from 0 to 100, not -1")]
+    [InlineData(",\n  \"featureUnlocks\": {\"piggyBank\": 6, \"wheel\": 4, \"challenges\": 0, \"wheelTickets\": 1}", "", "progression.json: featureUnlocks: is missing")]
     public void A_bad_file_is_refused_naming_the_entry_and_the_field(string pFind, string pReplace, string pExpected)
     {
         Assert.Contains(pFind, Good, StringComparison.Ordinal);

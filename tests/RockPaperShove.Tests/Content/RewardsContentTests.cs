@@ -14,6 +14,7 @@ public sealed class RewardsContentTests
           ],
           "vip": {
             "tickets": 5,
+            "firstCollectionAtOnce": false,
             "bonuses": [
               { "item": "Gold", "amount": 50000 }, { "item": "Diamond", "amount": 5 },
               { "item": "TripleBall", "amount": 10 }, { "item": "ShootBall", "amount": 30 }
@@ -30,6 +31,7 @@ public sealed class RewardsContentTests
         Assert.Equal(RewardsContent.Standard.daily, shipped.daily);
         Assert.Equal(RewardsContent.Standard.vipTickets, shipped.vipTickets);
         Assert.Equal(RewardsContent.Standard.vipBonuses, shipped.vipBonuses);
+        Assert.Equal(RewardsContent.Standard.vipFirstAtOnce, shipped.vipFirstAtOnce);
         Assert.Equal(shipped.daily, RewardsContent.Parse(Good, "rewards.json").daily);
         Assert.Equal(
             [GameMonitor.BonusItem.Gold, GameMonitor.BonusItem.Diamond, GameMonitor.BonusItem.TripleBall, GameMonitor.BonusItem.ShootBall],
@@ -47,6 +49,8 @@ public sealed class RewardsContentTests
     [InlineData("\"amount\": 5000 }", "\"amont\": 5000 }", "rewards.json: daily[1].amont: is not a field of a day")]
     [InlineData("\"tickets\": 5,", "\"tickets\": -1,", "rewards.json: vip.tickets: must be a whole number from 0 to 1000, not -1")]
     [InlineData("\"tickets\": 5,", "", "rewards.json: vip.tickets: is missing")]
+    [InlineData("\"firstCollectionAtOnce\": false,", "\"firstCollectionAtOnce\": \"no\",", "rewards.json: vip.firstCollectionAtOnce: must be true or false")]
+    [InlineData("\"firstCollectionAtOnce\": false,", "", "rewards.json: vip.firstCollectionAtOnce: is missing")]
     [InlineData("\"Diamond\", \"amount\": 5 }", "\"Gold\", \"amount\": 5 }", "rewards.json: vip.bonuses[1].item: Gold is given twice")]
     [InlineData("\"ShootBall\"", "\"Shootball\"", "rewards.json: vip.bonuses[3].item: must be one of Gold, Diamond")]
     [InlineData("\"vip\"", "\"VIP\"", "rewards.json: VIP: is not a field of the rewards file")]

@@ -114,11 +114,14 @@ public sealed class FeatureUnlockTests : PlayedGame
         OpenMatch(new UserLocalData { currentLevel = 3, hasUnlockedChallenge = true, ticket = 1 });
         EndMatch(Ending.ClockOut);
         Assert.Equal([Wheel], CloseNotices());
+        // The wheel comes with its first spin, kept with its flag.
+        Assert.Equal(2, Record.ticket);
+        Assert.Equal(2, SaveGameStore.Current!.Load().Record!.ticket);
 
         Press(MatchScreens.VictoryPanelName + "Wheel");
         Shown(WheelScreens.PanelName);
         Press(WheelScreens.SpinButtonName);
-        Assert.Equal(0, Record.ticket);
+        Assert.Equal(1, Record.ticket);
         Host.RunSeconds(12f);
         Press(WheelScreens.CloseButtonName);
         Gone(WheelScreens.PanelName);

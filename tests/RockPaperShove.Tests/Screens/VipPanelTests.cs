@@ -1,5 +1,6 @@
 using Murel;
 using RockPaperShove.Engine;
+using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using RockPaperShove.Screens;
@@ -43,6 +44,34 @@ public sealed class VipPanelTests
         Assert.Equal(pOpen, panel.btnVipReward!.Interactable);
         Assert.Equal(pCountdown, panel.time!.Text);
         Assert.False(m.Monitor.hasStarted);
+    }
+
+    /// <summary>
+    /// The game's very first start (no save file) begins the VIP day: its 50,000 gold would otherwise buy every
+    /// skill in the first minutes. A record saved before that never collected may still collect at once.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, "23:59:5")]
+    [InlineData(true, true, "")]
+    public void A_new_players_first_collection_opens_a_day_after_the_first_start(bool pSavedBefore, bool pOpen, string pCountdownStart)
+    {
+        using var game = RockPaperShove.Tests.Scenes.GameFixture.Prepare(540, 960);
+        if (pSavedBefore)
+        {
+            GameUtils.saveGame();
+        }
+
+        game.Host.Scenes.LoadNow(GameScenes.Menu);
+        game.Host.RunFrame();
+        game.Host.Scenes.LoadNow(GameScenes.MainGame);
+        game.Host.RunSeconds(1f);
+        game.Host.Click(VipScreens.OpenButtonName);
+        game.Host.RunSeconds(0.5f);
+        var panel = game.Scene.FindComponent<VipPanelBehavior>(includeInactive: true)!;
+
+        Assert.True(panel.isShowing);
+        Assert.Equal(pOpen, panel.btnVipReward!.Interactable);
+        Assert.StartsWith(pCountdownStart, panel.time!.Text, StringComparison.Ordinal);
     }
 
     [Fact]
