@@ -11,19 +11,19 @@ namespace RockPaperShove.Tests.Scenes;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
+    private readonly GameServices services;
+
     private GameFixture(int pScreenWidth, int pScreenHeight, int pSeed = 1, GameServices? pServices = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "rps-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(GameScenes.Catalog(), pSeed);
-        Host.Screen.Resize(pScreenWidth, pScreenHeight);
-        Host.App.DataFolder = DataFolder;
         Social = new LocalSocialSdk();
-        GameScenes.ConfigureHost(Host, (pServices ?? new GameServices()) with { AnalyticsEnabled = false, SocialSdk = Social });
+        services = (pServices ?? new GameServices()) with { AnalyticsEnabled = false, SocialSdk = Social };
+        Host = NewHost(pScreenWidth, pScreenHeight, pSeed, HeadlessHost.DefaultClockStart);
         UserLocalData.setInstance(new UserLocalData { lastRewardTime = Host.Clock.Ticks });
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host { get; private set; }
 
     public string DataFolder { get; }
 
@@ -44,6 +44,30 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A host not yet in any scene, to prepare the save file or the record first; <paramref name="pServices"/> replaces outside services (the social layer and analytics stay the fixture's).</summary>
     public static GameFixture Prepare(int pScreenWidth = 1080, int pScreenHeight = 1920, int pSeed = 1, GameServices? pServices = null) =>
         new(pScreenWidth, pScreenHeight, pSeed, pServices);
+
+    /// <summary>
+    /// The player closes the game (it goes to the background first, as a window closing does, and saves) and
+    /// starts it again <paramref name="pSecondsLater"/> later: a new host on the same data folder, with nothing in
+    /// memory but what the disk holds, not yet in any scene.
+    /// </summary>
+    public void Restart(double pSecondsLater, int pSeed = 1)
+    {
+        var ticks = Host.Clock.Ticks + (long)(pSecondsLater * ManualClock.TicksPerSecond);
+        Host.Leave();
+        Host.Scene?.Unload();
+        SaveGameStore.Current = null;
+        UserLocalData.setInstance(new UserLocalData());
+        Host = NewHost(Host.Screen.Width, Host.Screen.Height, pSeed, ticks);
+    }
+
+    private HeadlessHost NewHost(int pScreenWidth, int pScreenHeight, int pSeed, long pClockStart)
+    {
+        var host = new HeadlessHost(GameScenes.Catalog(), pSeed, clockStart: pClockStart);
+        host.Screen.Resize(pScreenWidth, pScreenHeight);
+        host.App.DataFolder = DataFolder;
+        GameScenes.ConfigureHost(host, services);
+        return host;
+    }
 
     /// <summary>Runs frames until the scene is <paramref name="pName"/>; returns how many it took.</summary>
     public int RunUntilScene(string pName, int pMaxFrames = 1000)
