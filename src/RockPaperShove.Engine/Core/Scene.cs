@@ -23,6 +23,13 @@ public sealed class Scene
     /// <summary>The host running this scene, or null for a scene built outside a host.</summary>
     public EngineHost? Host { get; internal set; }
 
+    /// <summary>
+    /// How many objects have been made in the scene (clones included, each object of a copied tree counted) and
+    /// destroyed (each destroy counted once, with whatever hung under it): a frame that changes this count makes or
+    /// lets go of objects, which costs memory, where a steady frame costs none.
+    /// </summary>
+    public int ObjectsMadeOrDestroyed { get; private set; }
+
     /// <summary>The objects without a parent, in scene-tree order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -30,6 +37,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
+        ObjectsMadeOrDestroyed++;
         if (parent is null)
         {
             _roots.Add(o);
@@ -51,11 +59,32 @@ public sealed class Scene
     /// <summary>The first object with this name in scene-tree order that is not destroyed, active or not.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in AllObjects())
+        foreach (var root in _roots)
         {
-            if (!o.IsDestroyed && o.Name == name)
+            if (FindIn(root, name) is { } found)
             {
-                return o;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // Depth first, parents before children, as AllObjects walks, without making an iterator: nothing changes the
+    // tree while it looks.
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.IsDestroyed && o.Name == name)
+        {
+            return o;
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindIn(children[i], name) is { } found)
+            {
+                return found;
             }
         }
 
@@ -224,7 +253,11 @@ public sealed class Scene
         MarkChanged();
     }
 
-    internal void ScheduleRemoval(SceneObject o) => _pendingRemovals.Add(o);
+    internal void ScheduleRemoval(SceneObject o)
+    {
+        ObjectsMadeOrDestroyed++;
+        _pendingRemovals.Add(o);
+    }
 
     /// <summary>Lets go of the objects destroyed during the step.</summary>
     internal void FlushRemovals()

@@ -271,13 +271,13 @@ public partial class GameMonitor
         }
 
         shaker?.betterShakerUpdate();
-        setText(txtTripleBallsItemNum, UserLocalData.getInstance().pushBackItem.ToString(CultureInfo.InvariantCulture));
+        setText(txtTripleBallsItemNum, pushBackItemText.textOf(UserLocalData.getInstance().pushBackItem));
         if (!isPlaying)
         {
             return;
         }
 
-        setText(txtLevel, "LVL." + spawnTime.ToString(CultureInfo.InvariantCulture));
+        setText(txtLevel, levelText.textOf(spawnTime));
         var now = Time.Time;
         // A level waiting for its first touch shows its full clock, never what an earlier match left of its own.
         if (!hasStarted)
@@ -286,7 +286,8 @@ public partial class GameMonitor
         }
         else if (now < matchTime)
         {
-            setText(matchTimeText, GameUtils.floatToMinSec(matchTime - now));
+            // Whole seconds, as the clock reads.
+            setText(matchTimeText, clockText.textOf((int)(matchTime - now)));
         }
         else
         {
@@ -329,7 +330,7 @@ public partial class GameMonitor
             }
         }
 
-        setText(txtScore, score.ToString(CultureInfo.InvariantCulture));
+        setText(txtScore, scoreText.textOf(score));
     }
 
     protected override void OnPhysicsStep()
@@ -542,6 +543,12 @@ public partial class GameMonitor
             UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease));
         progressSlider.Value = 0;
     }
+
+    // The texts the heads-up display sets every frame, each formatted only when its value changes.
+    private readonly CachedText<int> pushBackItemText = new(static n => n.ToString(CultureInfo.InvariantCulture));
+    private readonly CachedText<float> levelText = new(static n => "LVL." + n.ToString(CultureInfo.InvariantCulture));
+    private readonly CachedText<int> clockText = new(static n => GameUtils.floatToMinSec(n));
+    private readonly CachedText<int> scoreText = new(static n => n.ToString(CultureInfo.InvariantCulture));
 
     private static void setText(TextLabel? pLabel, string pText)
     {
