@@ -287,7 +287,7 @@ public partial class GameMonitor
         else if (now < matchTime)
         {
             // Whole seconds, as the clock reads.
-            setText(matchTimeText, clockText.textOf((int)(matchTime - now)));
+            setText(matchTimeText, clockTextOf((int)(matchTime - now)));
         }
         else
         {
@@ -548,6 +548,30 @@ public partial class GameMonitor
     private readonly CachedText<int> pushBackItemText = new(static n => n.ToString(CultureInfo.InvariantCulture));
     private readonly CachedText<float> levelText = new(static n => "LVL." + n.ToString(CultureInfo.InvariantCulture));
     private readonly CachedText<int> clockText = new(static n => GameUtils.floatToMinSec(n));
+
+    // Every reading of a match's clock, made at its first reading, so the clock ticking on makes no garbage; a
+    // clock set further ahead than any match runs (a test's) reads through the single kept text.
+    private string[] clockTexts = [];
+
+    private string clockTextOf(int pSeconds)
+    {
+        var longest = (int)MathF.Ceiling(matchTimeMax);
+        if (pSeconds < 0 || pSeconds > longest)
+        {
+            return clockText.textOf(pSeconds);
+        }
+
+        if (clockTexts.Length <= longest)
+        {
+            clockTexts = new string[longest + 1];
+            for (var i = 0; i <= longest; i++)
+            {
+                clockTexts[i] = GameUtils.floatToMinSec(i);
+            }
+        }
+
+        return clockTexts[pSeconds];
+    }
     private readonly CachedText<int> scoreText = new(static n => n.ToString(CultureInfo.InvariantCulture));
 
     private static void setText(TextLabel? pLabel, string pText)

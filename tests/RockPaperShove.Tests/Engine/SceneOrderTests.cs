@@ -5,7 +5,7 @@ namespace RockPaperShove.Tests.Engine;
 /// <summary>
 /// The scene's component order, which every stage walks: a walk goes on over the order it started with while
 /// hooks change the tree (also with a walk nested inside it), the next walk sees the tree as it is, and a
-/// tree that changes every frame costs no garbage.
+/// tree that changes every frame (reordered, objects switched on and off) costs no garbage.
 /// </summary>
 public class SceneOrderTests
 {
@@ -95,6 +95,49 @@ public class SceneOrderTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(130 * 3, notes.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Switches a mark (an object with a child, each with a component) on one frame and off the next.</summary>
+    private sealed class Blinker : Component
+    {
+        public SceneObject? Mark { get; set; }
+
+        protected internal override void OnFrame() => Mark?.SetActive(!Mark.ActiveSelf);
+    }
+
+    /// <summary>Counts how often it is switched on and off.</summary>
+    private sealed class Switched : Component
+    {
+        public int Enables { get; private set; }
+
+        public int Disables { get; private set; }
+
+        protected internal override void OnEnable() => Enables++;
+
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    [Fact]
+    public void An_object_switched_on_and_off_every_frame_tells_its_subtree_and_allocates_nothing()
+    {
+        Switched inner = null!;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            var mark = s.CreateObject("mark");
+            s.CreateObject("mark.child", mark).AddComponent(inner = new Switched());
+            s.CreateObject("blinker").AddComponent(new Blinker { Mark = mark });
+        });
+        host.FrameTime = GameTime.FixedStep;
+        host.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Created on, then off and on again five times in the first ten frames, and sixty times more.
+        Assert.Equal(1 + 65, inner.Enables);
+        Assert.Equal(65, inner.Disables);
         Assert.Equal(0, allocated);
     }
 }
