@@ -185,6 +185,8 @@ public sealed unsafe class GameWindow : IDisposable
         {
             var start = clock.Elapsed;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var sceneBefore = _host.Scene;
+            var objectsBefore = sceneBefore?.ObjectsMadeOrDestroyed ?? 0;
             var interval = FramesRun == 0 ? 0 : (start - previousStart).TotalSeconds;
             previousStart = start;
             FramesRun++;
@@ -228,7 +230,9 @@ public sealed unsafe class GameWindow : IDisposable
             Raylib.EndDrawing();
             FrameProfile.Add("swap", swapped);
             var work = clock.Elapsed - start;
-            _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name);
+            // A scene that came in this frame was made in it, every object of it.
+            var objects = _host.Scene is not { } drawn ? 0 : drawn == sceneBefore ? drawn.ObjectsMadeOrDestroyed - objectsBefore : drawn.ObjectsMadeOrDestroyed;
+            _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name, objects);
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
             if (FramesRun == 1 && !_onDemand)
             {
@@ -285,16 +289,33 @@ public sealed unsafe class GameWindow : IDisposable
             return null;
         }
 
-        foreach (var name in EndPanels)
+        if (scene != _panelScene)
         {
-            if (scene.Find(name) is { ActiveInHierarchy: true })
+            _panelScene = scene;
+            Array.Clear(_endPanels);
+        }
+
+        for (var i = 0; i < EndPanels.Length; i++)
+        {
+            // Kept once found, so a match is not searched for its panels every frame; looked for again only while
+            // the scene has none of that name.
+            if (_endPanels[i] is null or { IsDestroyed: true })
             {
-                return name;
+                _endPanels[i] = scene.Find(EndPanels[i]);
+            }
+
+            if (_endPanels[i] is { ActiveInHierarchy: true })
+            {
+                return EndPanels[i];
             }
         }
 
         return null;
     }
+
+    // The end-of-match panels of the scene they were looked up in.
+    private Scene? _panelScene;
+    private readonly SceneObject?[] _endPanels = new SceneObject?[EndPanels.Length];
 
     private void Draw(float time)
     {

@@ -6,16 +6,18 @@ namespace RockPaperShove.Desktop.Platform;
 /// <summary>
 /// Each frame's work time (update and drawing, up to the swap) and the interval from the previous frame's
 /// start, kept for the frame-time measurement and written as CSV. Each frame also keeps the bytes the
-/// frame loop allocated and the scene it drew, so garbage and the first frame of a new scene can be read off.
+/// frame loop allocated, the scene it drew and how many objects the frame made or destroyed in it, so garbage,
+/// the frames whose garbage comes from objects made (a coin dropped, a splash) and the first frame of a new scene
+/// can be read off.
 /// </summary>
 public sealed class FrameTimes
 {
-    private readonly List<(double WorkMs, double IntervalMs, long AllocatedBytes, string Scene)> _frames = [];
+    private readonly List<(double WorkMs, double IntervalMs, long AllocatedBytes, string Scene, int ObjectsMadeOrDestroyed)> _frames = [];
 
     public int Count => _frames.Count;
 
-    public void Add(double workMs, double intervalMs, long allocatedBytes = 0, string? scene = null) =>
-        _frames.Add((workMs, intervalMs, allocatedBytes, scene ?? ""));
+    public void Add(double workMs, double intervalMs, long allocatedBytes = 0, string? scene = null, int objectsMadeOrDestroyed = 0) =>
+        _frames.Add((workMs, intervalMs, allocatedBytes, scene ?? "", objectsMadeOrDestroyed));
 
     /// <summary>The value below which the given fraction of frames lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> values, double fraction)
@@ -44,11 +46,11 @@ public sealed class FrameTimes
 
     public string ToCsv()
     {
-        var sb = new StringBuilder("frame,work_ms,interval_ms,allocated_bytes,scene\n");
+        var sb = new StringBuilder("frame,work_ms,interval_ms,allocated_bytes,scene,objects_made_or_destroyed\n");
         for (var i = 0; i < _frames.Count; i++)
         {
             var f = _frames[i];
-            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.WorkMs:0.000},{f.IntervalMs:0.000},{f.AllocatedBytes},{f.Scene}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{i + 1},{f.WorkMs:0.000},{f.IntervalMs:0.000},{f.AllocatedBytes},{f.Scene},{f.ObjectsMadeOrDestroyed}\n");
         }
 
         return sb.ToString();

@@ -207,9 +207,11 @@ public sealed class SceneRenderer : IDisposable
         _texts.Clear();
         _emitters.Clear();
         _splashes.Clear();
-        foreach (var root in scene.Roots)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Walk(root);
+            Walk(roots[i]);
         }
     }
 

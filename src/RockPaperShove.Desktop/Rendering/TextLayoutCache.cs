@@ -5,7 +5,9 @@ namespace RockPaperShove.Desktop.Rendering;
 /// <summary>
 /// Each label's laid-out text, kept between frames: a label whose text, size, box, alignment and wrapping are
 /// as they were is drawn from its old pieces, so a still interface makes no garbage. A change of colour (a
-/// fade) only repaints the pieces. Owners not drawn in a frame are forgotten at its end.
+/// fade) only repaints the pieces. Owners not drawn in a frame are forgotten at its end, but for a component
+/// that is still in its scene (a label or a world text switched off for a while, a hand's warning sign): it is
+/// drawn again from its old pieces, or laid out again in its old lists, rather than made anew each time it shows.
 /// </summary>
 public sealed class TextLayoutCache
 {
@@ -60,12 +62,12 @@ public sealed class TextLayoutCache
         return entry.Paint(color, _frame);
     }
 
-    /// <summary>Ends a frame: the layouts of owners not drawn in it are let go.</summary>
+    /// <summary>Ends a frame: the layouts of owners not drawn in it are let go, but for live components'.</summary>
     public void EndFrame()
     {
         foreach (var (owner, entry) in _entries)
         {
-            if (entry.LastUsed != _frame)
+            if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false })
             {
                 _entries.Remove(owner);
             }

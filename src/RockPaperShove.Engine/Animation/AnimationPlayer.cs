@@ -229,8 +229,11 @@ public sealed class AnimationPlayer : Component
     private void Raise(string method)
     {
         var found = false;
-        foreach (var c in SceneObject.Components)
+        // By index: a foreach over the read-only list would box its enumerator at every event.
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (FindMethod(c.GetType(), method) is not { } m)
             {
                 continue;

@@ -5,7 +5,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _pendingRemovals = [];
-    private List<Component>? _orderCache;
+    // The component order in use (null once the tree has changed), and those made before it, kept to be refilled.
+    private OrderList? _order;
+    private readonly List<OrderList> _retiredOrders = [];
     private List<Sequence>? _heldSequences;
 
     /// <summary>An empty scene; <paramref name="host"/> runs it, or null for one built outside a host.</summary>
@@ -21,6 +23,13 @@ public sealed class Scene
     /// <summary>The host running this scene, or null for a scene built outside a host.</summary>
     public EngineHost? Host { get; internal set; }
 
+    /// <summary>
+    /// How many objects have been made in the scene (clones included, each object of a copied tree counted) and
+    /// destroyed (each destroy counted once, with whatever hung under it): a frame that changes this count makes or
+    /// lets go of objects, which costs memory, where a steady frame costs none.
+    /// </summary>
+    public int ObjectsMadeOrDestroyed { get; private set; }
+
     /// <summary>The objects without a parent, in scene-tree order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -28,6 +37,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
+        ObjectsMadeOrDestroyed++;
         if (parent is null)
         {
             _roots.Add(o);
@@ -49,11 +59,32 @@ public sealed class Scene
     /// <summary>The first object with this name in scene-tree order that is not destroyed, active or not.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in AllObjects())
+        foreach (var root in _roots)
         {
-            if (!o.IsDestroyed && o.Name == name)
+            if (FindIn(root, name) is { } found)
             {
-                return o;
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // Depth first, parents before children, as AllObjects walks, without making an iterator: nothing changes the
+    // tree while it looks.
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.IsDestroyed && o.Name == name)
+        {
+            return o;
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (FindIn(children[i], name) is { } found)
+            {
+                return found;
             }
         }
 
@@ -97,26 +128,78 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Every component in scene-tree order. The list is rebuilt after the tree changes and never changed in
-    /// place, so a stage may walk it while hooks add and destroy objects.
+    /// Every component in scene-tree order. The order is made anew after the tree changes and a made order is
+    /// never changed while it is walked, so a stage may walk it while hooks add and destroy objects: the walk
+    /// goes on over the order it started with. An order no walk is on any more is refilled the next time the
+    /// tree changes, so a tree that changes every frame costs no garbage once the scene holds as many orders
+    /// as walks are ever on at once.
     /// </summary>
-    internal List<Component> ComponentsInOrder()
+    internal ComponentOrder ComponentsInOrder()
     {
-        if (_orderCache is null)
+        if (_order is null)
         {
-            var list = new List<Component>();
-            foreach (var o in AllObjects())
+            var order = SpareOrder();
+            foreach (var root in _roots)
             {
-                list.AddRange(o.Components);
+                AddInOrder(root, order.Items);
             }
 
-            _orderCache = list;
+            _order = order;
         }
 
-        return _orderCache;
+        return new ComponentOrder(_order);
     }
 
-    internal void MarkChanged() => _orderCache = null;
+    // Depth first, parents before children, as AllObjects walks; no hook runs meanwhile, so nothing changes the
+    // tree under it.
+    private static void AddInOrder(SceneObject o, List<Component> into)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            into.Add(components[i]);
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddInOrder(children[i], into);
+        }
+    }
+
+    private OrderList SpareOrder()
+    {
+        for (var i = 0; i < _retiredOrders.Count; i++)
+        {
+            var spare = _retiredOrders[i];
+            if (spare.Walks == 0)
+            {
+                _retiredOrders[i] = _retiredOrders[^1];
+                _retiredOrders.RemoveAt(_retiredOrders.Count - 1);
+                spare.Items.Clear();
+                return spare;
+            }
+        }
+
+        return new OrderList();
+    }
+
+    internal void MarkChanged()
+    {
+        if (_order is not { } stale)
+        {
+            return;
+        }
+
+        _order = null;
+        if (stale.Walks == 0)
+        {
+            // Nothing walks it: let go of its components now rather than when it is refilled.
+            stale.Items.Clear();
+        }
+
+        _retiredOrders.Add(stale);
+    }
 
     /// <summary>
     /// True while the scene is built ahead of its switch: its components are created, but none is enabled
@@ -170,7 +253,11 @@ public sealed class Scene
         MarkChanged();
     }
 
-    internal void ScheduleRemoval(SceneObject o) => _pendingRemovals.Add(o);
+    internal void ScheduleRemoval(SceneObject o)
+    {
+        ObjectsMadeOrDestroyed++;
+        _pendingRemovals.Add(o);
+    }
 
     /// <summary>Lets go of the objects destroyed during the step.</summary>
     internal void FlushRemovals()

@@ -334,23 +334,29 @@ public sealed class SceneObject
         }
     }
 
+    // Depth first, parents before children, each object's children read once its own hooks have run. By index
+    // rather than through an iterator and a copy of each list, so that switching a mark or a panel on or off
+    // makes no garbage; a component a hook adds meanwhile was switched on as it was added, and is not walked.
     internal void RefreshLiveSubtree()
     {
-        foreach (var o in SelfAndDescendants())
+        if (!ActiveInHierarchy)
         {
-            if (!o.ActiveInHierarchy)
+            // A deactivated object's sequences end, as they do when it is destroyed.
+            foreach (var c in _components)
             {
-                // A deactivated object's sequences end, as they do when it is destroyed.
-                foreach (var c in o._components)
-                {
-                    c.StopAllSequences();
-                }
+                c.StopAllSequences();
             }
+        }
 
-            foreach (var c in o._components.ToArray())
-            {
-                o.RefreshLive(c);
-            }
+        var count = _components.Count;
+        for (var i = 0; i < count && i < _components.Count; i++)
+        {
+            RefreshLive(_components[i]);
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].RefreshLiveSubtree();
         }
     }
 }

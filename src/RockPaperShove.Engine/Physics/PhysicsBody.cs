@@ -48,11 +48,13 @@ internal sealed class PhysicsBody
 
     public Vector3 Velocity => Body.Velocity;
 
+    // Both lists have room for a few partners from the start, so that a body's first touches make no garbage.
+
     /// <summary>The later-registered bodies this one touched at the last step, in order.</summary>
-    public List<int> Partners { get; private set; } = [];
+    public List<int> Partners { get; private set; } = new(4);
 
     /// <summary>Filled while the touches of this step are collected, then swapped with <see cref="Partners"/>.</summary>
-    public List<int> PartnersNext { get; private set; } = [];
+    public List<int> PartnersNext { get; private set; } = new(4);
 
     public void SwapPartners() => (Partners, PartnersNext) = (PartnersNext, Partners);
 

@@ -35,8 +35,11 @@ internal sealed class Visibility
             }
 
             r.IsVisibleToAnyCamera = seen;
-            foreach (var other in r.SceneObject.Components)
+            // By index: a foreach over the read-only list would box its enumerator.
+            var components = r.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var other = components[i];
                 if (other.IsLive)
                 {
                     host.Guard(other, seen, static (o, v) => o.OnVisibilityChanged(v));

@@ -272,13 +272,13 @@ public partial class GameMonitor
         }
 
         shaker?.betterShakerUpdate();
-        setText(txtTripleBallsItemNum, UserLocalData.getInstance().pushBackItem.ToString(CultureInfo.InvariantCulture));
+        setText(txtTripleBallsItemNum, pushBackItemText.textOf(UserLocalData.getInstance().pushBackItem));
         if (!isPlaying)
         {
             return;
         }
 
-        setText(txtLevel, "LVL." + spawnTime.ToString(CultureInfo.InvariantCulture));
+        setText(txtLevel, levelText.textOf(spawnTime));
         var now = Time.Time;
         // A level waiting for its first touch shows its full clock, never what an earlier match left of its own.
         if (!hasStarted)
@@ -287,7 +287,8 @@ public partial class GameMonitor
         }
         else if (now < matchTime)
         {
-            setText(matchTimeText, GameUtils.floatToMinSec(matchTime - now));
+            // Whole seconds, as the clock reads.
+            setText(matchTimeText, clockTextOf((int)(matchTime - now)));
         }
         else
         {
@@ -330,7 +331,7 @@ public partial class GameMonitor
             }
         }
 
-        setText(txtScore, score.ToString(CultureInfo.InvariantCulture));
+        setText(txtScore, scoreText.textOf(score));
     }
 
     protected override void OnPhysicsStep()
@@ -544,6 +545,36 @@ public partial class GameMonitor
             UserLocalData.getInstance().getSkillLevel(UserLocalData.SkillType.SpecialSkillDecrease));
         progressSlider.Value = 0;
     }
+
+    // The texts the heads-up display sets every frame, each formatted only when its value changes.
+    private readonly CachedText<int> pushBackItemText = new(static n => n.ToString(CultureInfo.InvariantCulture));
+    private readonly CachedText<float> levelText = new(static n => "LVL." + n.ToString(CultureInfo.InvariantCulture));
+    private readonly CachedText<int> clockText = new(static n => GameUtils.floatToMinSec(n));
+
+    // Every reading of a match's clock, made at its first reading, so the clock ticking on makes no garbage; a
+    // clock set further ahead than any match runs (a test's) reads through the single kept text.
+    private string[] clockTexts = [];
+
+    private string clockTextOf(int pSeconds)
+    {
+        var longest = (int)MathF.Ceiling(matchTimeMax);
+        if (pSeconds < 0 || pSeconds > longest)
+        {
+            return clockText.textOf(pSeconds);
+        }
+
+        if (clockTexts.Length <= longest)
+        {
+            clockTexts = new string[longest + 1];
+            for (var i = 0; i <= longest; i++)
+            {
+                clockTexts[i] = GameUtils.floatToMinSec(i);
+            }
+        }
+
+        return clockTexts[pSeconds];
+    }
+    private readonly CachedText<int> scoreText = new(static n => n.ToString(CultureInfo.InvariantCulture));
 
     private static void setText(TextLabel? pLabel, string pText)
     {

@@ -41,7 +41,7 @@ public class PlatformTests
         Assert.Contains("work median 50.00 ms, p99 99.00 ms", t.Summary());
         Assert.Contains("90 frames: work median 55.00 ms", t.Summary(skip: 10));
         var csv = t.ToCsv().Split('\n');
-        Assert.Equal("frame,work_ms,interval_ms,allocated_bytes,scene", csv[0]);
-        Assert.Equal("1,1.000,16.700,0,", csv[1]);
+        Assert.Equal("frame,work_ms,interval_ms,allocated_bytes,scene,objects_made_or_destroyed", csv[0]);
+        Assert.Equal("1,1.000,16.700,0,,0", csv[1]);
     }
 }
