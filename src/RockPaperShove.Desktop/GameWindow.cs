@@ -339,7 +339,7 @@ public sealed unsafe class GameWindow : IDisposable
         // The game is drawn in its portrait frame; a wider or taller window shows the calm border around it.
         var frame = _host.Screen.Frame;
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
-        SceneRenderer.DrawSky(frame);
+        _canvas.DrawSky(frame);
         if (_host.Scene is { } scene)
         {
             var world = FrameProfile.Start();
