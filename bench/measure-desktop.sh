@@ -2,25 +2,28 @@
 # Start-up, memory and frame figures of the game beside the minimal Raylib program, in one run under one virtual
 # display (Release builds, Xvfb and Mesa at 540 x 960).
 #
-#   bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT]
+#   bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only]
 #
 # RUNS (default 5) turns of every figure; --published also builds the Linux single file of scripts/publish.sh and
 # times its starts in the same turns; --base COMMIT builds that commit in a scratch worktree as well and measures
 # it and the working tree side by side, interleaved, in one table (the worktree is removed at the end). Each build
 # is made afresh, so what it leaves beside the game (the font atlas, the start-up list) is what a player's very
-# first start finds. Without --base, the test run's discovery time is measured last.
+# first start finds. --starts-only takes the start rows alone. Without --base, the test run's discovery time is
+# measured last.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
 runs=5
 published=0
 base=""
+only=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --published) published=1 ;;
+    --starts-only) only=(--starts-only) ;;
     --base) [ $# -ge 2 ] || { echo "measure-desktop.sh: --base needs a commit" >&2; exit 2; }; base=$2; shift ;;
     [0-9]*) runs=$1 ;;
-    *) echo "usage: bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT]" >&2; exit 2 ;;
+    *) echo "usage: bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -62,11 +65,11 @@ dotnet build bench/MinimalWindow -c Release -v q -nologo > /dev/null
 dotnet build bench/MeasureDesktop -c Release -v q -nologo > /dev/null
 
 start=$(date +%s)
-"${display[@]}" dotnet bench/MeasureDesktop/bin/Release/net10.0/MeasureDesktop.dll --runs "$runs" \
+"${display[@]}" dotnet bench/MeasureDesktop/bin/Release/net10.0/MeasureDesktop.dll --runs "$runs" "${only[@]}" \
   --minimal bench/MinimalWindow/bin/Release/net10.0/MinimalWindow "${sides[@]}"
 echo "measured in $(( $(date +%s) - start )) s"
 
-if [ -z "$base" ]; then
+if [ -z "$base" ] && [ ${#only[@]} -eq 0 ]; then
   # Discovery: listing the tests of a warm build runs the discovery and nothing else.
   dotnet build tests/RockPaperShove.Tests -v q -nologo > /dev/null
   times=()

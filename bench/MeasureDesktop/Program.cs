@@ -6,7 +6,7 @@ using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 
-// Usage: MeasureDesktop [--runs N] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]
+// Usage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]
 //
 // Run under one virtual display (xvfb-run), so every program meets the same X server and renderer. Each side is
 // one build of the game (its build output, and optionally its published single file); the sides and the minimal
@@ -14,6 +14,7 @@ using RockPaperShove.Player;
 // Each figure is reported as its median with its spread (min to max) and the load average seen while it was taken.
 var inv = CultureInfo.InvariantCulture;
 var runs = 5;
+var startsOnly = false;
 string? minimal = null;
 var sides = new List<Side>();
 for (var i = 0; i < args.Length; i++)
@@ -22,6 +23,9 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, inv, out runs) && runs >= 1:
             i++;
+            break;
+        case "--starts-only":
+            startsOnly = true;
             break;
         case "--minimal" when i + 1 < args.Length:
             minimal = Path.GetFullPath(args[++i]);
@@ -33,14 +37,14 @@ for (var i = 0; i < args.Length; i++)
             sides.Add(new Side(label, exe, single));
             break;
         default:
-            Console.Error.WriteLine($"MeasureDesktop: cannot read '{args[i]}'.\nusage: MeasureDesktop [--runs N] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
+            Console.Error.WriteLine($"MeasureDesktop: cannot read '{args[i]}'.\nusage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
             return 2;
     }
 }
 
 if (minimal is null || sides.Count == 0)
 {
-    Console.Error.WriteLine("usage: MeasureDesktop [--runs N] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
+    Console.Error.WriteLine("usage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
     return 2;
 }
 
@@ -82,6 +86,11 @@ for (var run = 0; run < runs; run++)
         {
             StartRows(side.Label + " published", side.Published, side.PublishedFirstFiles!);
         }
+    }
+
+    if (startsOnly)
+    {
+        continue;
     }
 
     // Peak memory: the menu 600 frames on a new player's data folder (the day's reward open) beside the minimal
@@ -141,6 +150,12 @@ foreach (var (row, title) in new[]
     {
         StartLine(row, title + ", published", " published");
     }
+}
+
+if (startsOnly)
+{
+    scratch.Delete(recursive: true);
+    return 0;
 }
 
 Line("peak memory, menu 600 frames (over the minimal program kept open as long)", side =>
