@@ -38,4 +38,14 @@ for rid in "${rids[@]}"; do
         -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
         -p:DebugType=embedded -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
         --artifacts-path "$work" --disable-build-servers -o "$out" -v q -nologo
+    # The publish makes the font atlas and the start-up list beside the game where it can run the game here.
+    made=()
+    for f in font-atlas.bin startup.jitprofile; do [ -f "$out/$f" ] && made+=("$f"); done
+    if [ ${#made[@]} -eq 2 ]; then
+        echo "publish.sh: $rid carries font-atlas.bin and startup.jitprofile for its first start"
+    elif [ ${#made[@]} -eq 1 ]; then
+        echo "publish.sh: $rid carries ${made[0]}; its first start makes the other (no display here to record the start-up list)"
+    else
+        echo "publish.sh: $rid carries no start files (made only for the platform this runs on); its first start makes them"
+    fi
 done

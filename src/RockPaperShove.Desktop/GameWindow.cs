@@ -82,7 +82,8 @@ public sealed unsafe class GameWindow : IDisposable
     {
         _options = options;
         NativeLogs.RouteRaylib();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable))
+            ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
         var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
@@ -359,7 +360,7 @@ public sealed unsafe class GameWindow : IDisposable
         // The game is drawn in its portrait frame; a wider or taller window shows the calm border around it.
         var frame = _host.Screen.Frame;
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
-        SceneRenderer.DrawSky(frame);
+        _canvas.DrawSky(frame);
         if (_host.Scene is { } scene)
         {
             var world = FrameProfile.Start();

@@ -18,8 +18,13 @@ public static class Program
     {
         StartupStamps.Mark("main");
         // From the first line, so the list covers the whole start; the game's own folder first, the data folder
-        // (once the command line names it) when that one cannot take it.
-        StartupProfile.Start(null);
+        // (once the command line names it) when that one cannot take it. Making the start files is no start:
+        // the start it runs to record the list records it.
+        if (!StartFiles.Asked(args))
+        {
+            StartupProfile.Start(null);
+        }
+
         try
         {
             return Run(args);
@@ -49,6 +54,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (options.MakeStartFiles is { } startFiles)
+        {
+            return StartFiles.Make(startFiles);
         }
 
         if (options.FingerFile is { } fingerFile)

@@ -28,6 +28,9 @@ public static class CommandLine
                                the window opened, window pixels; a move glides there by its time)
           --until-panel        end once the victory or defeat panel shows (exit 0) and say which;
                                with --frames as the limit (exit 7 if neither showed by then)
+          --make-start-files DIR
+                               make the font atlas and the start-up list in DIR and exit (the build
+                               does this for its output); alone, with no other option
 
         Keys: F11 full screen, F3 frame time, Escape the options menu.
         """;
@@ -64,7 +67,7 @@ public static class CommandLine
                         _ => o with { ShowHelp = true },
                     };
                     break;
-                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--frame-times" or "--finger":
+                case "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot" or "--frame-times" or "--finger" or StartFiles.Option:
                     string? value = inlineValue;
                     if (value is null)
                     {
@@ -94,6 +97,11 @@ public static class CommandLine
             }
         }
 
+        if (o.MakeStartFiles is not null && o with { MakeStartFiles = null } != new DesktopOptions())
+        {
+            return Fail($"{StartFiles.Option} takes no other option.");
+        }
+
         return new CommandLineResult(o, null);
     }
 
@@ -111,6 +119,8 @@ public static class CommandLine
                     : (o, $"--screenshot writes a PNG: give a path ending in .png, not '{value}'.");
             case "--frame-times":
                 return (o with { FrameTimes = value }, null);
+            case StartFiles.Option:
+                return (o with { MakeStartFiles = value }, null);
             case "--finger":
                 if (value.StartsWith('@'))
                 {

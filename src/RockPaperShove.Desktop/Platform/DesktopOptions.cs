@@ -33,4 +33,7 @@ public sealed record DesktopOptions
 
     /// <summary>End the run once the victory or the defeat panel shows.</summary>
     public bool UntilPanel { get; init; }
+
+    /// <summary>Make the start files (the font atlas and the start-up list) in this folder and exit.</summary>
+    public string? MakeStartFiles { get; init; }
 }

@@ -37,6 +37,10 @@ public sealed class CanvasRenderer
     /// <summary>Makes the next shape picture the canvas draws with; false when all are made. Window's thread only.</summary>
     public bool PrepareNextShape() => _shapes.PrepareNext();
 
+    /// <summary>The sky behind the world, in the game's frame: drawn as the interface's shapes are.</summary>
+    public void DrawSky(Rect frame) =>
+        _shapes.GradientV(new Rect((int)frame.X, (int)frame.Y, (int)frame.Width, (int)frame.Height), SceneRenderer.SkyTop, SceneRenderer.SkyBottom);
+
     public void Draw(Scene scene)
     {
         _screen = scene.Host?.Screen.Size ?? new Vector2(1080, 1920);

@@ -56,6 +56,35 @@ public sealed class Shapes2D
         End();
     }
 
+    /// <summary>
+    /// A rectangle shading from <paramref name="top"/> to <paramref name="bottom"/>, cut from the disc's solid middle
+    /// like <see cref="Rect"/>: the picture every interface shape samples, so the renderer has no other kind of
+    /// drawing to get ready for a frame of sky and shapes.
+    /// </summary>
+    public void GradientV(Rect r, Color top, Color bottom)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+
+        var t = Colors.ToRaylib(top);
+        var b = Colors.ToRaylib(bottom);
+        Rlgl.SetTexture(Disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex2f(r.X, r.Y + r.Height);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        End();
+    }
+
     public void Ellipse(Rect r, Color color)
     {
         Begin(Disc, color);

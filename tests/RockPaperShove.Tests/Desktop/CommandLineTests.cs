@@ -52,6 +52,12 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--make-start-files out")]
+    [InlineData("--make-start-files=out")]
+    public void The_start_files_are_made_alone(string line) =>
+        Assert.Equal(new DesktopOptions { MakeStartFiles = "out" }, CommandLine.Parse(line.Split(' ')).Options);
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_for(string arg) => Assert.True(CommandLine.Parse([arg]).Options!.ShowHelp);
@@ -73,6 +79,9 @@ public class CommandLineTests
     [InlineData("--until-panel=1", "--until-panel takes no value")]
     [InlineData("--finger=soon", "--finger, entry 1 ('soon'): the time 'soon' is not a number")]
     [InlineData("--finger @", "--finger @PATH needs a file name")]
+    [InlineData("--make-start-files", "--make-start-files needs a value")]
+    [InlineData("--make-start-files out --frames 3", "--make-start-files takes no other option")]
+    [InlineData("--windowed --make-start-files=out", "--make-start-files takes no other option")]
     public void Bad_command_lines_say_what_is_wrong(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -84,7 +93,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times", "--finger", "--until-panel" })
+        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times", "--finger", "--until-panel", "--make-start-files" })
         {
             Assert.Contains(name, CommandLine.Usage);
         }

@@ -66,11 +66,15 @@ public sealed class PublishedBuildTests : IDisposable
         var (published, log) = Run(publish, timeoutSeconds: 900);
         Assert.True(published == 0, $"publish.sh exit code {published}\n{log}");
 
-        // One file holds the runtime, the game's assemblies and Raylib; the tuning lies beside it.
+        // One file holds the runtime, the game's assemblies and Raylib; the tuning lies beside it, and the font
+        // atlas and the start-up list the publish made, so the first start has them.
         var folder = Path.Combine(dist, "linux-x64");
         var exe = Path.Combine(folder, "RockPaperShove.Desktop");
-        Assert.Equal(["RockPaperShove.Desktop", "settings.json"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["RockPaperShove.Desktop", "font-atlas.bin", "settings.json", "startup.jitprofile"],
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.True(File.Exists(Path.Combine(folder, "content", "levels.json")), "content/levels.json is not beside the executable");
+        var atlas = Path.Combine(folder, "font-atlas.bin");
+        var atlasBytes = File.ReadAllBytes(atlas);
 
         // Started from elsewhere, so the content is found beside the executable and not in the working folder.
         var elsewhere = Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName;
@@ -86,6 +90,9 @@ public sealed class PublishedBuildTests : IDisposable
         var (exit, output) = Run(game, timeoutSeconds: 120);
         Assert.True(exit == 0, $"exit code {exit}\n{output}");
         Assert.Contains("Ended in scene 'Menu' after 30 frames;", output);
+        // The first start drew from the atlas it found rather than making it again.
+        Assert.DoesNotContain("font atlas", output);
+        Assert.Equal(atlasBytes, File.ReadAllBytes(atlas));
 
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
