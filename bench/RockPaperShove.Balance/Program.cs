@@ -99,6 +99,20 @@ public static class Program
         return 0;
     }
 
+    /// <summary>What an existing report holds before its first-hour section, or a bare title.</summary>
+    private static string keptBeforeFirstHour(string pPath)
+    {
+        const string title = "# Balance measured by bots\n\n";
+        if (!File.Exists(pPath))
+        {
+            return title;
+        }
+
+        var text = File.ReadAllText(pPath);
+        var at = text.IndexOf("## The first hour", StringComparison.Ordinal);
+        return at > 0 ? text[..at] : text.TrimEnd() + "\n\n";
+    }
+
     private static int runAll(BalanceOptions pOptions)
     {
         var content = GameContent.Load(GameContent.DefaultFolder);
@@ -112,7 +126,8 @@ public static class Program
 
             Directory.CreateDirectory(pOptions.outFolder);
             var path = Path.Combine(pOptions.outFolder, "balance.md");
-            File.WriteAllText(path, "# Balance measured by bots\n\n" + only.markdown());
+            // The per-level tables of an earlier full run stay; only the first hour is written anew.
+            File.WriteAllText(path, keptBeforeFirstHour(path) + only.markdown());
             Console.Error.WriteLine($"Wrote {path}.");
             foreach (var goal in only.goals())
             {

@@ -35,9 +35,9 @@ public class FirstHourMeasureTests
         Assert.All(events.Where(e => e.source == HourSource.Play), e => Assert.True(e.gold >= 0 && e.matches == 1, e.ToString()));
         Assert.Contains(events, e => e.source == HourSource.Skill);
 
-        // The day's reward of the first start; the VIP reward only for the player who takes the gifts.
+        // The day's reward of the first start; the VIP reward opens only a day after it, whoever takes the gifts.
         Assert.Equal(HourSource.Daily, events[0].source);
-        Assert.Equal(pGifts == HourGifts.Taken, events.Any(e => e.source == HourSource.Vip));
+        Assert.DoesNotContain(events, e => e.source == HourSource.Vip);
 
         // Time runs on, and a worker's lines read back as they were.
         Assert.True(events.Zip(events.Skip(1)).All(p => p.First.time <= p.Second.time));
