@@ -104,11 +104,12 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every change of texture or shader. Each holds
-        // what is drawn between two changes (a label, a row of shapes), far under 2048 quads; a fuller one is
-        // simply drawn early.
+        // CPU wait for it, which a software renderer feels at every flush. The interface is drawn by one
+        // program, so a buffer fills until a clip, a blend or the end of the frame; a full one is simply drawn
+        // early, in order.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(8, 2048);
+        TextDrawer.FeedNormals(_batch);
         Rlgl.SetRenderBatchActive(_batch);
 
         StartupStamps.Mark("batch");
@@ -331,6 +332,7 @@ public sealed unsafe class GameWindow : IDisposable
             _drawnAhead = load;
             var ahead = FrameProfile.Start();
             _scene.Draw(next, _host, time);
+            _text.EndInterface();
             Rlgl.DrawRenderBatchActive();
             FrameProfile.Add("drawn ahead", ahead);
         }
@@ -345,13 +347,16 @@ public sealed unsafe class GameWindow : IDisposable
             _scene.Draw(scene, _host, time);
             FrameProfile.Add("world", world);
             var canvas = FrameProfile.Start();
+            _text.BeginInterface();
             _canvas.Time = time;
             _canvas.Draw(scene);
             FrameProfile.Add("canvas", canvas);
         }
 
+        _text.BeginInterface();
         _overlay.Draw(_host.Overlay);
         FrameBorder.Draw(w, h, frame);
+        _text.EndInterface();
         _text.Layouts.EndFrame();
     }
 

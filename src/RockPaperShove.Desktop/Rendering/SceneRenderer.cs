@@ -160,6 +160,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+        // From the world's text on, everything flat is drawn by the interface's one program.
+        _text.BeginInterface();
         DrawWorldText();
     }
 

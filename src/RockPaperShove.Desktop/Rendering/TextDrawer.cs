@@ -22,34 +22,80 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Where the outline ends, as a field value: about 7 % of the letter height outside the edge.</summary>
     private const float OutlineEdge = 0.5f - (0.07f * BaseSize / (2f * Spread));
 
-    private const string SdfFragment = """
+    // One program draws the whole interface, so labels and shapes share one batch. A vertex whose normal
+    // points down (z < 0) is a letter of the distance field, any other a plain picture (the library's own
+    // shading). The library makes every normal unit length, so a letter's normal is a direction: (slot, edges,
+    // -1) scaled, from which the program reads back two small whole numbers, its outline colour's slot and the
+    // pair of edges it is drawn at, both looked up in exact tables, so no letter changes its look.
+    private const string InterfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragStyle;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragStyle = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InterfaceFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        flat in vec3 fragStyle;
         uniform sampler2D texture0;
-        uniform vec4 outlineColor;
-        uniform float outlineEdge;
-        uniform float fillEdge;
+        uniform vec4 colDiffuse;
+        uniform vec4 outlineColors[64];
+        uniform float edges[3];
         out vec4 finalColor;
         void main()
         {
-            float d = texture(texture0, fragTexCoord).r;
+            vec4 texel = texture(texture0, fragTexCoord);
+            float d = texel.r;
             float w = max(fwidth(d) * 0.7, 0.002);
+            if (fragStyle.z > -0.005)
+            {
+                finalColor = texel * colDiffuse * fragColor;
+                return;
+            }
+
+            int slot = int(round(fragStyle.x / -fragStyle.z));
+            int pair = int(round(fragStyle.y / -fragStyle.z));
+            vec4 outlineColor = outlineColors[slot];
+            float shapeEdge = edges[pair / 3];
+            float fillEdge = edges[pair - (3 * (pair / 3))];
             float fill = smoothstep(fillEdge - w, fillEdge + w, d);
-            float shape = smoothstep(min(outlineEdge, fillEdge) - w, min(outlineEdge, fillEdge) + w, d);
+            float shape = smoothstep(shapeEdge - w, shapeEdge + w, d);
             vec4 c = mix(outlineColor, fragColor, fill);
             finalColor = vec4(c.rgb, c.a * shape);
         }
         """;
+
+    /// <summary>How many outline colours the letters queued at once may wear; one more draws what is queued first.</summary>
+    private const int OutlineSlots = 64;
+
+    /// <summary>The field values the letters' edges are drawn at, by the index their normals carry.</summary>
+    private static readonly float[] Edges = [0.5f, BoldEdge, OutlineEdge];
 
     private readonly bool _ownsFont;
     private readonly Dictionary<(string, float), float> _widths = [];
     private readonly Func<string, float, float> _measure;
     private readonly TextLayoutCache _layouts;
     private readonly Shader _shader;
-    private readonly int _outlineColorLoc;
-    private readonly int _outlineEdgeLoc;
-    private readonly int _fillEdgeLoc;
+    private readonly int[] _outlineLocs = new int[OutlineSlots];
+    private readonly System.Numerics.Vector4[] _outlines = new System.Numerics.Vector4[OutlineSlots];
+    private int _outlineCount;
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private int _fallbackGlyph;
+    private bool _inInterface;
 
     /// <param name="font">The font's atlas from <see cref="ReadFont"/>, which needs no window and may run on a worker.</param>
     public TextDrawer(FontRead font)
@@ -65,12 +111,17 @@ public sealed unsafe class TextDrawer : IDisposable
         if (font.Atlas is { } atlas)
         {
             Font = atlas.ToFont(BaseSize, Padding);
-            _shader = Raylib.LoadShaderFromMemory(null, SdfFragment);
+            _shader = Raylib.LoadShaderFromMemory(InterfaceVertex, InterfaceFragment);
             if (Raylib.IsShaderValid(_shader))
             {
-                _outlineColorLoc = Raylib.GetShaderLocation(_shader, "outlineColor");
-                _outlineEdgeLoc = Raylib.GetShaderLocation(_shader, "outlineEdge");
-                _fillEdgeLoc = Raylib.GetShaderLocation(_shader, "fillEdge");
+                for (var i = 0; i < OutlineSlots; i++)
+                {
+                    _outlineLocs[i] = Raylib.GetShaderLocation(_shader, $"outlineColors[{i}]");
+                }
+
+                Raylib.SetShaderValueV(_shader, Raylib.GetShaderLocation(_shader, "edges"), Edges, ShaderUniformDataType.Float, Edges.Length);
+
+                IndexGlyphs();
                 _ownsFont = true;
                 IsSystemFont = true;
                 return;
@@ -150,6 +201,50 @@ public sealed unsafe class TextDrawer : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// Lets the interface's program read the normals of <paramref name="batch"/>'s vertices, where its letters
+    /// keep their outline and edges: the library's own program reads none, so it never asks for them.
+    /// </summary>
+    public static void FeedNormals(RenderBatch* batch)
+    {
+        const int glFloat = 0x1406;
+        for (var i = 0; i < batch->BufferCount; i++)
+        {
+            var buffer = batch->VertexBuffer[i];
+            Rlgl.EnableVertexArray(buffer.VaoId);
+            Rlgl.EnableVertexBuffer(buffer.VboId[2]);
+            Rlgl.SetVertexAttribute(2, 3, glFloat, false, 0, 0);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.DisableVertexArray();
+        }
+
+        Rlgl.DisableVertexBuffer();
+    }
+
+    /// <summary>
+    /// From here to <see cref="EndInterface"/> everything drawn flat (pictures, shapes, letters) goes through the
+    /// interface's one program, so a label needs no batch of its own.
+    /// </summary>
+    public void BeginInterface()
+    {
+        if (IsSystemFont && !_inInterface)
+        {
+            Raylib.BeginShaderMode(_shader);
+            Rlgl.Normal3f(0, 0, 1);
+            _inInterface = true;
+        }
+    }
+
+    /// <summary>Back to the library's own program (what is queued is drawn with the interface's first).</summary>
+    public void EndInterface()
+    {
+        if (_inInterface)
+        {
+            Raylib.EndShaderMode();
+            _inInterface = false;
+        }
+    }
+
     /// <summary>Draws the pieces; with an outline colour each letter is ringed in it, with a soft drop below.</summary>
     public void Draw(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
     {
@@ -159,44 +254,48 @@ public sealed unsafe class TextDrawer : IDisposable
             return;
         }
 
-        // The shader's settings change per label: what is queued must be drawn with the old ones first.
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader);
+        // Drawn on its own (outside the interface), the label brings the program with it.
+        var alone = !_inInterface;
+        BeginInterface();
         if (outline is { } o)
         {
             var oc = o.WithAlpha(o.A * alpha);
+            var slot = OutlineSlot(oc);
             // The drop: the outlined shape in the outline colour, a little lower.
-            SetOutline(oc, OutlineEdge, 0.5f);
             for (var i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];
                 if (p.Text != " ")
                 {
                     var drop = new Vector2(0, MathF.Max(1f, p.Size * 0.09f));
-                    Raylib.DrawTextEx(Font, p.Text, Snap(p.Position + drop), p.Size, 0, Colors.ToRaylib(oc.WithAlpha(oc.A * p.Color.A * 0.8f)));
+                    DrawString(p.Text, Snap(p.Position + drop), p.Size, Colors.ToRaylib(oc.WithAlpha(oc.A * p.Color.A * 0.8f)), slot, OutlineEdge, 0.5f);
                 }
             }
 
-            DrawPieces(pieces, alpha, oc, OutlineEdge);
+            DrawPieces(pieces, alpha, slot, OutlineEdge);
         }
         else
         {
-            DrawPieces(pieces, alpha, Color.Clear, 0.5f);
+            DrawPieces(pieces, alpha, OutlineSlot(Color.Clear), 0.5f);
         }
 
-        Raylib.EndShaderMode();
+        // Whatever is drawn next without naming its own normal is a plain picture again.
+        Rlgl.Normal3f(0, 0, 1);
+        if (alone)
+        {
+            EndInterface();
+        }
     }
 
     /// <summary>Where a bold run's letters end: their edge moved out a little, so the strokes thicken.</summary>
     private const float BoldEdge = 0.5f - (0.025f * BaseSize / (2f * Spread));
 
-    private void DrawPieces(IReadOnlyList<TextPiece> pieces, float alpha, Color outline, float outlineEdge)
+    private void DrawPieces(IReadOnlyList<TextPiece> pieces, float alpha, int outlineSlot, float outlineEdge)
     {
-        // Regular runs, then bold ones with their thicker strokes: one change of settings at most.
+        // Regular runs, then bold ones with their thicker strokes, as they always were drawn.
         for (var pass = 0; pass < 2; pass++)
         {
             var bold = pass == 1;
-            var any = false;
             for (var i = 0; i < pieces.Count; i++)
             {
                 var p = pieces[i];
@@ -205,24 +304,118 @@ public sealed unsafe class TextDrawer : IDisposable
                     continue;
                 }
 
-                if (!any)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    SetOutline(outline, outlineEdge, bold ? BoldEdge : 0.5f);
-                    any = true;
-                }
-
                 var c = Colors.ToRaylib(p.Color.WithAlpha(p.Color.A * alpha));
-                Raylib.DrawTextEx(Font, p.Text, Snap(p.Position), p.Size, 0, c);
+                DrawString(p.Text, Snap(p.Position), p.Size, c, outlineSlot, outlineEdge, bold ? BoldEdge : 0.5f);
             }
         }
     }
 
-    private void SetOutline(Color color, float edge, float fillEdge)
+    /// <summary>
+    /// The slot of the interface program's outline colours holding <paramref name="color"/>, set there if it is
+    /// new. When all are taken, what is queued is drawn first and the slots start again: a slot never changes
+    /// under letters still waiting to be drawn.
+    /// </summary>
+    private int OutlineSlot(Color color)
     {
-        Raylib.SetShaderValue(_shader, _outlineColorLoc, Colors.ToVector(color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineEdgeLoc, edge, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _fillEdgeLoc, fillEdge, ShaderUniformDataType.Float);
+        var v = Colors.ToVector(color);
+        for (var i = _outlineCount - 1; i >= 0; i--)
+        {
+            if (_outlines[i] == v)
+            {
+                return i;
+            }
+        }
+
+        if (_outlineCount == OutlineSlots)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _outlineCount = 0;
+        }
+
+        var slot = _outlineCount++;
+        _outlines[slot] = v;
+        Raylib.SetShaderValue(_shader, _outlineLocs[slot], v, ShaderUniformDataType.Vec4);
+        return slot;
+    }
+
+    private static int EdgeIndex(float edge) => edge == BoldEdge ? 1 : edge == OutlineEdge ? 2 : 0;
+
+    private void IndexGlyphs()
+    {
+        // As the library finds a letter: the first glyph of its code point, else the last question mark.
+        var font = Font;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var value = font.Glyphs[i].Value;
+            _glyphIndex.TryAdd(value, i);
+            if (value == '?')
+            {
+                _fallbackGlyph = i;
+            }
+        }
+    }
+
+    /// <summary>The library's own line gap for text broken within one string.</summary>
+    private const float LineSpacing = 2f;
+
+    /// <summary>
+    /// One string's letters as the library's text drawing places them (the same sums in the same order, so the
+    /// same pixels), as quads of the distance field whose normals carry the letters' outline and edges.
+    /// </summary>
+    private void DrawString(string text, Vector2 position, float fontSize, Raylib_cs.Color tint, int outlineSlot, float outlineEdge, float fillEdge)
+    {
+        var font = Font;
+        var scale = fontSize / font.BaseSize;
+        var pad = (float)font.GlyphPadding;
+        var textureWidth = (float)font.Texture.Width;
+        var textureHeight = (float)font.Texture.Height;
+        var shapeEdge = MathF.Min(outlineEdge, fillEdge);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(outlineSlot, (3 * EdgeIndex(shapeEdge)) + EdgeIndex(fillEdge), -1f);
+        var offsetX = 0f;
+        var offsetY = 0f;
+        for (var at = 0; at < text.Length;)
+        {
+            System.Text.Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out var used);
+            at += Math.Max(1, used);
+            var codepoint = rune.Value;
+            var index = _glyphIndex.TryGetValue(codepoint, out var found) ? found : _fallbackGlyph;
+            if (codepoint == '\n')
+            {
+                offsetY += fontSize + LineSpacing;
+                offsetX = 0f;
+                continue;
+            }
+
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                var x = position.X + offsetX + (glyph.OffsetX * scale) - (pad * scale);
+                var y = position.Y + offsetY + (glyph.OffsetY * scale) - (pad * scale);
+                var w = (rec.Width + (2f * pad)) * scale;
+                var h = (rec.Height + (2f * pad)) * scale;
+                var sx = rec.X - pad;
+                var sy = rec.Y - pad;
+                var sw = rec.Width + (2f * pad);
+                var sh = rec.Height + (2f * pad);
+                Rlgl.TexCoord2f(sx / textureWidth, sy / textureHeight);
+                Rlgl.Vertex2f(x, y);
+                Rlgl.TexCoord2f(sx / textureWidth, (sy + sh) / textureHeight);
+                Rlgl.Vertex2f(x, y + h);
+                Rlgl.TexCoord2f((sx + sw) / textureWidth, (sy + sh) / textureHeight);
+                Rlgl.Vertex2f(x + w, y + h);
+                Rlgl.TexCoord2f((sx + sw) / textureWidth, sy / textureHeight);
+                Rlgl.Vertex2f(x + w, y);
+            }
+
+            offsetX += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawWithBuiltInFont(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
