@@ -67,6 +67,7 @@ public sealed unsafe class GameWindow : IDisposable
     // written when it closes or goes in or out of full screen. Null without a data folder.
     private readonly string? _settingsPath;
     private WindowSettings _settings;
+    private readonly WindowPlaceCheck _placeCheck = new();
 
     // Started as the window opens: a finger script's times count from here.
     private readonly Stopwatch _sinceOpened;
@@ -440,9 +441,14 @@ public sealed unsafe class GameWindow : IDisposable
             _host.Screen.Resize(w, h);
         }
 
-        _host.SetFocus(Raylib.IsWindowFocused());
-        _host.SetPaused(Raylib.IsWindowMinimized());
-        NoteWindowBounds();
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        _host.SetFocus(focused);
+        _host.SetPaused(minimised);
+        if (_placeCheck.Due(Raylib.IsWindowResized(), focused, minimised, Raylib.IsWindowMaximized(), Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)))
+        {
+            NoteWindowBounds();
+        }
     }
 
     private void PlaceWindow()
@@ -492,7 +498,7 @@ public sealed unsafe class GameWindow : IDisposable
         var h = Raylib.GetScreenHeight();
         var at = Raylib.GetWindowPosition();
         var place = new WindowPoint((int)at.X, (int)at.Y);
-        // Checked every frame, so a new record only when something moved: a still window makes no garbage.
+        // Checked often, so a new record only when something moved: a still window makes no garbage.
         if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && (w != _settings.Width || h != _settings.Height || place != _settings.Position))
         {
             _settings = _settings with { Width = w, Height = h, Position = place };
