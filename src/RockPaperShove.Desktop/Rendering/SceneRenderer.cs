@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     // compiling both costs the software renderer well over 100 ms.
     private LitMaterial? _lit;
     private LitMaterial? _water;
+    private LitMaterial? _running;
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
 
@@ -265,11 +266,14 @@ public sealed class SceneRenderer : IDisposable
 
             if (r.Outlined)
             {
+                EndRun();
                 DrawOutline(r);
             }
 
             DrawMesh(r, r.Color);
         }
+
+        EndRun();
     }
 
     private void DrawTransparent()
@@ -287,6 +291,7 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(r, r.Color);
         }
 
+        EndRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -302,6 +307,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var material = r.WaterSurface ? Water : Lit;
+        if (_running != material)
+        {
+            EndRun();
+            _running = material;
+        }
+
         material.SetColor(color);
         var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
         if (skin is not null)
@@ -309,11 +320,20 @@ public sealed class SceneRenderer : IDisposable
             material.SetTexture(skin);
         }
 
-        material.Draw(mesh.Mesh, model);
+        // Meshes drawn one after another share the program and, while it is the same, the mesh's binding:
+        // the land's tiles, one box after another, are one run.
+        material.DrawInRun(mesh.Mesh, model);
         if (skin is not null)
         {
             material.SetTexture(null);
         }
+    }
+
+    /// <summary>Ends the run of meshes being drawn, before anything else is drawn or any setting changes.</summary>
+    private void EndRun()
+    {
+        _running?.EndRun();
+        _running = null;
     }
 
     /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>
