@@ -356,8 +356,8 @@ public sealed unsafe class GameWindow : IDisposable
 
         _text.BeginInterface();
         _overlay.Draw(_host.Overlay);
-        FrameBorder.Draw(w, h, frame);
         _text.EndInterface();
+        FrameBorder.Draw(w, h, frame);
         _text.Layouts.EndFrame();
     }
 

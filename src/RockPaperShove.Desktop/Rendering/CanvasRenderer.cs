@@ -76,6 +76,7 @@ public sealed class CanvasRenderer
         var round = focused.SceneObject.GetComponent<Image>() is { Shape: ImageShape.Circle or ImageShape.Pill };
         var roundness = round ? 1f : MathF.Min(1f, 2 * 48 * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
         var glow = 0.75f + (0.25f * MathF.Sin(Time * MathF.PI * 2));
+        _text.Plain();
         var thick = MathF.Max(2f, 7 * unit);
         // The dark edge is the wider line under the white one, so it shows at both sides of it.
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, thick + MathF.Max(2f, 4 * unit), Colors.ToRaylib(RingEdge.WithAlpha(0.45f * glow)));
@@ -172,6 +173,9 @@ public sealed class CanvasRenderer
         {
             return;
         }
+
+        // Pictures and shapes are drawn by the library's own program, after the letters queued before them.
+        _text.Plain();
 
         if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
         {
@@ -281,6 +285,7 @@ public sealed class CanvasRenderer
         {
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
             var x = inner.X + _text.Measure(before, size) + 2;
+            _text.Plain();
             _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Caret);
         }
     }

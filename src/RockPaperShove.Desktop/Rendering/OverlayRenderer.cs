@@ -28,6 +28,12 @@ public sealed class OverlayRenderer
             }
 
             var rect = new Rectangle(c.ScreenRect.X, c.ScreenRect.Y, c.ScreenRect.Width, c.ScreenRect.Height);
+            if (c.Kind != OverlayCommandKind.Label)
+            {
+                // Pictures and fills are drawn by the library's own program, after the letters queued before them.
+                _text.Plain();
+            }
+
             switch (c.Kind)
             {
                 case OverlayCommandKind.Texture:

@@ -22,59 +22,52 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Where the outline ends, as a field value: about 7 % of the letter height outside the edge.</summary>
     private const float OutlineEdge = 0.5f - (0.07f * BaseSize / (2f * Spread));
 
-    // One program draws the whole interface, so labels and shapes share one batch. A vertex whose normal
-    // points down (z < 0) is a letter of the distance field, any other a plain picture (the library's own
-    // shading). The library makes every normal unit length, so a letter's normal is a direction: (slot, edges,
-    // -1) scaled, from which the program reads back two small whole numbers, its outline colour's slot and the
-    // pair of edges it is drawn at, both looked up in exact tables, so no letter changes its look.
-    private const string InterfaceVertex = """
+    // The letters' program. Each letter carries its outline colour's slot and the pair of edges it is drawn at in
+    // its vertices' normals, so labels one after another share one batch whatever their outlines. The library
+    // makes every normal unit length, so the normal is a direction, (slot, pair, -1) scaled, from which the two
+    // small whole numbers are read back and looked up in exact tables: no letter changes its look. Pictures and
+    // shapes keep the library's own program, which a software renderer draws by a much faster path.
+    private const string LetterVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 outlineColors[64];
+        uniform float edges[3];
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        flat out vec3 fragStyle;
+        flat out vec4 fragOutline;
+        flat out vec2 fragEdges;
         void main()
         {
+            int slot = int(round(vertexNormal.x / -vertexNormal.z));
+            int pair = int(round(vertexNormal.y / -vertexNormal.z));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragStyle = vertexNormal;
+            fragOutline = outlineColors[slot];
+            fragEdges = vec2(edges[pair / 3], edges[pair - (3 * (pair / 3))]);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string InterfaceFragment = """
+    // x of the edges is where the letter's shape ends, y where its fill ends.
+    private const string LetterFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        flat in vec3 fragStyle;
+        flat in vec4 fragOutline;
+        flat in vec2 fragEdges;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 outlineColors[64];
-        uniform float edges[3];
         out vec4 finalColor;
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
-            float d = texel.r;
+            float d = texture(texture0, fragTexCoord).r;
             float w = max(fwidth(d) * 0.7, 0.002);
-            if (fragStyle.z > -0.005)
-            {
-                finalColor = texel * colDiffuse * fragColor;
-                return;
-            }
-
-            int slot = int(round(fragStyle.x / -fragStyle.z));
-            int pair = int(round(fragStyle.y / -fragStyle.z));
-            vec4 outlineColor = outlineColors[slot];
-            float shapeEdge = edges[pair / 3];
-            float fillEdge = edges[pair - (3 * (pair / 3))];
-            float fill = smoothstep(fillEdge - w, fillEdge + w, d);
-            float shape = smoothstep(shapeEdge - w, shapeEdge + w, d);
-            vec4 c = mix(outlineColor, fragColor, fill);
+            float fill = smoothstep(fragEdges.y - w, fragEdges.y + w, d);
+            float shape = smoothstep(fragEdges.x - w, fragEdges.x + w, d);
+            vec4 c = mix(fragOutline, fragColor, fill);
             finalColor = vec4(c.rgb, c.a * shape);
         }
         """;
@@ -96,6 +89,7 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<int, int> _glyphIndex = [];
     private int _fallbackGlyph;
     private bool _inInterface;
+    private bool _lettersOn;
 
     /// <param name="font">The font's atlas from <see cref="ReadFont"/>, which needs no window and may run on a worker.</param>
     public TextDrawer(FontRead font)
@@ -111,7 +105,7 @@ public sealed unsafe class TextDrawer : IDisposable
         if (font.Atlas is { } atlas)
         {
             Font = atlas.ToFont(BaseSize, Padding);
-            _shader = Raylib.LoadShaderFromMemory(InterfaceVertex, InterfaceFragment);
+            _shader = Raylib.LoadShaderFromMemory(LetterVertex, LetterFragment);
             if (Raylib.IsShaderValid(_shader))
             {
                 for (var i = 0; i < OutlineSlots; i++)
@@ -222,27 +216,26 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// From here to <see cref="EndInterface"/> everything drawn flat (pictures, shapes, letters) goes through the
-    /// interface's one program, so a label needs no batch of its own.
+    /// From here to <see cref="EndInterface"/> the interface is drawn: labels that follow one another are drawn in
+    /// one batch, and whatever else it draws calls <see cref="Plain"/> first.
     /// </summary>
-    public void BeginInterface()
+    public void BeginInterface() => _inInterface = true;
+
+    /// <summary>Back to the library's program for pictures and shapes; the letters queued so far are drawn first.</summary>
+    public void Plain()
     {
-        if (IsSystemFont && !_inInterface)
+        if (_lettersOn)
         {
-            Raylib.BeginShaderMode(_shader);
-            Rlgl.Normal3f(0, 0, 1);
-            _inInterface = true;
+            Raylib.EndShaderMode();
+            _lettersOn = false;
         }
     }
 
-    /// <summary>Back to the library's own program (what is queued is drawn with the interface's first).</summary>
+    /// <summary>Ends the interface: what is queued is drawn, and the library's program is the current one again.</summary>
     public void EndInterface()
     {
-        if (_inInterface)
-        {
-            Raylib.EndShaderMode();
-            _inInterface = false;
-        }
+        Plain();
+        _inInterface = false;
     }
 
     /// <summary>Draws the pieces; with an outline colour each letter is ringed in it, with a soft drop below.</summary>
@@ -254,9 +247,12 @@ public sealed unsafe class TextDrawer : IDisposable
             return;
         }
 
-        // Drawn on its own (outside the interface), the label brings the program with it.
-        var alone = !_inInterface;
-        BeginInterface();
+        if (!_lettersOn)
+        {
+            Raylib.BeginShaderMode(_shader);
+            _lettersOn = true;
+        }
+
         if (outline is { } o)
         {
             var oc = o.WithAlpha(o.A * alpha);
@@ -279,11 +275,10 @@ public sealed unsafe class TextDrawer : IDisposable
             DrawPieces(pieces, alpha, OutlineSlot(Color.Clear), 0.5f);
         }
 
-        // Whatever is drawn next without naming its own normal is a plain picture again.
-        Rlgl.Normal3f(0, 0, 1);
-        if (alone)
+        if (!_inInterface)
         {
-            EndInterface();
+            // Drawn on its own, outside the interface, the label is drawn there and then.
+            Plain();
         }
     }
 
