@@ -30,8 +30,8 @@ public sealed class OverlayRenderer
             var rect = new Rectangle(c.ScreenRect.X, c.ScreenRect.Y, c.ScreenRect.Width, c.ScreenRect.Height);
             if (c.Kind != OverlayCommandKind.Label)
             {
-                // Pictures and fills are drawn by the library's own program, after the letters queued before them.
-                _text.Plain();
+                // Letters drawn before this, where it lies, go first.
+                _text.Plain(new Rect(c.ScreenRect.X - 2, c.ScreenRect.Y - 2, c.ScreenRect.Width + 4, c.ScreenRect.Height + 4));
             }
 
             switch (c.Kind)

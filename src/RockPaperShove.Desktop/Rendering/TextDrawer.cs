@@ -89,7 +89,14 @@ public sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<int, int> _glyphIndex = [];
     private int _fallbackGlyph;
     private bool _inInterface;
-    private bool _lettersOn;
+
+    // The interface's letters wait here, in order, until something is drawn over where one of them lies (or the
+    // interface ends): then they are drawn in one batch. Letters and pictures that do not overlap may be drawn
+    // in either order for the same pixels, so most of a screen's labels go in one batch.
+    private readonly List<Letter> _letters = [];
+    private readonly List<Rect> _letterBounds = [];
+
+    private readonly record struct Letter(float X, float Y, float W, float H, float U0, float V0, float U1, float V1, Raylib_cs.Color Tint, int Slot, int Pair);
 
     /// <param name="font">The font's atlas from <see cref="ReadFont"/>, which needs no window and may run on a worker.</param>
     public TextDrawer(FontRead font)
@@ -216,22 +223,72 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// From here to <see cref="EndInterface"/> the interface is drawn: labels that follow one another are drawn in
-    /// one batch, and whatever else it draws calls <see cref="Plain"/> first.
+    /// From here to <see cref="EndInterface"/> the interface is drawn: its letters wait to be drawn together, and
+    /// whatever else it draws calls <see cref="Plain(Rect)"/> (or <see cref="Plain()"/>) first.
     /// </summary>
     public void BeginInterface() => _inInterface = true;
 
-    /// <summary>Back to the library's program for pictures and shapes; the letters queued so far are drawn first.</summary>
-    public void Plain()
+    /// <summary>Before a picture or shape within <paramref name="bounds"/>: the waiting letters under it are drawn first.</summary>
+    public void Plain(Rect bounds)
     {
-        if (_lettersOn)
+        for (var i = 0; i < _letterBounds.Count; i++)
         {
-            Raylib.EndShaderMode();
-            _lettersOn = false;
+            var b = _letterBounds[i];
+            if (b.X < bounds.Right && bounds.X < b.Right && b.Y < bounds.Bottom && bounds.Y < b.Bottom)
+            {
+                Plain();
+                return;
+            }
         }
     }
 
-    /// <summary>Ends the interface: what is queued is drawn, and the library's program is the current one again.</summary>
+    /// <summary>Draws every waiting letter now (before a clip, a picture anywhere, or the interface's end).</summary>
+    public void Plain()
+    {
+        if (_letters.Count == 0)
+        {
+            return;
+        }
+
+        var font = Font;
+        Raylib.BeginShaderMode(_shader);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var tint = new Raylib_cs.Color(0, 0, 0, 0);
+        var style = (Slot: -1, Pair: -1);
+        for (var i = 0; i < _letters.Count; i++)
+        {
+            var l = _letters[i];
+            if (i == 0 || l.Tint.R != tint.R || l.Tint.G != tint.G || l.Tint.B != tint.B || l.Tint.A != tint.A)
+            {
+                tint = l.Tint;
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            }
+
+            if (style != (l.Slot, l.Pair))
+            {
+                style = (l.Slot, l.Pair);
+                Rlgl.Normal3f(l.Slot, l.Pair, -1f);
+            }
+
+            Rlgl.TexCoord2f(l.U0, l.V0);
+            Rlgl.Vertex2f(l.X, l.Y);
+            Rlgl.TexCoord2f(l.U0, l.V1);
+            Rlgl.Vertex2f(l.X, l.Y + l.H);
+            Rlgl.TexCoord2f(l.U1, l.V1);
+            Rlgl.Vertex2f(l.X + l.W, l.Y + l.H);
+            Rlgl.TexCoord2f(l.U1, l.V0);
+            Rlgl.Vertex2f(l.X + l.W, l.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        _letters.Clear();
+        _letterBounds.Clear();
+    }
+
+    /// <summary>Ends the interface: the waiting letters are drawn.</summary>
     public void EndInterface()
     {
         Plain();
@@ -245,12 +302,6 @@ public sealed unsafe class TextDrawer : IDisposable
         {
             DrawWithBuiltInFont(pieces, outline, alpha);
             return;
-        }
-
-        if (!_lettersOn)
-        {
-            Raylib.BeginShaderMode(_shader);
-            _lettersOn = true;
         }
 
         if (outline is { } o)
@@ -323,6 +374,7 @@ public sealed unsafe class TextDrawer : IDisposable
 
         if (_outlineCount == OutlineSlots)
         {
+            Plain();
             Rlgl.DrawRenderBatchActive();
             _outlineCount = 0;
         }
@@ -355,7 +407,7 @@ public sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// One string's letters as the library's text drawing places them (the same sums in the same order, so the
-    /// same pixels), as quads of the distance field whose normals carry the letters' outline and edges.
+    /// same pixels): quads of the distance field, set to wait with their outline's slot and edges.
     /// </summary>
     private void DrawString(string text, Vector2 position, float fontSize, Raylib_cs.Color tint, int outlineSlot, float outlineEdge, float fillEdge)
     {
@@ -364,11 +416,11 @@ public sealed unsafe class TextDrawer : IDisposable
         var pad = (float)font.GlyphPadding;
         var textureWidth = (float)font.Texture.Width;
         var textureHeight = (float)font.Texture.Height;
-        var shapeEdge = MathF.Min(outlineEdge, fillEdge);
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(outlineSlot, (3 * EdgeIndex(shapeEdge)) + EdgeIndex(fillEdge), -1f);
+        var pair = (3 * EdgeIndex(MathF.Min(outlineEdge, fillEdge))) + EdgeIndex(fillEdge);
+        var left = float.MaxValue;
+        var top = float.MaxValue;
+        var right = float.MinValue;
+        var bottom = float.MinValue;
         var offsetX = 0f;
         var offsetY = 0f;
         for (var at = 0; at < text.Length;)
@@ -396,21 +448,21 @@ public sealed unsafe class TextDrawer : IDisposable
                 var sy = rec.Y - pad;
                 var sw = rec.Width + (2f * pad);
                 var sh = rec.Height + (2f * pad);
-                Rlgl.TexCoord2f(sx / textureWidth, sy / textureHeight);
-                Rlgl.Vertex2f(x, y);
-                Rlgl.TexCoord2f(sx / textureWidth, (sy + sh) / textureHeight);
-                Rlgl.Vertex2f(x, y + h);
-                Rlgl.TexCoord2f((sx + sw) / textureWidth, (sy + sh) / textureHeight);
-                Rlgl.Vertex2f(x + w, y + h);
-                Rlgl.TexCoord2f((sx + sw) / textureWidth, sy / textureHeight);
-                Rlgl.Vertex2f(x + w, y);
+                _letters.Add(new Letter(x, y, w, h, sx / textureWidth, sy / textureHeight, (sx + sw) / textureWidth, (sy + sh) / textureHeight, tint, outlineSlot, pair));
+                left = MathF.Min(left, x);
+                top = MathF.Min(top, y);
+                right = MathF.Max(right, x + w);
+                bottom = MathF.Max(bottom, y + h);
             }
 
             offsetX += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (right > left)
+        {
+            // A pixel more each way: what the letters' quads touch lies well inside.
+            _letterBounds.Add(new Rect(left - 1, top - 1, right - left + 2, bottom - top + 2));
+        }
     }
 
     private void DrawWithBuiltInFont(IReadOnlyList<TextPiece> pieces, Color? outline, float alpha)
