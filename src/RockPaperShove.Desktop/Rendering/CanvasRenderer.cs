@@ -76,7 +76,7 @@ public sealed class CanvasRenderer
         var round = focused.SceneObject.GetComponent<Image>() is { Shape: ImageShape.Circle or ImageShape.Pill };
         var roundness = round ? 1f : MathF.Min(1f, 2 * 48 * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
         var glow = 0.75f + (0.25f * MathF.Sin(Time * MathF.PI * 2));
-        _text.Plain();
+        _text.DrawWaitingLetters();
         var thick = MathF.Max(2f, 7 * unit);
         // The dark edge is the wider line under the white one, so it shows at both sides of it.
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, thick + MathF.Max(2f, 4 * unit), Colors.ToRaylib(RingEdge.WithAlpha(0.45f * glow)));
@@ -176,7 +176,7 @@ public sealed class CanvasRenderer
 
         // Letters drawn before this, where its shadow, lip or turned corners may reach, go first.
         var degrees = image.Sprite is null ? 0f : ZRotation(image.SceneObject);
-        _text.Plain(Reach(rect, unit, degrees));
+        _text.MakeWayFor(Reach(rect, unit, degrees));
 
         if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
         {
@@ -234,7 +234,7 @@ public sealed class CanvasRenderer
         }
 
         // The clip would cut the waiting letters too.
-        _text.Plain();
+        _text.DrawWaitingLetters();
 
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
         return true;
@@ -303,7 +303,7 @@ public sealed class CanvasRenderer
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
             var x = inner.X + _text.Measure(before, size) + 2;
             var caret = new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size);
-            _text.Plain(new Rect(caret.X - 2, caret.Y - 2, caret.Width + 4, caret.Height + 4));
+            _text.MakeWayFor(new Rect(caret.X - 2, caret.Y - 2, caret.Width + 4, caret.Height + 4));
             _shapes.Rect(caret, Caret);
         }
     }

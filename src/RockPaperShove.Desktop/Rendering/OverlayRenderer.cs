@@ -31,7 +31,7 @@ public sealed class OverlayRenderer
             if (c.Kind != OverlayCommandKind.Label)
             {
                 // Letters drawn before this, where it lies, go first.
-                _text.Plain(new Rect(c.ScreenRect.X - 2, c.ScreenRect.Y - 2, c.ScreenRect.Width + 4, c.ScreenRect.Height + 4));
+                _text.MakeWayFor(new Rect(c.ScreenRect.X - 2, c.ScreenRect.Y - 2, c.ScreenRect.Width + 4, c.ScreenRect.Height + 4));
             }
 
             switch (c.Kind)

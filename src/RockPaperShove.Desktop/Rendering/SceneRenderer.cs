@@ -566,7 +566,7 @@ public sealed class SceneRenderer : IDisposable
                 var side = px * 1.05f;
                 var at = new Rectangle(rect.X + (px * 0.1f), rect.Y + ((rect.Height - side) / 2), side, side);
                 var tint = Colors.ToRaylib(Color.White.WithAlpha(alpha * t.Color.A));
-                _text.Plain(new Rect(at.X - 2, at.Y - 2, at.Width + 4, at.Height + 4));
+                _text.MakeWayFor(new Rect(at.X - 2, at.Y - 2, at.Width + 4, at.Height + 4));
                 Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), at, Vector2.Zero, 0f, tint);
                 textLeft = at.X + side;
             }

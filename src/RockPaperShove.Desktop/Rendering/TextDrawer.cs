@@ -72,7 +72,7 @@ public sealed unsafe class TextDrawer : IDisposable
         }
         """;
 
-    /// <summary>How many outline colours the letters queued at once may wear; one more draws what is queued first.</summary>
+    /// <summary>How many outline colours the waiting letters may wear; one more draws them first.</summary>
     private const int OutlineSlots = 64;
 
     /// <summary>The field values the letters' edges are drawn at, by the index their normals carry.</summary>
@@ -224,26 +224,26 @@ public sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>
     /// From here to <see cref="EndInterface"/> the interface is drawn: its letters wait to be drawn together, and
-    /// whatever else it draws calls <see cref="Plain(Rect)"/> (or <see cref="Plain()"/>) first.
+    /// whatever else it draws calls <see cref="MakeWayFor"/> (or <see cref="DrawWaitingLetters"/>) first.
     /// </summary>
     public void BeginInterface() => _inInterface = true;
 
     /// <summary>Before a picture or shape within <paramref name="bounds"/>: the waiting letters under it are drawn first.</summary>
-    public void Plain(Rect bounds)
+    public void MakeWayFor(Rect bounds)
     {
         for (var i = 0; i < _letterBounds.Count; i++)
         {
             var b = _letterBounds[i];
             if (b.X < bounds.Right && bounds.X < b.Right && b.Y < bounds.Bottom && bounds.Y < b.Bottom)
             {
-                Plain();
+                DrawWaitingLetters();
                 return;
             }
         }
     }
 
     /// <summary>Draws every waiting letter now (before a clip, a picture anywhere, or the interface's end).</summary>
-    public void Plain()
+    public void DrawWaitingLetters()
     {
         if (_letters.Count == 0)
         {
@@ -291,7 +291,7 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Ends the interface: the waiting letters are drawn.</summary>
     public void EndInterface()
     {
-        Plain();
+        DrawWaitingLetters();
         _inInterface = false;
     }
 
@@ -329,7 +329,7 @@ public sealed unsafe class TextDrawer : IDisposable
         if (!_inInterface)
         {
             // Drawn on its own, outside the interface, the label is drawn there and then.
-            Plain();
+            DrawWaitingLetters();
         }
     }
 
@@ -357,9 +357,9 @@ public sealed unsafe class TextDrawer : IDisposable
     }
 
     /// <summary>
-    /// The slot of the interface program's outline colours holding <paramref name="color"/>, set there if it is
-    /// new. When all are taken, what is queued is drawn first and the slots start again: a slot never changes
-    /// under letters still waiting to be drawn.
+    /// The slot of the letters' program's outline colours holding <paramref name="color"/>, set there if it is
+    /// new. When all are taken, the waiting letters are drawn first and the slots start again: a slot never
+    /// changes under letters still waiting to be drawn.
     /// </summary>
     private int OutlineSlot(Color color)
     {
@@ -374,8 +374,7 @@ public sealed unsafe class TextDrawer : IDisposable
 
         if (_outlineCount == OutlineSlots)
         {
-            Plain();
-            Rlgl.DrawRenderBatchActive();
+            DrawWaitingLetters();
             _outlineCount = 0;
         }
 
