@@ -67,6 +67,7 @@ public sealed unsafe class GameWindow : IDisposable
     // written when it closes or goes in or out of full screen. Null without a data folder.
     private readonly string? _settingsPath;
     private WindowSettings _settings;
+    private readonly WindowPlaceCheck _placeCheck = new();
 
     // Started as the window opens: a finger script's times count from here.
     private readonly Stopwatch _sinceOpened;
@@ -105,11 +106,12 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every change of texture or shader. Each holds
-        // what is drawn between two changes (a label, a row of shapes), far under 2048 quads; a fuller one is
-        // simply drawn early.
+        // CPU wait for it, which a software renderer feels at every flush. The interface is drawn by one
+        // program, so a buffer fills until a clip, a blend or the end of the frame; a full one is simply drawn
+        // early, in order.
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(8, 2048);
+        TextDrawer.FeedNormals(_batch);
         Rlgl.SetRenderBatchActive(_batch);
 
         StartupStamps.Mark("batch");
@@ -353,6 +355,7 @@ public sealed unsafe class GameWindow : IDisposable
             _drawnAhead = load;
             var ahead = FrameProfile.Start();
             _scene.Draw(next, _host, time);
+            _text.EndInterface();
             Rlgl.DrawRenderBatchActive();
             FrameProfile.Add("drawn ahead", ahead);
         }
@@ -367,12 +370,15 @@ public sealed unsafe class GameWindow : IDisposable
             _scene.Draw(scene, _host, time);
             FrameProfile.Add("world", world);
             var canvas = FrameProfile.Start();
+            _text.BeginInterface();
             _canvas.Time = time;
             _canvas.Draw(scene);
             FrameProfile.Add("canvas", canvas);
         }
 
+        _text.BeginInterface();
         _overlay.Draw(_host.Overlay);
+        _text.EndInterface();
         FrameBorder.Draw(w, h, frame);
         _text.Layouts.EndFrame();
     }
@@ -457,9 +463,14 @@ public sealed unsafe class GameWindow : IDisposable
             _host.Screen.Resize(w, h);
         }
 
-        _host.SetFocus(Raylib.IsWindowFocused());
-        _host.SetPaused(Raylib.IsWindowMinimized());
-        NoteWindowBounds();
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        _host.SetFocus(focused);
+        _host.SetPaused(minimised);
+        if (_placeCheck.Due(Raylib.IsWindowResized(), focused, minimised, Raylib.IsWindowMaximized(), Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)))
+        {
+            NoteWindowBounds();
+        }
     }
 
     private void PlaceWindow()
@@ -509,7 +520,7 @@ public sealed unsafe class GameWindow : IDisposable
         var h = Raylib.GetScreenHeight();
         var at = Raylib.GetWindowPosition();
         var place = new WindowPoint((int)at.X, (int)at.Y);
-        // Checked every frame, so a new record only when something moved: a still window makes no garbage.
+        // Checked often, so a new record only when something moved: a still window makes no garbage.
         if (w >= WindowSettings.MinWidth && h >= WindowSettings.MinHeight && (w != _settings.Width || h != _settings.Height || place != _settings.Position))
         {
             _settings = _settings with { Width = w, Height = h, Position = place };

@@ -80,6 +80,7 @@ public sealed class CanvasRenderer
         var round = focused.SceneObject.GetComponent<Image>() is { Shape: ImageShape.Circle or ImageShape.Pill };
         var roundness = round ? 1f : MathF.Min(1f, 2 * 48 * unit / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
         var glow = 0.75f + (0.25f * MathF.Sin(Time * MathF.PI * 2));
+        _text.DrawWaitingLetters();
         var thick = MathF.Max(2f, 7 * unit);
         // The dark edge is the wider line under the white one, so it shows at both sides of it.
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 24, thick + MathF.Max(2f, 4 * unit), Colors.ToRaylib(RingEdge.WithAlpha(0.45f * glow)));
@@ -177,10 +178,14 @@ public sealed class CanvasRenderer
             return;
         }
 
+        // Letters drawn before this, where its shadow, lip or turned corners may reach, go first.
+        var degrees = image.Sprite is null ? 0f : ZRotation(image.SceneObject);
+        _text.MakeWayFor(Reach(rect, unit, degrees));
+
         if (image.Sprite is { } sprite && _textures.Get(sprite) is { } texture)
         {
             var clipped = BeginClip(rect, fill);
-            DrawPicture(texture, rect, color, ZRotation(image.SceneObject));
+            DrawPicture(texture, rect, color, degrees);
             EndClip(clipped);
             return;
         }
@@ -204,6 +209,19 @@ public sealed class CanvasRenderer
         }
     }
 
+    /// <summary>Where an image's drawing may reach: its box, its shadow and lip below it, or, turned, its circle.</summary>
+    private static Rect Reach(Rect r, float unit, float degrees)
+    {
+        if (degrees != 0f)
+        {
+            var half = (MathF.Sqrt((r.Width * r.Width) + (r.Height * r.Height)) / 2) + 2;
+            return new Rect(r.X + (r.Width / 2) - half, r.Y + (r.Height / 2) - half, 2 * half, 2 * half);
+        }
+
+        var m = (60 * unit) + 2;
+        return new Rect(r.X - m, r.Y - m, r.Width + (2 * m), r.Height + (2 * m));
+    }
+
     /// <summary>Wholly outside the window, shadows and lips included (menus parked far away when hidden).</summary>
     private bool OffScreen(Rect r, float unit)
     {
@@ -212,12 +230,15 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>A partly filled picture or circle is cut off at its fill from the left; true when a cut began.</summary>
-    private static bool BeginClip(Rect rect, float fill)
+    private bool BeginClip(Rect rect, float fill)
     {
         if (fill >= 1f)
         {
             return false;
         }
+
+        // The clip would cut the waiting letters too.
+        _text.DrawWaitingLetters();
 
         Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
         return true;
@@ -285,7 +306,9 @@ public sealed class CanvasRenderer
         {
             var before = field.Text[..Math.Clamp(field.CaretPosition, 0, field.Text.Length)];
             var x = inner.X + _text.Measure(before, size) + 2;
-            _shapes.Rect(new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size), Caret);
+            var caret = new Rect(x, rect.Y + ((rect.Height - size) / 2), MathF.Max(2, 3 * unit), size);
+            _text.MakeWayFor(new Rect(caret.X - 2, caret.Y - 2, caret.Width + 4, caret.Height + 4));
+            _shapes.Rect(caret, Caret);
         }
     }
 

@@ -44,6 +44,100 @@ public sealed unsafe class LitMaterial : IDisposable
         // Raylib's matrices are laid out column-major with the translation in the last column.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(rowVectorModel));
 
+    // A run of meshes drawn one after another with this material: the program, the view and the mesh's
+    // vertex array are bound once for all of them, not bound and unbound around each as the library's own
+    // mesh drawing does, which costs a software renderer its checks of the whole state at every mesh.
+    private bool _inRun;
+    private uint _runArray;
+    private uint _runTexture;
+    private Matrix4x4 _runView;
+    private Matrix4x4 _runProjection;
+
+    /// <summary>
+    /// Draws the mesh as <see cref="Draw"/> does, with the same sums for every matrix (the library's own), but
+    /// within a run: nothing else may draw until <see cref="EndRun"/>.
+    /// </summary>
+    public void DrawInRun(Mesh mesh, Matrix4x4 rowVectorModel)
+    {
+        var locs = Shader.Locs;
+        if (!_inRun)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            _runView = Rlgl.GetMatrixModelview();
+            _runProjection = Rlgl.GetMatrixProjection();
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixView], _runView);
+            SetMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], _runProjection);
+            _inRun = true;
+            _runArray = 0;
+            _runTexture = 0;
+        }
+
+        var map = _material.Maps[(int)MaterialMapIndex.Albedo];
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+        {
+            var diffuse = new Vector4(map.Color.R / 255f, map.Color.G / 255f, map.Color.B / 255f, map.Color.A / 255f);
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        var model = Raymath.MatrixMultiply(Matrix4x4.Transpose(rowVectorModel), Rlgl.GetMatrixTransform());
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        var modelView = Raymath.MatrixMultiply(model, _runView);
+        SetMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        if (map.Texture.Id != _runTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(map.Texture.Id);
+            var slot = 0;
+            Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+            _runTexture = map.Texture.Id;
+        }
+
+        if (mesh.VaoId != _runArray)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            _runArray = mesh.VaoId;
+        }
+
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(modelView, _runProjection));
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Ends the run of meshes, unbinding what it bound as the library's mesh drawing leaves things.</summary>
+    public void EndRun()
+    {
+        if (!_inRun)
+        {
+            return;
+        }
+
+        if (_runTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        _inRun = false;
+    }
+
+    private static void SetMatrix(int location, Matrix4x4 m)
+    {
+        if (location != -1)
+        {
+            Rlgl.SetUniformMatrix(location, m);
+        }
+    }
+
     public void Dispose()
     {
         if (_loaded)

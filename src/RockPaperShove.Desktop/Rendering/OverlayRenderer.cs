@@ -28,6 +28,12 @@ public sealed class OverlayRenderer
             }
 
             var rect = new Rectangle(c.ScreenRect.X, c.ScreenRect.Y, c.ScreenRect.Width, c.ScreenRect.Height);
+            if (c.Kind != OverlayCommandKind.Label)
+            {
+                // Letters drawn before this, where it lies, go first.
+                _text.MakeWayFor(new Rect(c.ScreenRect.X - 2, c.ScreenRect.Y - 2, c.ScreenRect.Width + 4, c.ScreenRect.Height + 4));
+            }
+
             switch (c.Kind)
             {
                 case OverlayCommandKind.Texture:

@@ -29,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     // compiling both costs the software renderer well over 100 ms.
     private LitMaterial? _lit;
     private LitMaterial? _water;
+    private LitMaterial? _running;
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
 
@@ -160,6 +161,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+        // From the world's text on, the interface is drawn: its letters wait to be drawn together.
+        _text.BeginInterface();
         DrawWorldText();
     }
 
@@ -265,11 +268,14 @@ public sealed class SceneRenderer : IDisposable
 
             if (r.Outlined)
             {
+                EndRun();
                 DrawOutline(r);
             }
 
             DrawMesh(r, r.Color);
         }
+
+        EndRun();
     }
 
     private void DrawTransparent()
@@ -287,6 +293,7 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(r, r.Color);
         }
 
+        EndRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -302,6 +309,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var material = r.WaterSurface ? Water : Lit;
+        if (_running != material)
+        {
+            EndRun();
+            _running = material;
+        }
+
         material.SetColor(color);
         var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
         if (skin is not null)
@@ -309,11 +322,20 @@ public sealed class SceneRenderer : IDisposable
             material.SetTexture(skin);
         }
 
-        material.Draw(mesh.Mesh, model);
+        // Meshes drawn one after another share the program and, while it is the same, the mesh's binding:
+        // the land's tiles, one box after another, are one run.
+        material.DrawInRun(mesh.Mesh, model);
         if (skin is not null)
         {
             material.SetTexture(null);
         }
+    }
+
+    /// <summary>Ends the run of meshes being drawn, before anything else is drawn or any setting changes.</summary>
+    private void EndRun()
+    {
+        _running?.EndRun();
+        _running = null;
     }
 
     /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>
@@ -546,6 +568,7 @@ public sealed class SceneRenderer : IDisposable
                 var side = px * 1.05f;
                 var at = new Rectangle(rect.X + (px * 0.1f), rect.Y + ((rect.Height - side) / 2), side, side);
                 var tint = Colors.ToRaylib(Color.White.WithAlpha(alpha * t.Color.A));
+                _text.MakeWayFor(new Rect(at.X - 2, at.Y - 2, at.Width + 4, at.Height + 4));
                 Raylib.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, picture.Height), at, Vector2.Zero, 0f, tint);
                 textLeft = at.X + side;
             }

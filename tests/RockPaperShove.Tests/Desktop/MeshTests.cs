@@ -101,6 +101,53 @@ public class MeshTests
         Assert.True(v.Where((_, i) => i % 3 == 2).Min() < -0.45f);
     }
 
+    public static TheoryData<string> MeshNames => new(ProceduralMeshes.Names);
+
+    [Theory]
+    [MemberData(nameof(MeshNames))]
+    public void Indexed_meshes_name_the_same_corners_bit_for_bit_each_kept_once(string name)
+    {
+        var data = ProceduralMeshes.Build(name)!;
+        var (v, n, c) = GpuMesh.Pack(data);
+        var uv = GpuMesh.PackTexCoords(data);
+        var (iv, inn, ic, iuv, indices) = GpuMesh.Index(v, n, c, uv);
+        Assert.NotNull(indices);
+        Assert.Equal(data.VertexCount, indices.Length);
+        var kept = new HashSet<string>();
+        for (var k = 0; k < iv.Length / 3; k++)
+        {
+            Assert.True(kept.Add(Corner(iv, inn, ic, iuv, k)), $"{name}: corner {k} is kept twice");
+        }
+
+        for (var i = 0; i < indices.Length; i++)
+        {
+            Assert.Equal(Corner(v, n, c, uv, i), Corner(iv, inn, ic, iuv, indices[i]));
+        }
+
+        static string Corner(float[] v, float[] n, byte[] c, float[] uv, int i) =>
+            string.Join(' ', new[] { v[i * 3], v[(i * 3) + 1], v[(i * 3) + 2], n[i * 3], n[(i * 3) + 1], n[(i * 3) + 2], uv[i * 2], uv[(i * 2) + 1] }
+                .Select(f => BitConverter.SingleToInt32Bits(f).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            + $" {c[i * 4]} {c[(i * 4) + 1]} {c[(i * 4) + 2]} {c[(i * 4) + 3]}";
+    }
+
+    [Fact]
+    public void A_hand_shares_its_corners_so_fewer_are_shaded()
+    {
+        var data = ProceduralMeshes.Build("hand.rock")!;
+        var (v, n, c) = GpuMesh.Pack(data);
+        var (iv, _, _, _, _) = GpuMesh.Index(v, n, c, GpuMesh.PackTexCoords(data));
+        Assert.True(iv.Length * 3 < v.Length, $"{v.Length / 3} corners kept as {iv.Length / 3}");
+    }
+
+    [Fact]
+    public void A_zero_and_a_negative_zero_stay_two_corners()
+    {
+        float[] v = [0f, 0f, 0f, -0f, 0f, 0f, 1f, 0f, 0f];
+        var (iv, _, _, _, indices) = GpuMesh.Index(v, new float[9], new byte[12], new float[6]);
+        Assert.Equal(9, iv.Length);
+        Assert.Equal(new ushort[] { 0, 1, 2 }, indices);
+    }
+
     [Fact]
     public void Appending_with_a_mirror_keeps_triangles_facing_out()
     {

@@ -44,4 +44,33 @@ public class PlatformTests
         Assert.Equal("frame,work_ms,interval_ms,allocated_bytes,scene,objects_made_or_destroyed", csv[0]);
         Assert.Equal("1,1.000,16.700,0,,0", csv[1]);
     }
+
+    [Fact]
+    public void The_windows_place_is_asked_for_on_the_first_frame_on_each_change_and_otherwise_twice_a_second()
+    {
+        var check = new WindowPlaceCheck();
+        (int Frame, bool Resized, bool Focused, bool Minimised, bool Maximised, bool Full, bool Asked)[] frames =
+        [
+            (1, false, true, false, false, false, true),
+            (2, false, true, false, false, false, false),
+            (3, true, true, false, false, false, true),
+            (4, false, true, false, false, false, false),
+            (5, false, false, false, false, false, true),
+            (6, false, false, false, false, false, false),
+            (7, false, false, true, false, false, true),
+            (8, false, false, false, false, false, true),
+            (9, false, false, false, true, false, true),
+            (10, false, false, false, false, false, true),
+            (11, false, false, false, false, true, true),
+            (12, false, false, false, false, true, false),
+        ];
+        foreach (var f in frames)
+        {
+            Assert.True(f.Asked == check.Due(f.Resized, f.Focused, f.Minimised, f.Maximised, f.Full), $"frame {f.Frame}");
+        }
+
+        // A still window: asked once every WindowPlaceCheck.Frames frames, never two frames running.
+        var asked = Enumerable.Range(0, 3 * WindowPlaceCheck.Frames).Count(_ => check.Due(false, false, false, false, true));
+        Assert.Equal(3, asked);
+    }
 }
