@@ -245,6 +245,108 @@ public partial class GameMonitor
 
     public IEnumerable<Wait> unBreakableObstacesUpdate() => updatePass(listUnbreakableObstacle);
 
+    // Every physics step begins a pass over the enemies, exactly as obstacesUpdate walks them: the first now,
+    // then two a frame, each pass holding its own place, so several are under way at once. Rather than a new
+    // timed sequence for every step, the passes under way are kept here as places in the list and moved on,
+    // oldest first, by one sequence that keeps running on the controller.
+    private readonly record struct EnemyPass(List<ObstacleBehavior> list, int index, long frame);
+
+    private readonly List<EnemyPass> enemyPasses = [];
+    private Sequence? enemyPassRunner;
+
+    /// <summary>How many passes over the enemies are under way.</summary>
+    public int enemyPassesUnderWay => enemyPasses.Count;
+
+    private void beginEnemyPass()
+    {
+        if (enemyPassRunner is not { IsRunning: true })
+        {
+            // The passes end with the controller's sequences, when its object is switched off or destroyed.
+            enemyPasses.Clear();
+            enemyPassRunner = StartSequence(runEnemyPasses());
+        }
+
+        var list = listObstacle;
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        updateEnemy(list[0]);
+        enemyPasses.Add(new EnemyPass(list, 0, Time.FrameCount));
+    }
+
+    private IEnumerable<Wait> runEnemyPasses()
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+            moveEnemyPasses();
+        }
+    }
+
+    // One frame of every pass under way, in the order they began; a pass begun in this frame waits for the next.
+    private void moveEnemyPasses()
+    {
+        var frame = Time.FrameCount;
+        var kept = 0;
+        for (var k = 0; k < enemyPasses.Count; k++)
+        {
+            var pass = enemyPasses[k];
+            bool goesOn;
+            if (pass.frame >= frame)
+            {
+                goesOn = true;
+            }
+            else
+            {
+                try
+                {
+                    goesOn = movePass(ref pass);
+                }
+                catch (Exception e) when (!Host.RethrowHookErrors)
+                {
+                    // As for a timed sequence of its own: the failing pass ends, the others go on.
+                    Log.Error($"A timed sequence on '{SceneObject.Name}' failed: {e}");
+                    goesOn = false;
+                }
+            }
+
+            if (goesOn)
+            {
+                enemyPasses[kept++] = pass;
+            }
+        }
+
+        enemyPasses.RemoveRange(kept, enemyPasses.Count - kept);
+    }
+
+    // From the even place where the pass waited: the next enemy, and the one after it, where it waits again;
+    // false once it has walked off the end of the list.
+    private static bool movePass(ref EnemyPass pPass)
+    {
+        var list = pPass.list;
+        for (var i = pPass.index + 1; i < list.Count; i++)
+        {
+            updateEnemy(list[i]);
+            if (i % 2 == 0)
+            {
+                pPass = pPass with { index = i };
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void updateEnemy(ObstacleBehavior pEnemy)
+    {
+        if (!pEnemy.SceneObject.IsDestroyed)
+        {
+            pEnemy.obstacleUpdate();
+        }
+    }
+
     private static IEnumerable<Wait> updatePass(List<ObstacleBehavior> pList)
     {
         for (var i = 0; i < pList.Count; i++)
