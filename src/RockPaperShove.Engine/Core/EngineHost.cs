@@ -293,7 +293,7 @@ public class EngineHost
             {
                 // A scene loaded at the end of this frame has not started yet, but its overlay (a fade cover)
                 // must be drawn with its first picture, or the new scene shows uncovered for one frame.
-                if (c.IsLive)
+                if ((c.OwnStepHooks & StepHooks.Overlay) != 0 && c.IsLive)
                 {
                     Overlay.ResetState();
                     Guard(c, Overlay, static (component, overlay) => component.OnOverlay(overlay));
@@ -333,10 +333,15 @@ public class EngineHost
             return;
         }
 
-        var perStep = hook is Hook.PhysicsStep or Hook.Frame;
+        var perStep = hook switch
+        {
+            Hook.PhysicsStep => StepHooks.PhysicsStep,
+            Hook.Frame => StepHooks.Frame,
+            _ => StepHooks.None,
+        };
         foreach (var c in Scene.ComponentsInOrder())
         {
-            if (!c.IsLive || (perStep && !c.Started))
+            if ((perStep != StepHooks.None && (c.OwnStepHooks & perStep) == 0) || !c.IsLive || (perStep != StepHooks.None && !c.Started))
             {
                 continue;
             }

@@ -30,7 +30,15 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The object above this one, or null for a root.</summary>
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get;
+        private set
+        {
+            field = value;
+            Transform.MarkStale();
+        }
+    }
 
     /// <summary>Children in scene-tree order, destroyed ones included until the end of the step.</summary>
     public IReadOnlyList<SceneObject> Children => _children;

@@ -26,25 +26,79 @@ public sealed class Transform
     /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    // The frame in the world is worked out when first asked for and kept until this transform or one above it
+    // changes: a transform marked stale has every transform below it stale too, so marking stops at one that
+    // already is.
+    private Matrix4x4 _localToWorld;
+    private bool _stale = true;
+
     /// <summary>Position in the parent's frame.</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkStale();
+        }
+    }
 
     /// <summary>Rotation relative to the parent, kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get;
-        set => field = Quaternion.Normalize(value);
+        set
+        {
+            field = Quaternion.Normalize(value);
+            MarkStale();
+        }
     } = Quaternion.Identity;
 
     /// <summary>Scale along the object's own axes, relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkStale();
+        }
+    } = Vector3.One;
 
     /// <summary>Maps points of this object's frame into its parent's frame.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Maps points of this object's frame into the world.</summary>
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_stale)
+            {
+                _localToWorld = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+                _stale = false;
+            }
+
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>This transform or one above it changed, or the object moved to another parent.</summary>
+    internal void MarkStale()
+    {
+        if (_stale)
+        {
+            return;
+        }
+
+        _stale = true;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkStale();
+        }
+    }
 
     /// <summary>Maps world points into this object's frame (identity when the object is scaled to nothing).</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;

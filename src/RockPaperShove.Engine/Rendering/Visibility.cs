@@ -8,16 +8,17 @@ namespace RockPaperShove.Engine;
 /// </summary>
 internal sealed class Visibility
 {
-    private readonly List<Camera> _cameras = [];
+    // The views of the live cameras, taken once a stage: nothing the stage tells moves a camera.
+    private readonly List<Camera.Frustum> _views = [];
 
     public void Update(EngineHost host, Scene scene)
     {
-        _cameras.Clear();
+        _views.Clear();
         foreach (var c in scene.ComponentsInOrder())
         {
             if (c is Camera camera && camera.IsLive)
             {
-                _cameras.Add(camera);
+                _views.Add(camera.ViewFrustum());
             }
         }
 
@@ -47,15 +48,15 @@ internal sealed class Visibility
 
     private bool SeenByAnyCamera(Renderer renderer)
     {
-        if (_cameras.Count == 0)
+        if (_views.Count == 0)
         {
             return false;
         }
 
         var bounds = renderer.WorldBounds;
-        foreach (var camera in _cameras)
+        foreach (var view in _views)
         {
-            if (camera.IsVisible(bounds))
+            if (view.Contains(bounds))
             {
                 return true;
             }
