@@ -194,10 +194,12 @@ public class EngineHost
 
     private void StartPending()
     {
-        if (Scene is null)
+        if (Scene is not { StartsPending: true })
         {
             return;
         }
+
+        Scene.StartsPending = false;
 
         foreach (var c in Scene.ComponentsInOrder())
         {

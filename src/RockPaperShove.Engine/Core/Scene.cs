@@ -124,6 +124,12 @@ public sealed class Scene
     /// </summary>
     internal bool IsWaiting { get; set; }
 
+    /// <summary>
+    /// Whether a component may have become live without having started since the host last looked: only a
+    /// component switched on, added or moved here can be one, and each of those sets it.
+    /// </summary>
+    internal bool StartsPending { get; set; } = true;
+
     internal void HoldSequence(Sequence sequence) => (_heldSequences ??= []).Add(sequence);
 
     /// <summary>

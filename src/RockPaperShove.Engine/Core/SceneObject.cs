@@ -374,6 +374,12 @@ public sealed class SceneObject
         }
 
         var live = component.IsLive;
+        if (live && !component.Started)
+        {
+            // The host starts it at its next look for components to start.
+            Scene.StartsPending = true;
+        }
+
         if (live == component.LiveNotified)
         {
             return;

@@ -26,11 +26,16 @@ public sealed class Transform
     /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    // The frame in the world is worked out when first asked for and kept until this transform or one above it
-    // changes: a transform marked stale has every transform below it stale too, so marking stops at one that
-    // already is.
+    // The frame, rotation and scale in the world are worked out when first asked for and kept until this
+    // transform or one above it changes: working one out works out the same above first, so a transform marked
+    // stale has every transform below it stale too, and marking stops at one that already is.
     private Matrix4x4 _localToWorld;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
     private bool _stale = true;
+    private bool _hasMatrix;
+    private bool _hasRotation;
+    private bool _hasScale;
 
     /// <summary>Position in the parent's frame.</summary>
     public Vector3 LocalPosition
@@ -74,9 +79,10 @@ public sealed class Transform
     {
         get
         {
-            if (_stale)
+            if (!_hasMatrix)
             {
                 _localToWorld = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+                _hasMatrix = true;
                 _stale = false;
             }
 
@@ -93,6 +99,9 @@ public sealed class Transform
         }
 
         _stale = true;
+        _hasMatrix = false;
+        _hasRotation = false;
+        _hasScale = false;
         var children = SceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -113,12 +122,36 @@ public sealed class Transform
     /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+        get
+        {
+            if (!_hasRotation)
+            {
+                _rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+                _hasRotation = true;
+                _stale = false;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     /// <summary>The world scale, as the product of the scales up the tree (rotations are not folded in).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (!_hasScale)
+            {
+                _lossyScale = Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+                _hasScale = true;
+                _stale = false;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     /// <summary><see cref="LocalRotation"/> as Euler degrees.</summary>
     public Vector3 LocalEulerAngles

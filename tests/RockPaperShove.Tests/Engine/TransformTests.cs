@@ -49,6 +49,8 @@ public class TransformTests
 
         // The world frame worked out from scratch, up the tree.
         static Matrix4x4 Composed(Transform t) => t.Parent is { } p ? t.LocalMatrix * Composed(p) : t.LocalMatrix;
+        static Quaternion Turned(Transform t) => t.Parent is { } p ? Quaternion.Normalize(Turned(p) * t.LocalRotation) : t.LocalRotation;
+        static Vector3 Scaled(Transform t) => t.Parent is { } p ? Scaled(p) * t.LocalScale : t.LocalScale;
 
         Action[] changes =
         [
@@ -64,8 +66,10 @@ public class TransformTests
         foreach (var change in changes)
         {
             // Read first, so that a frame kept from before the change would show.
-            _ = leaf.Transform.LocalToWorld;
+            _ = (leaf.Transform.LocalToWorld, leaf.Transform.Rotation, leaf.Transform.LossyScale);
             change();
+            Assert.Equal(Turned(leaf.Transform), leaf.Transform.Rotation);
+            Assert.Equal(Scaled(leaf.Transform), leaf.Transform.LossyScale);
             Assert.Equal(Composed(leaf.Transform), leaf.Transform.LocalToWorld);
             Assert.Equal(Composed(child.Transform), child.Transform.LocalToWorld);
             Assert.Equal(Vector3.Transform(leaf.Transform.LocalPosition, Composed(child.Transform)), leaf.Transform.Position);
