@@ -26,14 +26,16 @@ public sealed class Transform
     /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    // The frame, rotation and scale in the world are worked out when first asked for and kept until this
+    // The frame (and its inverse), rotation and scale in the world are worked out when first asked for and kept until this
     // transform or one above it changes: working one out works out the same above first, so a transform marked
     // stale has every transform below it stale too, and marking stops at one that already is.
     private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
     private Quaternion _rotation;
     private Vector3 _lossyScale;
     private bool _stale = true;
     private bool _hasMatrix;
+    private bool _hasInverse;
     private bool _hasRotation;
     private bool _hasScale;
 
@@ -100,6 +102,7 @@ public sealed class Transform
 
         _stale = true;
         _hasMatrix = false;
+        _hasInverse = false;
         _hasRotation = false;
         _hasScale = false;
         var children = SceneObject.Children;
@@ -110,7 +113,19 @@ public sealed class Transform
     }
 
     /// <summary>Maps world points into this object's frame (identity when the object is scaled to nothing).</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (!_hasInverse)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _hasInverse = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>Position in the world.</summary>
     public Vector3 Position

@@ -66,11 +66,13 @@ public class TransformTests
         foreach (var change in changes)
         {
             // Read first, so that a frame kept from before the change would show.
-            _ = (leaf.Transform.LocalToWorld, leaf.Transform.Rotation, leaf.Transform.LossyScale);
+            _ = (leaf.Transform.LocalToWorld, leaf.Transform.WorldToLocal, leaf.Transform.Rotation, leaf.Transform.LossyScale);
             change();
             Assert.Equal(Turned(leaf.Transform), leaf.Transform.Rotation);
             Assert.Equal(Scaled(leaf.Transform), leaf.Transform.LossyScale);
             Assert.Equal(Composed(leaf.Transform), leaf.Transform.LocalToWorld);
+            Assert.True(Matrix4x4.Invert(Composed(leaf.Transform), out var inverse));
+            Assert.Equal(inverse, leaf.Transform.WorldToLocal);
             Assert.Equal(Composed(child.Transform), child.Transform.LocalToWorld);
             Assert.Equal(Vector3.Transform(leaf.Transform.LocalPosition, Composed(child.Transform)), leaf.Transform.Position);
         }
