@@ -90,6 +90,11 @@ public class EngineHost
     /// </summary>
     public static EngineHost? Current { get; internal set; }
 
+    // The components whose type has a per-step hook, so that the walks of every step and frame call those alone.
+    private readonly SceneIndex<Component> _physicsStepHooks = new(static c => (c.OwnStepHooks & StepHooks.PhysicsStep) != 0);
+    private readonly SceneIndex<Component> _frameHooks = new(static c => (c.OwnStepHooks & StepHooks.Frame) != 0);
+    private readonly SceneIndex<Component> _overlayHooks = new(static c => (c.OwnStepHooks & StepHooks.Overlay) != 0);
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 
@@ -291,11 +296,11 @@ public class EngineHost
         if (Scene is not null)
         {
             PointerInput.ArrangeGrids(this);
-            foreach (var c in Scene.ComponentsInOrder())
+            foreach (var c in _overlayHooks.In(Scene))
             {
                 // A scene loaded at the end of this frame has not started yet, but its overlay (a fade cover)
                 // must be drawn with its first picture, or the new scene shows uncovered for one frame.
-                if ((c.OwnStepHooks & StepHooks.Overlay) != 0 && c.IsLive)
+                if (c.IsLive)
                 {
                     Overlay.ResetState();
                     Guard(c, Overlay, static (component, overlay) => component.OnOverlay(overlay));
@@ -335,15 +340,16 @@ public class EngineHost
             return;
         }
 
-        var perStep = hook switch
+        var perStep = hook is Hook.PhysicsStep or Hook.Frame;
+        var components = hook switch
         {
-            Hook.PhysicsStep => StepHooks.PhysicsStep,
-            Hook.Frame => StepHooks.Frame,
-            _ => StepHooks.None,
+            Hook.PhysicsStep => _physicsStepHooks.In(Scene),
+            Hook.Frame => _frameHooks.In(Scene),
+            _ => Scene.ComponentsInOrder(),
         };
-        foreach (var c in Scene.ComponentsInOrder())
+        foreach (var c in components)
         {
-            if ((perStep != StepHooks.None && (c.OwnStepHooks & perStep) == 0) || !c.IsLive || (perStep != StepHooks.None && !c.Started))
+            if (!c.IsLive || (perStep && !c.Started))
             {
                 continue;
             }

@@ -116,7 +116,14 @@ public sealed class Scene
         return _orderCache;
     }
 
-    internal void MarkChanged() => _orderCache = null;
+    internal void MarkChanged()
+    {
+        _orderCache = null;
+        TreeVersion++;
+    }
+
+    /// <summary>Counts the changes of the tree: the component order differs from the last one seen when this does.</summary>
+    internal int TreeVersion { get; private set; }
 
     /// <summary>
     /// True while the scene is built ahead of its switch: its components are created, but none is enabled

@@ -10,21 +10,23 @@ internal sealed class Visibility
 {
     // The views of the live cameras, taken once a stage: nothing the stage tells moves a camera.
     private readonly List<Camera.Frustum> _views = [];
+    private readonly SceneIndex<Camera> _cameras = new();
+    private readonly SceneIndex<Renderer> _renderers = new();
 
     public void Update(EngineHost host, Scene scene)
     {
         _views.Clear();
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var camera in _cameras.In(scene))
         {
-            if (c is Camera camera && camera.IsLive)
+            if (camera.IsLive)
             {
                 _views.Add(camera.ViewFrustum());
             }
         }
 
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var r in _renderers.In(scene))
         {
-            if (c is not Renderer r || r.SceneObject.IsDestroyed)
+            if (r.SceneObject.IsDestroyed)
             {
                 continue;
             }
