@@ -95,6 +95,9 @@ public class EngineHost
     private readonly SceneIndex<Component> _frameHooks = new(static c => (c.OwnStepHooks & StepHooks.Frame) != 0);
     private readonly SceneIndex<Component> _overlayHooks = new(static c => (c.OwnStepHooks & StepHooks.Overlay) != 0);
 
+    /// <summary>The scene's grid layouts, which are laid out before input and before drawing.</summary>
+    internal SceneIndex<GridLayout> GridLayouts { get; } = new();
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 
