@@ -134,6 +134,11 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
         var sequence = new Sequence(this, routine);
+        if (Scene.Host is { } started)
+        {
+            sequence.StartNumber = ++started.SequencesStarted;
+        }
+
         (Sequences ??= []).Add(sequence);
         if (Scene.IsWaiting)
         {

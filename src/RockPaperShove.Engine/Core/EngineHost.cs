@@ -98,6 +98,9 @@ public class EngineHost
     /// <summary>The scene's grid layouts, which are laid out before input and before drawing.</summary>
     internal SceneIndex<GridLayout> GridLayouts { get; } = new();
 
+    /// <summary>How many timed sequences have been started on this host.</summary>
+    internal long SequencesStarted { get; set; }
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 

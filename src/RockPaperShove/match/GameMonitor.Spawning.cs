@@ -247,52 +247,94 @@ public partial class GameMonitor
 
     // Every physics step begins a pass over the enemies, exactly as obstacesUpdate walks them: the first now,
     // then two a frame, each pass holding its own place, so several are under way at once. Rather than a new
-    // timed sequence for every step, the passes under way are kept here as places in the list and moved on,
-    // oldest first, by one sequence that keeps running on the controller.
+    // timed sequence for every step, passes begun one after another are kept as places in the list and moved
+    // on, oldest first, by one sequence that keeps running. The frame loop resumes sequences in the order they
+    // were started, and a pass must be moved on where its own sequence would have been: after the level's
+    // drop clock if it began after it, before the clock if it began before. So a pass joins the latest run
+    // only while no other sequence has been started since; otherwise it begins a run of its own.
     private readonly record struct EnemyPass(List<ObstacleBehavior> list, int index, long frame);
 
-    private readonly List<EnemyPass> enemyPasses = [];
-    private Sequence? enemyPassRunner;
+    private sealed class EnemyPassRun
+    {
+        public readonly List<EnemyPass> passes = [];
+        public Sequence? sequence;
+    }
+
+    private readonly List<EnemyPassRun> enemyPassRuns = [];
 
     /// <summary>How many passes over the enemies are under way.</summary>
-    public int enemyPassesUnderWay => enemyPasses.Count;
+    public int enemyPassesUnderWay
+    {
+        get
+        {
+            var n = 0;
+            foreach (var run in enemyPassRuns)
+            {
+                n += run.sequence is { IsRunning: true } ? run.passes.Count : 0;
+            }
+
+            return n;
+        }
+    }
 
     private void beginEnemyPass()
     {
-        if (enemyPassRunner is not { IsRunning: true })
-        {
-            // The passes end with the controller's sequences, when its object is switched off or destroyed.
-            enemyPasses.Clear();
-            enemyPassRunner = StartSequence(runEnemyPasses());
-        }
-
         var list = listObstacle;
         if (list.Count == 0)
         {
             return;
         }
 
-        updateEnemy(list[0]);
-        enemyPasses.Add(new EnemyPass(list, 0, Time.FrameCount));
+        // The passes end with the controller's sequences, when its object is switched off or destroyed.
+        enemyPassRuns.RemoveAll(static r => r.sequence is not { IsRunning: true });
+        EnemyPassRun run;
+        if (enemyPassRuns.Count > 0 && enemyPassRuns[^1].sequence is { IsLatest: true })
+        {
+            run = enemyPassRuns[^1];
+        }
+        else
+        {
+            run = new EnemyPassRun();
+            enemyPassRuns.Add(run);
+            run.sequence = StartSequence(runEnemyPasses(run));
+        }
+
+        run.passes.Add(new EnemyPass(list, 0, Time.FrameCount));
+        try
+        {
+            updateEnemy(list[0]);
+        }
+        catch
+        {
+            // A pass whose first update fails ends there, as its sequence would.
+            run.passes.RemoveAt(run.passes.Count - 1);
+            throw;
+        }
     }
 
-    private IEnumerable<Wait> runEnemyPasses()
+    private IEnumerable<Wait> runEnemyPasses(EnemyPassRun pRun)
     {
         while (true)
         {
             yield return Wait.Frame;
-            moveEnemyPasses();
+            moveEnemyPasses(pRun.passes);
+            // An empty run that is still the latest waits for the next pass; any other has ended.
+            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
+            {
+                enemyPassRuns.Remove(pRun);
+                yield break;
+            }
         }
     }
 
-    // One frame of every pass under way, in the order they began; a pass begun in this frame waits for the next.
-    private void moveEnemyPasses()
+    // One frame of every pass of a run, in the order they began; a pass begun in this frame waits for the next.
+    private void moveEnemyPasses(List<EnemyPass> pPasses)
     {
         var frame = Time.FrameCount;
         var kept = 0;
-        for (var k = 0; k < enemyPasses.Count; k++)
+        for (var k = 0; k < pPasses.Count; k++)
         {
-            var pass = enemyPasses[k];
+            var pass = pPasses[k];
             bool goesOn;
             if (pass.frame >= frame)
             {
@@ -314,11 +356,11 @@ public partial class GameMonitor
 
             if (goesOn)
             {
-                enemyPasses[kept++] = pass;
+                pPasses[kept++] = pass;
             }
         }
 
-        enemyPasses.RemoveRange(kept, enemyPasses.Count - kept);
+        pPasses.RemoveRange(kept, pPasses.Count - kept);
     }
 
     // From the even place where the pass waited: the next enemy, and the one after it, where it waits again;

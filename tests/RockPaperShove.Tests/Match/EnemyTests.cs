@@ -166,6 +166,47 @@ public class EnemyTests
     }
 
     [Fact]
+    public void An_enemy_dropped_in_is_taken_in_its_first_frame_by_the_passes_begun_after_the_level_s_drop_clock()
+    {
+        // A level with drops, played a little and then prepared again: its new drop clock (a timed sequence)
+        // starts after the passes already under way, and the passes of the new match begin after the clock.
+        using var s = Levels.StageFixture.Start(pReached: 3);
+        var m = s.Monitor;
+        var host = s.Host;
+        s.Monitor.showSelectLevelForLevel(3);
+        s.CloseScreen();
+        Assert.True(m.levelHasDrops);
+        host.FrameTime = GameTime.FixedStep;
+        s.Match.Tap();
+        host.RunFrames(30);
+        m.restartGame();
+        host.RunFrame();
+        s.Match.Tap();
+        // Few enough that the clock drops one (it waits while the land is crowded).
+        var n = Math.Min(5, Math.Min(GameMonitor.DropCrowdFactor * Math.Max(1, m.spawnNum), GameMonitor.MostEnemiesOnLand) - 1);
+        Assert.True(n >= 2);
+        while (m.listObstacle.Count < n)
+        {
+            m.listObstacle.Add(m.listObstacle[0].SceneObject.Clone(m.gridContainer).GetComponent<ObstacleBehavior>()!);
+        }
+
+        while (m.listObstacle.Count > n)
+        {
+            m.removeObstacleWithoutEffect(m.listObstacle[^1]);
+        }
+
+        m.listObstacle.ForEach(e => e.isMerging = true);
+        host.RunFrames(10);
+
+        // The clock drops an enemy at the end of the list in this frame; a pass waits at the last even place
+        // before it and, resumed after the clock, takes it in the same frame.
+        m.nextDropTime = host.Time.Time;
+        host.RunFrame();
+        Assert.Equal(n + 1, m.listObstacle.Count);
+        Assert.NotNull(m.listObstacle[^1].listNearTarget);
+    }
+
+    [Fact]
     public void A_player_chasing_enemy_ignores_other_enemies_and_a_nearby_enemy_is_chosen_over_the_player()
     {
         using var match = MatchFixture.Start();
