@@ -57,7 +57,7 @@ public abstract class Component
 
     private static readonly ConcurrentDictionary<Type, StepHooks> StepHooksByType = new();
 
-    // Most components (transforms' helpers, renderers, colliders) leave the per-step hooks alone; the walks of
+    // Most components (renderers, colliders, widgets) leave the per-step hooks alone; the walks of
     // every frame call only those that have one.
     private static StepHooks StepHooksOf(Type type) => StepHooksByType.GetOrAdd(type, static t =>
     {
