@@ -262,6 +262,10 @@ public partial class GameMonitor
 
     private readonly List<EnemyPassRun> enemyPassRuns = [];
 
+    // Runs that have ended, kept for the next ones: a level-up starts a sequence of its own, and the pass after
+    // it a new run.
+    private readonly Stack<EnemyPassRun> spareEnemyPassRuns = new();
+
     /// <summary>How many passes over the enemies are under way.</summary>
     public int enemyPassesUnderWay
     {
@@ -286,7 +290,14 @@ public partial class GameMonitor
         }
 
         // The passes end with the controller's sequences, when its object is switched off or destroyed.
-        enemyPassRuns.RemoveAll(static r => r.sequence is not { IsRunning: true });
+        for (var k = enemyPassRuns.Count - 1; k >= 0; k--)
+        {
+            if (enemyPassRuns[k].sequence is not { IsRunning: true })
+            {
+                retire(enemyPassRuns[k]);
+            }
+        }
+
         EnemyPassRun run;
         if (enemyPassRuns.Count > 0 && enemyPassRuns[^1].sequence is { IsLatest: true })
         {
@@ -294,7 +305,7 @@ public partial class GameMonitor
         }
         else
         {
-            run = new EnemyPassRun();
+            run = spareEnemyPassRuns.Count > 0 ? spareEnemyPassRuns.Pop() : new EnemyPassRun();
             enemyPassRuns.Add(run);
             run.sequence = StartSequence(runEnemyPasses(run));
         }
@@ -321,10 +332,18 @@ public partial class GameMonitor
             // An empty run that is still the latest waits for the next pass; any other has ended.
             if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
             {
-                enemyPassRuns.Remove(pRun);
+                retire(pRun);
                 yield break;
             }
         }
+    }
+
+    private void retire(EnemyPassRun pRun)
+    {
+        enemyPassRuns.Remove(pRun);
+        pRun.passes.Clear();
+        pRun.sequence = null;
+        spareEnemyPassRuns.Push(pRun);
     }
 
     // One frame of every pass of a run, in the order they began; a pass begun in this frame waits for the next.
