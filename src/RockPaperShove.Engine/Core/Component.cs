@@ -1,4 +1,20 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace RockPaperShove.Engine;
+
+/// <summary>The hooks the host calls on every component in each step or frame, as a set.</summary>
+[Flags]
+internal enum StepHooks
+{
+    None = 0,
+    PhysicsStep = 1,
+    Frame = 2,
+    Overlay = 4,
+
+    /// <summary>Set once the type has been looked at.</summary>
+    Known = 8,
+}
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. The host calls the hooks in this order:
@@ -33,6 +49,37 @@ public abstract class Component
     internal bool LiveNotified { get; set; }
 
     internal List<Sequence>? Sequences { get; set; }
+
+    /// <summary>Which per-step hooks this component's type overrides; found once per type.</summary>
+    internal StepHooks OwnStepHooks => _stepHooks != 0 ? _stepHooks : (_stepHooks = StepHooksOf(GetType()));
+
+    private StepHooks _stepHooks;
+
+    private static readonly ConcurrentDictionary<Type, StepHooks> StepHooksByType = new();
+
+    // Most components (renderers, colliders, widgets) leave the per-step hooks alone; the walks of
+    // every frame call only those that have one.
+    private static StepHooks StepHooksOf(Type type) => StepHooksByType.GetOrAdd(type, static t =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var hooks = StepHooks.Known;
+        if (t.GetMethod(nameof(OnPhysicsStep), flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+        {
+            hooks |= StepHooks.PhysicsStep;
+        }
+
+        if (t.GetMethod(nameof(OnFrame), flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+        {
+            hooks |= StepHooks.Frame;
+        }
+
+        if (t.GetMethod(nameof(OnOverlay), flags, [typeof(Overlay)])?.DeclaringType != typeof(Component))
+        {
+            hooks |= StepHooks.Overlay;
+        }
+
+        return hooks;
+    });
 
     /// <summary>Whether this component's type overrides a contact hook; found once, by the physics world.</summary>
     internal bool? HearsContacts { get; set; }
@@ -87,6 +134,11 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
         var sequence = new Sequence(this, routine);
+        if (Scene.Host is { } started)
+        {
+            sequence.StartNumber = ++started.SequencesStarted;
+        }
+
         (Sequences ??= []).Add(sequence);
         if (Scene.IsWaiting)
         {

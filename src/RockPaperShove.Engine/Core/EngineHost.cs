@@ -90,6 +90,17 @@ public class EngineHost
     /// </summary>
     public static EngineHost? Current { get; internal set; }
 
+    // The components whose type has a per-step hook, so that the walks of every step and frame call those alone.
+    private readonly SceneIndex<Component> _physicsStepHooks = new(static c => (c.OwnStepHooks & StepHooks.PhysicsStep) != 0);
+    private readonly SceneIndex<Component> _frameHooks = new(static c => (c.OwnStepHooks & StepHooks.Frame) != 0);
+    private readonly SceneIndex<Component> _overlayHooks = new(static c => (c.OwnStepHooks & StepHooks.Overlay) != 0);
+
+    /// <summary>The scene's grid layouts, which are laid out before input and before drawing.</summary>
+    internal SceneIndex<GridLayout> GridLayouts { get; } = new();
+
+    /// <summary>How many timed sequences have been started on this host.</summary>
+    internal long SequencesStarted { get; set; }
+
     /// <summary>Every running timed sequence, in the order they were started.</summary>
     internal List<Sequence> Sequences { get; } = [];
 
@@ -194,10 +205,12 @@ public class EngineHost
 
     private void StartPending()
     {
-        if (Scene is null)
+        if (Scene is not { StartsPending: true })
         {
             return;
         }
+
+        Scene.StartsPending = false;
 
         foreach (var c in Scene.ComponentsInOrder())
         {
@@ -289,7 +302,7 @@ public class EngineHost
         if (Scene is not null)
         {
             PointerInput.ArrangeGrids(this);
-            foreach (var c in Scene.ComponentsInOrder())
+            foreach (var c in _overlayHooks.In(Scene))
             {
                 // A scene loaded at the end of this frame has not started yet, but its overlay (a fade cover)
                 // must be drawn with its first picture, or the new scene shows uncovered for one frame.
@@ -333,15 +346,26 @@ public class EngineHost
             return;
         }
 
-        var perStep = hook is Hook.PhysicsStep or Hook.Frame;
-        foreach (var c in Scene.ComponentsInOrder())
+        if (hook is Hook.PhysicsStep or Hook.Frame)
         {
-            if (!c.IsLive || (perStep && !c.Started))
+            // Each step walks only the components that have the hook, as the tree stood when the walk began.
+            foreach (var c in hook == Hook.PhysicsStep ? _physicsStepHooks.In(Scene) : _frameHooks.In(Scene))
             {
-                continue;
+                if (c.IsLive && c.Started)
+                {
+                    Guard(c, hook, static (component, h) => Call(component, h));
+                }
             }
 
-            Guard(c, hook, static (component, h) => Call(component, h));
+            return;
+        }
+
+        foreach (var c in Scene.ComponentsInOrder())
+        {
+            if (c.IsLive)
+            {
+                Guard(c, hook, static (component, h) => Call(component, h));
+            }
         }
     }
 

@@ -186,6 +186,7 @@ public sealed class Scene
 
     internal void MarkChanged()
     {
+        TreeVersion++;
         if (_order is not { } stale)
         {
             return;
@@ -201,11 +202,20 @@ public sealed class Scene
         _retiredOrders.Add(stale);
     }
 
+    /// <summary>Counts the changes of the tree: the component order differs from the last one seen when this does.</summary>
+    internal int TreeVersion { get; private set; }
+
     /// <summary>
     /// True while the scene is built ahead of its switch: its components are created, but none is enabled
     /// and its timed sequences are not run by the host until <see cref="Wake"/>.
     /// </summary>
     internal bool IsWaiting { get; set; }
+
+    /// <summary>
+    /// Whether a component may have become live without having started since the host last looked: only a
+    /// component switched on, added or moved here can be one, and each of those sets it.
+    /// </summary>
+    internal bool StartsPending { get; set; } = true;
 
     internal void HoldSequence(Sequence sequence) => (_heldSequences ??= []).Add(sequence);
 

@@ -30,7 +30,16 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The object above this one, or null for a root.</summary>
-    public SceneObject? Parent { get; private set; }
+    public SceneObject? Parent
+    {
+        get;
+        private set
+        {
+            field = value;
+            Transform.MarkStale();
+            MarkActiveStale();
+        }
+    }
 
     /// <summary>Children in scene-tree order, destroyed ones included until the end of the step.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
@@ -39,13 +48,60 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Whether the object itself is switched on.</summary>
-    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveSelf
+    {
+        get;
+        private set
+        {
+            field = value;
+            MarkActiveStale();
+        }
+    } = true;
 
     /// <summary>Switched on, not destroyed, and so is every ancestor.</summary>
-    public bool ActiveInHierarchy => ActiveSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Asked of every component in every walk of a frame: kept until this object or one above it is
+            // switched, destroyed or moved, as a transform keeps its world frame.
+            if (_activeStale)
+            {
+                _activeInHierarchy = ActiveSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+                _activeStale = false;
+            }
+
+            return _activeInHierarchy;
+        }
+    }
+
+    private bool _activeInHierarchy;
+    private bool _activeStale = true;
+
+    private void MarkActiveStale()
+    {
+        if (_activeStale)
+        {
+            return;
+        }
+
+        _activeStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkActiveStale();
+        }
+    }
 
     /// <summary>True from the moment the object (or an ancestor) was destroyed.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed
+    {
+        get;
+        private set
+        {
+            field = value;
+            MarkActiveStale();
+        }
+    }
 
     /// <summary>True while the object exists: not destroyed. The game's "is it still there" test.</summary>
     public bool Exists => !IsDestroyed;
@@ -318,6 +374,12 @@ public sealed class SceneObject
         }
 
         var live = component.IsLive;
+        if (live && !component.Started)
+        {
+            // The host starts it at its next look for components to start.
+            Scene.StartsPending = true;
+        }
+
         if (live == component.LiveNotified)
         {
             return;

@@ -48,6 +48,16 @@ public sealed class Sequence
         _routine = routine;
     }
 
+    /// <summary>Where it stands among the sequences started on its host: each one started takes the next number.</summary>
+    internal long StartNumber { get; set; }
+
+    /// <summary>
+    /// No other timed sequence has been started on the host since this one (and it still runs): the frame loop
+    /// resumes it after every sequence started before it and before any started later, as it would resume one
+    /// started now.
+    /// </summary>
+    public bool IsLatest => IsRunning && Owner.Scene.Host is { } host && host.SequencesStarted == StartNumber;
+
     /// <summary>The component the sequence runs on.</summary>
     public Component Owner { get; }
 

@@ -26,28 +26,106 @@ public sealed class Transform
     /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    // The frame (and its inverse), rotation and scale in the world are worked out when first asked for and kept until this
+    // transform or one above it changes: working one out works out the same above first, so a transform marked
+    // stale has every transform below it stale too, and marking stops at one that already is.
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private bool _stale = true;
+    private bool _hasMatrix;
+    private bool _hasInverse;
+    private bool _hasRotation;
+    private bool _hasScale;
+
     /// <summary>Position in the parent's frame.</summary>
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkStale();
+        }
+    }
 
     /// <summary>Rotation relative to the parent, kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get;
-        set => field = Quaternion.Normalize(value);
+        set
+        {
+            field = Quaternion.Normalize(value);
+            MarkStale();
+        }
     } = Quaternion.Identity;
 
     /// <summary>Scale along the object's own axes, relative to the parent.</summary>
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            field = value;
+            MarkStale();
+        }
+    } = Vector3.One;
 
     /// <summary>Maps points of this object's frame into its parent's frame.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Maps points of this object's frame into the world.</summary>
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (!_hasMatrix)
+            {
+                _localToWorld = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+                _hasMatrix = true;
+                _stale = false;
+            }
+
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>This transform or one above it changed, or the object moved to another parent.</summary>
+    internal void MarkStale()
+    {
+        if (_stale)
+        {
+            return;
+        }
+
+        _stale = true;
+        _hasMatrix = false;
+        _hasInverse = false;
+        _hasRotation = false;
+        _hasScale = false;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.MarkStale();
+        }
+    }
 
     /// <summary>Maps world points into this object's frame (identity when the object is scaled to nothing).</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (!_hasInverse)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _hasInverse = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>Position in the world.</summary>
     public Vector3 Position
@@ -59,12 +137,36 @@ public sealed class Transform
     /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+        get
+        {
+            if (!_hasRotation)
+            {
+                _rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
+                _hasRotation = true;
+                _stale = false;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
     /// <summary>The world scale, as the product of the scales up the tree (rotations are not folded in).</summary>
-    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (!_hasScale)
+            {
+                _lossyScale = Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
+                _hasScale = true;
+                _stale = false;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     /// <summary><see cref="LocalRotation"/> as Euler degrees.</summary>
     public Vector3 LocalEulerAngles

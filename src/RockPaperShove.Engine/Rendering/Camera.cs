@@ -107,16 +107,26 @@ public sealed class Camera : Component
     /// Whether any part of the box may lie inside the view between the near and far planes. Boxes close to a
     /// corner of the view may count as visible although they are just outside it; none inside is missed.
     /// </summary>
-    public bool IsVisible(BoundingBox box)
+    public bool IsVisible(BoundingBox box) => ViewFrustum().Contains(box);
+
+    /// <summary>The six planes of the view as it is now, for testing many boxes against one camera.</summary>
+    internal Frustum ViewFrustum()
     {
         var m = ViewProjectionMatrix;
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return Inside(w + x, box) && Inside(w - x, box)
-            && Inside(w + y, box) && Inside(w - y, box)
-            && Inside(z, box) && Inside(w - z, box);
+        return new Frustum(w + x, w - x, w + y, w - y, z, w - z);
+    }
+
+    /// <summary>The planes of a view; a box is in it unless it lies wholly behind one of them.</summary>
+    internal readonly record struct Frustum(Vector4 Left, Vector4 Right, Vector4 Bottom, Vector4 Top, Vector4 Near, Vector4 Far)
+    {
+        public bool Contains(BoundingBox box) =>
+            Inside(Left, box) && Inside(Right, box)
+            && Inside(Bottom, box) && Inside(Top, box)
+            && Inside(Near, box) && Inside(Far, box);
     }
 
     /// <summary>

@@ -8,24 +8,28 @@ internal sealed class PresentationStage : IEngineModule
 {
     private readonly Visibility _visibility = new();
     private readonly WorldTextLayout _labels = new();
+    private readonly SceneIndex<AnimationPlayer> _players = new();
+    private readonly SceneIndex<ParticleEmitter> _emitters = new();
 
     public void Animate(EngineHost host)
     {
         if (host.Scene is { } scene)
         {
             var time = host.Time;
-            var components = scene.ComponentsInOrder();
-            foreach (var c in components)
+            // Both kinds as the tree is before any player's events change it.
+            var players = _players.In(scene);
+            var emitters = _emitters.In(scene);
+            foreach (var player in players)
             {
-                if (c is AnimationPlayer player && player.IsLive)
+                if (player.IsLive)
                 {
                     host.Guard(player, player.UseRealTime ? time.UnscaledDeltaTime : time.FrameDeltaTime, static (p, dt) => ((AnimationPlayer)p).Advance(dt));
                 }
             }
 
-            foreach (var c in components)
+            foreach (var emitter in emitters)
             {
-                if (c is ParticleEmitter emitter && emitter.IsLive)
+                if (emitter.IsLive)
                 {
                     host.Guard(emitter, emitter.UseRealTime ? time.UnscaledDeltaTime : time.FrameDeltaTime, static (e, dt) => ((ParticleEmitter)e).Simulate(dt));
                 }

@@ -8,22 +8,25 @@ namespace RockPaperShove.Engine;
 /// </summary>
 internal sealed class Visibility
 {
-    private readonly List<Camera> _cameras = [];
+    // The views of the live cameras, taken once a stage: nothing the stage tells moves a camera.
+    private readonly List<Camera.Frustum> _views = [];
+    private readonly SceneIndex<Camera> _cameras = new();
+    private readonly SceneIndex<Renderer> _renderers = new();
 
     public void Update(EngineHost host, Scene scene)
     {
-        _cameras.Clear();
-        foreach (var c in scene.ComponentsInOrder())
+        _views.Clear();
+        foreach (var camera in _cameras.In(scene))
         {
-            if (c is Camera camera && camera.IsLive)
+            if (camera.IsLive)
             {
-                _cameras.Add(camera);
+                _views.Add(camera.ViewFrustum());
             }
         }
 
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var r in _renderers.In(scene))
         {
-            if (c is not Renderer r || r.SceneObject.IsDestroyed)
+            if (r.SceneObject.IsDestroyed)
             {
                 continue;
             }
@@ -50,15 +53,15 @@ internal sealed class Visibility
 
     private bool SeenByAnyCamera(Renderer renderer)
     {
-        if (_cameras.Count == 0)
+        if (_views.Count == 0)
         {
             return false;
         }
 
         var bounds = renderer.WorldBounds;
-        foreach (var camera in _cameras)
+        foreach (var view in _views)
         {
-            if (camera.IsVisible(bounds))
+            if (view.Contains(bounds))
             {
                 return true;
             }

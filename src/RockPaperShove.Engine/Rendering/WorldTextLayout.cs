@@ -37,6 +37,8 @@ public sealed class WorldTextLayout
     private readonly List<(WorldText Text, float Depth)> _labels = [];
     private readonly List<Rect> _clear = [];
     private readonly List<Rect> _placed = [];
+    private readonly SceneIndex<Component> _textsAndRects = new(static c => c is WorldText or RectTransform);
+    private readonly SceneIndex<WorldText> _texts = new();
 
     /// <summary>The width a label takes at a line height, badge included.</summary>
     public static float WidthOf(WorldText pText, float pHeight)
@@ -54,7 +56,7 @@ public sealed class WorldTextLayout
         _placed.Clear();
         var camera = Camera.MainIn(scene);
         var frame = host.Screen.Frame;
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var c in _textsAndRects.In(scene))
         {
             switch (c)
             {
@@ -84,15 +86,12 @@ public sealed class WorldTextLayout
         }
 
         var step = FadeTime > 0 ? realDelta / FadeTime : 1f;
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var t in _texts.In(scene))
         {
-            if (c is WorldText t)
+            t.ScreenAlpha = t.IsPlaced ? MathF.Min(1f, t.ScreenAlpha + step) : MathF.Max(0f, t.ScreenAlpha - step);
+            if (!t.ShouldDraw)
             {
-                t.ScreenAlpha = t.IsPlaced ? MathF.Min(1f, t.ScreenAlpha + step) : MathF.Max(0f, t.ScreenAlpha - step);
-                if (!t.ShouldDraw)
-                {
-                    t.ScreenAlpha = 0f;
-                }
+                t.ScreenAlpha = 0f;
             }
         }
     }

@@ -205,9 +205,9 @@ public sealed class PointerInput : IEngineModule
             return;
         }
 
-        foreach (var c in host.Scene.ComponentsInOrder())
+        foreach (var grid in host.GridLayouts.In(host.Scene))
         {
-            if (c is GridLayout grid && grid.IsLive)
+            if (grid.IsLive)
             {
                 host.Guard(grid, 0, static (g, _) => ((GridLayout)g).Arrange());
             }

@@ -342,7 +342,7 @@ public partial class GameMonitor
         }
 
         pad?.padUpdate();
-        StartSequence(obstacesUpdate());
+        beginEnemyPass();
     }
 
     /// <summary>Whether the match is running: the option menu closed, the loop on, the first touch made.</summary>

@@ -245,6 +245,169 @@ public partial class GameMonitor
 
     public IEnumerable<Wait> unBreakableObstacesUpdate() => updatePass(listUnbreakableObstacle);
 
+    // Every physics step begins a pass over the enemies, exactly as obstacesUpdate walks them: the first now,
+    // then two a frame, each pass holding its own place, so several are under way at once. Rather than a new
+    // timed sequence for every step, passes begun one after another are kept as places in the list and moved
+    // on, oldest first, by one sequence that keeps running. The frame loop resumes sequences in the order they
+    // were started, and a pass must be moved on where its own sequence would have been: after the level's
+    // drop clock if it began after it, before the clock if it began before. So a pass joins the latest run
+    // only while no other sequence has been started since; otherwise it begins a run of its own.
+    private readonly record struct EnemyPass(List<ObstacleBehavior> list, int index, long frame);
+
+    private sealed class EnemyPassRun
+    {
+        public readonly List<EnemyPass> passes = [];
+        public Sequence? sequence;
+    }
+
+    private readonly List<EnemyPassRun> enemyPassRuns = [];
+
+    // Runs that have ended, kept for the next ones: a level-up starts a sequence of its own, and the pass after
+    // it a new run.
+    private readonly Stack<EnemyPassRun> spareEnemyPassRuns = new();
+
+    /// <summary>How many passes over the enemies are under way.</summary>
+    public int enemyPassesUnderWay
+    {
+        get
+        {
+            var n = 0;
+            foreach (var run in enemyPassRuns)
+            {
+                n += run.sequence is { IsRunning: true } ? run.passes.Count : 0;
+            }
+
+            return n;
+        }
+    }
+
+    private void beginEnemyPass()
+    {
+        var list = listObstacle;
+        if (list.Count == 0)
+        {
+            return;
+        }
+
+        // The passes end with the controller's sequences, when its object is switched off or destroyed.
+        for (var k = enemyPassRuns.Count - 1; k >= 0; k--)
+        {
+            if (enemyPassRuns[k].sequence is not { IsRunning: true })
+            {
+                retire(enemyPassRuns[k]);
+            }
+        }
+
+        EnemyPassRun run;
+        if (enemyPassRuns.Count > 0 && enemyPassRuns[^1].sequence is { IsLatest: true })
+        {
+            run = enemyPassRuns[^1];
+        }
+        else
+        {
+            run = spareEnemyPassRuns.Count > 0 ? spareEnemyPassRuns.Pop() : new EnemyPassRun();
+            enemyPassRuns.Add(run);
+            run.sequence = StartSequence(runEnemyPasses(run));
+        }
+
+        run.passes.Add(new EnemyPass(list, 0, Time.FrameCount));
+        try
+        {
+            updateEnemy(list[0]);
+        }
+        catch
+        {
+            // A pass whose first update fails ends there, as its sequence would.
+            run.passes.RemoveAt(run.passes.Count - 1);
+            throw;
+        }
+    }
+
+    private IEnumerable<Wait> runEnemyPasses(EnemyPassRun pRun)
+    {
+        while (true)
+        {
+            yield return Wait.Frame;
+            moveEnemyPasses(pRun.passes);
+            // An empty run that is still the latest waits for the next pass; any other has ended.
+            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
+            {
+                retire(pRun);
+                yield break;
+            }
+        }
+    }
+
+    private void retire(EnemyPassRun pRun)
+    {
+        enemyPassRuns.Remove(pRun);
+        pRun.passes.Clear();
+        pRun.sequence = null;
+        spareEnemyPassRuns.Push(pRun);
+    }
+
+    // One frame of every pass of a run, in the order they began; a pass begun in this frame waits for the next.
+    private void moveEnemyPasses(List<EnemyPass> pPasses)
+    {
+        var frame = Time.FrameCount;
+        var kept = 0;
+        for (var k = 0; k < pPasses.Count; k++)
+        {
+            var pass = pPasses[k];
+            bool goesOn;
+            if (pass.frame >= frame)
+            {
+                goesOn = true;
+            }
+            else
+            {
+                try
+                {
+                    goesOn = movePass(ref pass);
+                }
+                catch (Exception e) when (!Host.RethrowHookErrors)
+                {
+                    // As for a timed sequence of its own: the failing pass ends, the others go on.
+                    Log.Error($"A timed sequence on '{SceneObject.Name}' failed: {e}");
+                    goesOn = false;
+                }
+            }
+
+            if (goesOn)
+            {
+                pPasses[kept++] = pass;
+            }
+        }
+
+        pPasses.RemoveRange(kept, pPasses.Count - kept);
+    }
+
+    // From the even place where the pass waited: the next enemy, and the one after it, where it waits again;
+    // false once it has walked off the end of the list.
+    private static bool movePass(ref EnemyPass pPass)
+    {
+        var list = pPass.list;
+        for (var i = pPass.index + 1; i < list.Count; i++)
+        {
+            updateEnemy(list[i]);
+            if (i % 2 == 0)
+            {
+                pPass = pPass with { index = i };
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void updateEnemy(ObstacleBehavior pEnemy)
+    {
+        if (!pEnemy.SceneObject.IsDestroyed)
+        {
+            pEnemy.obstacleUpdate();
+        }
+    }
+
     private static IEnumerable<Wait> updatePass(List<ObstacleBehavior> pList)
     {
         for (var i = 0; i < pList.Count; i++)

@@ -13,6 +13,49 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Whether_an_object_is_active_in_the_tree_follows_every_switch_move_and_destruction_above_it()
+    {
+        var scene = new Scene("t");
+        var top = scene.CreateObject("top");
+        var middle = scene.CreateObject("middle", top);
+        var other = scene.CreateObject("other");
+        var leaf = scene.CreateObject("leaf", middle);
+        var hiddenLeaf = scene.CreateObject("hidden leaf", other);
+
+        // Worked out from scratch, up the tree.
+        static bool Active(SceneObject o) => o.ActiveSelf && !o.IsDestroyed && (o.Parent is null || Active(o.Parent));
+
+        Action[] changes =
+        [
+            () => top.SetActive(false),
+            () => middle.SetParent(other),
+            () => top.SetActive(true),
+            () => other.SetActive(false),
+            () => middle.SetParent(top),
+            () => hiddenLeaf.SetParent(leaf),
+            () => leaf.SetActive(false),
+            () => leaf.SetActive(true),
+            () => middle.Destroy(),
+        ];
+        foreach (var change in changes)
+        {
+            // Asked first, so that an answer kept from before the change would show.
+            foreach (var o in new[] { top, middle, other, leaf, hiddenLeaf })
+            {
+                _ = o.ActiveInHierarchy;
+            }
+
+            change();
+            foreach (var o in new[] { top, middle, other, leaf, hiddenLeaf })
+            {
+                Assert.Equal(Active(o), o.ActiveInHierarchy);
+            }
+        }
+
+        Assert.False(hiddenLeaf.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Hooks_run_in_their_documented_order_and_in_scene_tree_order()
     {
         var journal = new List<string>();

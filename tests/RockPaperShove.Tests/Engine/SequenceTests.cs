@@ -37,6 +37,43 @@ public class SequenceTests
     }
 
     [Fact]
+    public void The_latest_sequence_is_the_last_one_started_on_the_host_while_it_runs()
+    {
+        Runner a = null!;
+        Runner b = null!;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            a = s.CreateObject("a").AddComponent<Runner>();
+            b = s.CreateObject("b").AddComponent<Runner>();
+        });
+        static IEnumerator<Wait> Forever()
+        {
+            while (true)
+            {
+                yield return Wait.Frame;
+            }
+        }
+
+        var first = a.StartSequence(Forever());
+        Assert.True(first.IsLatest);
+        host.RunFrames(3);
+        Assert.True(first.IsLatest);
+
+        // Another component's sequence, even one that has already ended, is started after it.
+        var ended = b.StartSequence(Once(Wait.Frame));
+        Assert.False(first.IsLatest);
+        Assert.True(ended.IsLatest);
+        host.RunFrames(2);
+        Assert.False(ended.IsLatest);
+        Assert.False(first.IsLatest);
+
+        var second = a.StartSequence(Forever());
+        Assert.True(second.IsLatest);
+        second.Stop();
+        Assert.False(second.IsLatest);
+    }
+
+    [Fact]
     public void With_time_stopped_a_seconds_wait_never_ends_but_real_time_waits_do()
     {
         Runner runner = null!;

@@ -35,6 +35,50 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_world_frame_read_once_follows_every_later_change_above_it()
+    {
+        var scene = new Scene("t");
+        var top = scene.CreateObject("top");
+        var middle = scene.CreateObject("middle", top);
+        var other = scene.CreateObject("other");
+        var child = scene.CreateObject("child", middle);
+        var leaf = scene.CreateObject("leaf", child);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        other.Transform.LocalPosition = new Vector3(-4, 0, 0);
+
+        // The world frame worked out from scratch, up the tree.
+        static Matrix4x4 Composed(Transform t) => t.Parent is { } p ? t.LocalMatrix * Composed(p) : t.LocalMatrix;
+        static Quaternion Turned(Transform t) => t.Parent is { } p ? Quaternion.Normalize(Turned(p) * t.LocalRotation) : t.LocalRotation;
+        static Vector3 Scaled(Transform t) => t.Parent is { } p ? Scaled(p) * t.LocalScale : t.LocalScale;
+
+        Action[] changes =
+        [
+            () => top.Transform.LocalPosition = new Vector3(5, 0, 0),
+            () => top.Transform.LocalEulerAngles = new Vector3(0, 0, 30),
+            () => middle.Transform.LocalScale = new Vector3(2, 1, 1),
+            () => child.Transform.Position = new Vector3(3, 3, 0),
+            () => middle.SetParent(other),
+            () => child.SetParent(null, keepWorldPosition: true),
+            () => child.SetParent(middle),
+            () => other.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f),
+        ];
+        foreach (var change in changes)
+        {
+            // Read first, so that a frame kept from before the change would show.
+            _ = (leaf.Transform.LocalToWorld, leaf.Transform.WorldToLocal, leaf.Transform.Rotation, leaf.Transform.LossyScale);
+            change();
+            Assert.Equal(Turned(leaf.Transform), leaf.Transform.Rotation);
+            Assert.Equal(Scaled(leaf.Transform), leaf.Transform.LossyScale);
+            Assert.Equal(Composed(leaf.Transform), leaf.Transform.LocalToWorld);
+            Assert.True(Matrix4x4.Invert(Composed(leaf.Transform), out var inverse));
+            Assert.Equal(inverse, leaf.Transform.WorldToLocal);
+            Assert.Equal(Composed(child.Transform), child.Transform.LocalToWorld);
+            Assert.Equal(Vector3.Transform(leaf.Transform.LocalPosition, Composed(child.Transform)), leaf.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void World_rotation_composes_with_the_parent_and_can_be_set_back()
     {
         var (parent, child) = Pair();

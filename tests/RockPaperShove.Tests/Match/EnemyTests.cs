@@ -101,6 +101,112 @@ public class EnemyTests
     }
 
     [Fact]
+    public void Each_physics_step_begins_a_pass_and_the_passes_under_way_run_on_one_sequence_until_they_end()
+    {
+        using var match = MatchFixture.Start();
+        var m = match.Monitor;
+        var host = match.Host;
+        match.Tap();
+        while (m.listObstacle.Count < 5)
+        {
+            m.listObstacle.Add(m.listObstacle[0].SceneObject.Clone(m.gridContainer).GetComponent<ObstacleBehavior>()!);
+        }
+
+        while (m.listObstacle.Count > 5)
+        {
+            m.removeObstacleWithoutEffect(m.listObstacle[^1]);
+        }
+
+        // The enemies stand still (an update still marks them), so none walks into the water meanwhile.
+        m.listObstacle.ForEach(e => e.isMerging = true);
+        bool[] Updated()
+        {
+            var seen = m.listObstacle.Select(e => e.listNearTarget is not null).ToArray();
+            m.listObstacle.ForEach(e => e.listNearTarget = null);
+            return seen;
+        }
+
+        // One physics step a frame: a pass over five enemies takes the first in its step, then two a frame, and
+        // ends in its fourth frame, so three are under way after every frame and each enemy is updated once.
+        host.FrameTime = GameTime.FixedStep;
+        host.RunFrames(10);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Updated();
+            host.RunFrame();
+            Assert.Equal([true, true, true, true, true], Updated());
+            Assert.Equal(3, m.enemyPassesUnderWay);
+        }
+
+        // The controller runs no other sequence meanwhile: the passes under way share one.
+        Assert.Equal(1, m.Sequences!.Count(s => s.IsRunning));
+
+        // With time standing still no step begins a pass; those under way go on to the end of the list.
+        host.Time.TimeScale = 0;
+        (bool[] Updated, int UnderWay)[] expected =
+        [
+            ([false, true, true, true, true], 2),
+            ([false, false, false, true, true], 1),
+            ([false, false, false, false, false], 0),
+            ([false, false, false, false, false], 0),
+        ];
+        foreach (var (updated, underWay) in expected)
+        {
+            host.RunFrame();
+            Assert.Equal(updated, Updated());
+            Assert.Equal(underWay, m.enemyPassesUnderWay);
+        }
+
+        // Time running again, the next step begins a pass on the same sequence.
+        host.Time.TimeScale = 1;
+        host.RunFrame();
+        Assert.Equal([true, false, false, false, false], Updated());
+        Assert.Equal(1, m.enemyPassesUnderWay);
+        Assert.Equal(1, m.Sequences!.Count(s => s.IsRunning));
+    }
+
+    [Fact]
+    public void An_enemy_dropped_in_is_taken_in_its_first_frame_by_the_passes_begun_after_the_level_s_drop_clock()
+    {
+        // A level with drops, played a little and then prepared again: its new drop clock (a timed sequence)
+        // starts after the passes already under way, and the passes of the new match begin after the clock.
+        using var s = Levels.StageFixture.Start(pReached: 3);
+        var m = s.Monitor;
+        var host = s.Host;
+        s.Monitor.showSelectLevelForLevel(3);
+        s.CloseScreen();
+        Assert.True(m.levelHasDrops);
+        host.FrameTime = GameTime.FixedStep;
+        s.Match.Tap();
+        host.RunFrames(30);
+        m.restartGame();
+        host.RunFrame();
+        s.Match.Tap();
+        // Few enough that the clock drops one (it waits while the land is crowded).
+        var n = Math.Min(5, Math.Min(GameMonitor.DropCrowdFactor * Math.Max(1, m.spawnNum), GameMonitor.MostEnemiesOnLand) - 1);
+        Assert.True(n >= 2);
+        while (m.listObstacle.Count < n)
+        {
+            m.listObstacle.Add(m.listObstacle[0].SceneObject.Clone(m.gridContainer).GetComponent<ObstacleBehavior>()!);
+        }
+
+        while (m.listObstacle.Count > n)
+        {
+            m.removeObstacleWithoutEffect(m.listObstacle[^1]);
+        }
+
+        m.listObstacle.ForEach(e => e.isMerging = true);
+        host.RunFrames(10);
+
+        // The clock drops an enemy at the end of the list in this frame; a pass waits at the last even place
+        // before it and, resumed after the clock, takes it in the same frame.
+        m.nextDropTime = host.Time.Time;
+        host.RunFrame();
+        Assert.Equal(n + 1, m.listObstacle.Count);
+        Assert.NotNull(m.listObstacle[^1].listNearTarget);
+    }
+
+    [Fact]
     public void A_player_chasing_enemy_ignores_other_enemies_and_a_nearby_enemy_is_chosen_over_the_player()
     {
         using var match = MatchFixture.Start();
