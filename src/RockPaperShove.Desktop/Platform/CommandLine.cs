@@ -28,6 +28,9 @@ public static class CommandLine
                                the window opened, window pixels; a move glides there by its time)
           --until-panel        end once the victory or defeat panel shows (exit 0) and say which;
                                with --frames as the limit (exit 7 if neither showed by then)
+          --fixed-step         step the game by one sixtieth of a second a frame and draw the next frame
+                               at once, without waiting for the clock; the finger script's seconds count
+                               those steps (for tests: a minute of play takes as long as its frames draw)
 
         Keys: F11 full screen, F3 frame time, Escape the options menu.
         """;
@@ -52,6 +55,7 @@ public static class CommandLine
                 case "--help" or "-h":
                 case "--windowed":
                 case "--until-panel":
+                case "--fixed-step":
                     if (inlineValue is not null)
                     {
                         return Fail($"{name} takes no value.");
@@ -61,6 +65,7 @@ public static class CommandLine
                     {
                         "--windowed" => o with { Windowed = true },
                         "--until-panel" => o with { UntilPanel = true },
+                        "--fixed-step" => o with { FixedStep = true },
                         _ => o with { ShowHelp = true },
                     };
                     break;

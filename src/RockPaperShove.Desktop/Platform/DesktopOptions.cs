@@ -33,4 +33,10 @@ public sealed record DesktopOptions
 
     /// <summary>End the run once the victory or the defeat panel shows.</summary>
     public bool UntilPanel { get; init; }
+
+    /// <summary>
+    /// Step the game by exactly one frame's time every frame and start the next frame as soon as one is drawn,
+    /// with the finger script counting those steps: a scripted minute plays in the time its frames take.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }

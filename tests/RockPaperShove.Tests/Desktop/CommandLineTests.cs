@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(CommandLineTests))]
 public class CommandLineTests
 {
     [Fact]

@@ -8,6 +8,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// prepared beforehand, and looks at the picture. Without a display they return early, like the other window
 /// tests. With ROCKPAPERSHOVE_KEEP_SHOTS set to a folder, the pictures are copied there.
 /// </summary>
+[Collection(nameof(SkillWindowTests))]
 public sealed class SkillWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-skills-").FullName;
@@ -21,6 +22,14 @@ public sealed class SkillWindowTests : IDisposable
         Directory.CreateDirectory(Data);
         // A record that took its daily reward at the clock's start, as the fixtures' do.
         Assert.True(new SaveGameStore(Data, new ManualClock()).Save(pRecord));
+    }
+
+    // Read straight from the file, not through a store: a store's reading writes to the game's log, which the
+    // tests that run beside this one may be reading.
+    private UserLocalData SavedRecord()
+    {
+        using var file = File.OpenRead(Path.Combine(Data, SaveGameStore.FileName));
+        return SaveFileReader.Read(file);
     }
 
     private PngImage Shoot(string pName, string pFinger, int pFrames, params string[] pMore)
@@ -75,7 +84,7 @@ public sealed class SkillWindowTests : IDisposable
         var picture = Shoot("overdrive-dialog.png", "1.0 down 270 700; 1.2 up; 2.0 down 492 52; 2.2 up; 4.0 down 105 913; 4.3 up", 330, "--windowed");
 
         Assert.True(IsPanelCream(picture[80, 460]), $"no dialog at (80, 460): {picture[80, 460]}");
-        Assert.Equal(10, new SaveGameStore(Data, new ManualClock()).Load().Record!.getSkillLevel(UserLocalData.SkillType.BonusCoin));
+        Assert.Equal(10, SavedRecord().getSkillLevel(UserLocalData.SkillType.BonusCoin));
     }
 
     [Fact]
