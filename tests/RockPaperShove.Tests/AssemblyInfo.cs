@@ -5,3 +5,4 @@
 // on a display of its own), names a collection of its own and runs beside them; such a class must not write
 // to the log either, since the tests in turn read what it holds.
 [assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
+[assembly: TestCollectionOrderer("RockPaperShove.Tests.GameStateFirst", "RockPaperShove.Tests")]

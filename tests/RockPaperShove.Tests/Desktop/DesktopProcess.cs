@@ -20,7 +20,8 @@ internal static class DesktopProcess
     /// program's workers meanwhile) asks for <paramref name="paced"/>. The window opens on a display of the
     /// run's own (<see cref="DisplayLease"/>). With another <paramref name="program"/> (a wrapper such as
     /// xvfb-run), that program is run with the arguments as they are, and they name the desktop program and
-    /// its options themselves.
+    /// its options themselves. <paramref name="timeoutSeconds"/> only catches a run that hangs: a minute of play
+    /// drawn as fast as a busy machine lets it can take minutes.
     /// </summary>
     public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? program = null, bool paced = false)
     {

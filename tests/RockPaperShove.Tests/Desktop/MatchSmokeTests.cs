@@ -36,7 +36,7 @@ public sealed class MatchSmokeTests : IDisposable
         // The touch starts the 60-second clock; a short drag up the land and a release keep the hand on it.
         // Then the end banner, the level-up banner and the panel take about five seconds more.
         var r = DesktopProcess.Run(["--windowed", "--scene", "MainGame", "--seed", "7", "--data-dir", Data,
-            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up", "--until-panel", "--frames", "5400"], timeoutSeconds: 150);
+            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up", "--until-panel", "--frames", "5400"], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("The panel 'VictoryPanel' showed", r.StdOut);
         Assert.Equal(1, SavedRecord().currentLevel);

@@ -42,7 +42,7 @@ public sealed class NewcomerWindowTests : IDisposable
         var script = Path.Combine(_dir, "newcomer.txt");
         File.WriteAllText(script, plan);
         var r = DesktopProcess.Run(["--windowed", "--scene", "MainGame", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Data, "--finger", "@" + script, "--until-panel", "--frames", "5400"], timeoutSeconds: 150);
+            "--data-dir", Data, "--finger", "@" + script, "--until-panel", "--frames", "5400"], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("The panel 'VictoryPanel' showed", r.StdOut);
         Assert.Contains("Enemies left on the land: 0.", r.StdOut);

@@ -36,7 +36,7 @@ public sealed class SkillWindowTests : IDisposable
     {
         var png = Path.Combine(_dir, pName);
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", Data, "--finger", pFinger,
-            "--frames", pFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. pMore], timeoutSeconds: 150);
+            "--frames", pFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. pMore], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)

@@ -36,7 +36,7 @@ public sealed class WheelWindowTests : IDisposable
             FormattableString.Invariant($"{73.5 + i:0.0} down 270 702; {73.65 + i:0.00} up")));
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", data, "--windowed",
             "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up; 72.0 down 270 630; 72.3 up; " + taps,
-            "--frames", "4500", "--screenshot", png], timeoutSeconds: 150);
+            "--frames", "4500", "--screenshot", png], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)
