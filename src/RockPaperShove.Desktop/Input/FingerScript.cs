@@ -46,7 +46,8 @@ public readonly record struct FingerStep(double Time, FingerAction Action, Vecto
 /// every run. A script is entries separated by ';' or line breaks, each "TIME down X Y", "TIME move X Y" or
 /// "TIME up": times in seconds since the window opened (with a fixed step, seconds of the frames stepped),
 /// each later than the one before; positions in window pixels. A move glides the finger from where it was
-/// at the entry before, arriving at its time, so a drag reads like a hand's. '#' starts a comment up to the end of the line.
+/// at the entry before, arriving at its time, so a drag reads like a hand's. '#' starts a comment up to the
+/// end of the line.
 /// </summary>
 public sealed class FingerScript : IFinger
 {
