@@ -43,6 +43,8 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>
     /// When set, every frame steps the game by exactly one frame's time and draws at that time, whatever the
     /// clock says: the same frame number then shows the same picture on every run, for comparing pictures.
+    /// Unlike --fixed-step, the frames are still paced to the frame rate, so whatever workers do meanwhile
+    /// (the pictures and meshes made ahead) has the wall time it has in play.
     /// </summary>
     public const string FixedStepVariable = "ROCKPAPERSHOVE_FIXED_STEP";
 
@@ -61,7 +63,11 @@ public sealed unsafe class GameWindow : IDisposable
     // Whether the shaders and shape pictures made after the first frame are all made.
     private bool _gpuReady;
 
-    private readonly bool _fixedStep = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
+    private readonly bool _fixedStep;
+
+    // Whether a frame waits out the rest of its sixtieth of a second: always, but with --fixed-step, whose
+    // frames follow each other as fast as they are drawn.
+    private readonly bool _paced;
 
     // How the player left the window: read before it opens, kept up to date while it is a plain window,
     // written when it closes or goes in or out of full screen. Null without a data folder.
@@ -82,6 +88,8 @@ public sealed unsafe class GameWindow : IDisposable
     public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
     {
         _options = options;
+        _fixedStep = options.FixedStep || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
+        _paced = !options.FixedStep;
         NativeLogs.RouteRaylib();
         Raylib.SetConfigFlags(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable))
             ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -273,7 +281,10 @@ public sealed unsafe class GameWindow : IDisposable
                 break;
             }
 
-            Pace(clock, start);
+            if (_paced)
+            {
+                Pace(clock, start);
+            }
         }
 
         if (_options.Frames is null && PanelShown is null && _options.Screenshot is { } closing)

@@ -10,7 +10,10 @@ public readonly record struct FingerState(Vector2 Position, bool Down);
 /// <summary>What plays the finger: the mouse (or a touch screen), or a script.</summary>
 public interface IFinger
 {
-    /// <summary>The finger at this many seconds of real time since the window opened.</summary>
+    /// <summary>
+    /// The finger at this many seconds since the window opened: real time, or with a fixed step the time of
+    /// the frames drawn so far.
+    /// </summary>
     FingerState At(double seconds);
 }
 
@@ -41,9 +44,10 @@ public readonly record struct FingerStep(double Time, FingerAction Action, Vecto
 /// <summary>
 /// A finger that plays a script instead of the mouse, so a demo or a test can touch and drag the same way
 /// every run. A script is entries separated by ';' or line breaks, each "TIME down X Y", "TIME move X Y" or
-/// "TIME up": times in seconds since the window opened, each later than the one before; positions in
-/// window pixels. A move glides the finger from where it was at the entry before, arriving at its time,
-/// so a drag reads like a hand's. '#' starts a comment up to the end of the line.
+/// "TIME up": times in seconds since the window opened (with a fixed step, seconds of the frames stepped),
+/// each later than the one before; positions in window pixels. A move glides the finger from where it was
+/// at the entry before, arriving at its time, so a drag reads like a hand's. '#' starts a comment up to the
+/// end of the line.
 /// </summary>
 public sealed class FingerScript : IFinger
 {

@@ -31,6 +31,9 @@ public static class CommandLine
           --make-start-files DIR
                                make the font atlas and the start-up list in DIR and exit (the build
                                does this for its output); alone, with no other option
+          --fixed-step         step the game by one sixtieth of a second a frame and draw the next frame
+                               at once, without waiting for the clock; the finger script's seconds count
+                               those steps (for tests: a minute of play takes as long as its frames draw)
 
         Keys: F11 full screen, F3 frame time, Escape the options menu.
         """;
@@ -55,6 +58,7 @@ public static class CommandLine
                 case "--help" or "-h":
                 case "--windowed":
                 case "--until-panel":
+                case "--fixed-step":
                     if (inlineValue is not null)
                     {
                         return Fail($"{name} takes no value.");
@@ -64,6 +68,7 @@ public static class CommandLine
                     {
                         "--windowed" => o with { Windowed = true },
                         "--until-panel" => o with { UntilPanel = true },
+                        "--fixed-step" => o with { FixedStep = true },
                         _ => o with { ShowHelp = true },
                     };
                     break;

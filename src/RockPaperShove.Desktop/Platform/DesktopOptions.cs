@@ -36,4 +36,10 @@ public sealed record DesktopOptions
 
     /// <summary>Make the start files (the font atlas and the start-up list) in this folder and exit.</summary>
     public string? MakeStartFiles { get; init; }
+
+    /// <summary>
+    /// Step the game by exactly one frame's time every frame and start the next frame as soon as one is drawn,
+    /// with the finger script counting those steps: a scripted minute plays in the time its frames take.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }

@@ -3,6 +3,7 @@ using Murel.Util;
 
 namespace RockPaperShove.Tests.Bus;
 
+[Collection(nameof(MiniRegexTests))]
 public class MiniRegexTests
 {
     public enum Outcome

@@ -2,6 +2,7 @@ using RockPaperShove.Content;
 
 namespace RockPaperShove.Tests.Content;
 
+[Collection(nameof(FeelContentTests))]
 public sealed class FeelContentTests
 {
     private static string Shipped => File.ReadAllText(Path.Combine(GameContent.DefaultFolder, FeelContent.FileName));

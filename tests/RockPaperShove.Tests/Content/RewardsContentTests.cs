@@ -3,6 +3,7 @@ using RockPaperShove.Match;
 
 namespace RockPaperShove.Tests.Content;
 
+[Collection(nameof(RewardsContentTests))]
 public sealed class RewardsContentTests
 {
     private const string Good = """

@@ -2,6 +2,7 @@ using RockPaperShove.Content;
 
 namespace RockPaperShove.Tests.Content;
 
+[Collection(nameof(WheelContentTests))]
 public sealed class WheelContentTests
 {
     private const string Good = """

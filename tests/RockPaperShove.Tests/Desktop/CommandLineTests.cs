@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(CommandLineTests))]
 public class CommandLineTests
 {
     [Fact]
@@ -17,12 +18,12 @@ public class CommandLineTests
     public void Every_option_is_read_with_its_value()
     {
         var r = CommandLine.Parse(["--windowed", "--data-dir", "/tmp/rps data", "--seed", "-7", "--scene", "MainGame",
-            "--frames", "120", "--screenshot", "out.png", "--frame-times", "times.csv"]);
+            "--frames", "120", "--screenshot", "out.png", "--frame-times", "times.csv", "--fixed-step"]);
         Assert.Equal(
             new DesktopOptions
             {
                 Windowed = true, DataDir = "/tmp/rps data", Seed = -7, Scene = "MainGame", Frames = 120,
-                Screenshot = "out.png", FrameTimes = "times.csv",
+                Screenshot = "out.png", FrameTimes = "times.csv", FixedStep = true,
             },
             r.Options);
     }
@@ -77,6 +78,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.bmp", "--screenshot writes a PNG")]
     [InlineData("--windowed=yes", "--windowed takes no value")]
     [InlineData("--until-panel=1", "--until-panel takes no value")]
+    [InlineData("--fixed-step=yes", "--fixed-step takes no value")]
     [InlineData("--finger=soon", "--finger, entry 1 ('soon'): the time 'soon' is not a number")]
     [InlineData("--finger @", "--finger @PATH needs a file name")]
     [InlineData("--make-start-files", "--make-start-files needs a value")]
@@ -93,7 +95,7 @@ public class CommandLineTests
     [Fact]
     public void The_usage_names_every_option()
     {
-        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times", "--finger", "--until-panel", "--make-start-files" })
+        foreach (var name in new[] { "--help", "--windowed", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--frame-times", "--finger", "--until-panel", "--make-start-files", "--fixed-step" })
         {
             Assert.Contains(name, CommandLine.Usage);
         }

@@ -14,10 +14,16 @@ internal static class DesktopProcess
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>
-    /// Runs the program with <paramref name="args"/>; with another <paramref name="program"/> (a wrapper such as
-    /// xvfb-run), that program is run with the arguments as they are, and they name the desktop program themselves.
+    /// Runs the program with <paramref name="args"/>, with --fixed-step: its frames follow each other as fast as
+    /// they are drawn and a finger script counts their time, so a scripted minute of play does not take a minute.
+    /// A test that needs the frames paced to the wall clock (sound that must play out, work done on the
+    /// program's workers meanwhile) asks for <paramref name="paced"/>. The window opens on a display of the
+    /// run's own (<see cref="DisplayLease"/>). With another <paramref name="program"/> (a wrapper such as
+    /// xvfb-run), that program is run with the arguments as they are, and they name the desktop program and
+    /// its options themselves. <paramref name="timeoutSeconds"/> only catches a run that hangs: a minute of play
+    /// drawn as fast as a busy machine lets it can take minutes.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? program = null)
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? program = null, bool paced = false)
     {
         var psi = new ProcessStartInfo(program ?? "dotnet")
         {
@@ -29,6 +35,10 @@ internal static class DesktopProcess
         {
             psi.ArgumentList.Add("exec");
             psi.ArgumentList.Add(ProgramPath);
+            if (!paced)
+            {
+                psi.ArgumentList.Add("--fixed-step");
+            }
         }
 
         foreach (var a in args)
@@ -37,6 +47,8 @@ internal static class DesktopProcess
         }
 
         environment?.Invoke(psi.Environment);
+        // A wrapper brings its own display.
+        using var display = program is null ? DisplayLease.For(psi.Environment) : null;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

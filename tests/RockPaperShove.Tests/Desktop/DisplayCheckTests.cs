@@ -2,6 +2,7 @@ using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(DisplayCheckTests))]
 public class DisplayCheckTests
 {
     [Theory]

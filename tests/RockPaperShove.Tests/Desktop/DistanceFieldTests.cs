@@ -2,6 +2,7 @@ using RockPaperShove.Desktop.Rendering;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(DistanceFieldTests))]
 public class DistanceFieldTests
 {
     [Fact]

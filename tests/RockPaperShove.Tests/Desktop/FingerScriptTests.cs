@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Input;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(FingerScriptTests))]
 public class FingerScriptTests
 {
     private static FingerScript Parse(string text)

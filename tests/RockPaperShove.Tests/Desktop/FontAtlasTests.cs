@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Rendering;
 namespace RockPaperShove.Tests.Desktop;
 
 /// <summary>The font atlas file: read back only when it is whole and made from the same font and settings.</summary>
+[Collection(nameof(FontAtlasTests))]
 public sealed class FontAtlasTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-atlas-").FullName;

@@ -13,6 +13,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// happens but the hands running. Read off the columns the window writes with --frame-times (the bytes the frame
 /// loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
 /// </summary>
+[Collection(nameof(FrameGarbageTests))]
 public sealed class FrameGarbageTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-garbage-").FullName;
@@ -30,7 +31,8 @@ public sealed class FrameGarbageTests : IDisposable
 
         // A new data folder: the day's reward panel opens over the menu, as a new player sees it.
         var times = Path.Combine(_dir, "times.csv");
-        var r = DesktopProcess.Run(["--windowed", "--scene", "Menu", "--frames", "240", "--data-dir", Path.Combine(_dir, "data"), "--seed", "1", "--frame-times", times]);
+        // Paced as a player's menu is: the workers that make its pictures have the first two seconds of wall time.
+        var r = DesktopProcess.Run(["--windowed", "--scene", "Menu", "--frames", "240", "--data-dir", Path.Combine(_dir, "data"), "--seed", "1", "--frame-times", times], paced: true);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
 
         var lines = File.ReadAllLines(times);

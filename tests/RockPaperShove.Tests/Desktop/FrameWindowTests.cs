@@ -8,6 +8,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// The real window in full screen on a wide monitor, in a child process under a virtual display of that size:
 /// the game keeps its portrait frame in the middle, on a calm border, with the interface inside the frame.
 /// </summary>
+[Collection(nameof(FrameWindowTests))]
 public sealed class FrameWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-frame-window-").FullName;
@@ -40,7 +41,7 @@ public sealed class FrameWindowTests : IDisposable
         var y = frame.Y + (frame.Height * 0.70f);
         var r = DesktopProcess.Run(
             ["-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", "exec", DesktopProcess.ProgramPath,
-             "--scene", "MainGame", "--seed", "3", "--data-dir", data, "--frames", "100", "--screenshot", shot,
+             "--fixed-step", "--scene", "MainGame", "--seed", "3", "--data-dir", data, "--frames", "100", "--screenshot", shot,
              "--finger", $"1.0 down {x:0} {y:0}; 1.3 move {x + 8:0} {y - 40:0}; 9.0 up"],
             program: "xvfb-run");
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");

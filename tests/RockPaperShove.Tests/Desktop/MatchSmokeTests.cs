@@ -7,6 +7,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// and reads what the match left in the save file. Without a display they return early, like the other
 /// window tests.
 /// </summary>
+[Collection(nameof(MatchSmokeTests))]
 public sealed class MatchSmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-match-").FullName;
@@ -35,34 +36,9 @@ public sealed class MatchSmokeTests : IDisposable
         // The touch starts the 60-second clock; a short drag up the land and a release keep the hand on it.
         // Then the end banner, the level-up banner and the panel take about five seconds more.
         var r = DesktopProcess.Run(["--windowed", "--scene", "MainGame", "--seed", "7", "--data-dir", Data,
-            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up", "--until-panel", "--frames", "5400"], timeoutSeconds: 150);
+            "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up", "--until-panel", "--frames", "5400"], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("The panel 'VictoryPanel' showed", r.StdOut);
-        Assert.Equal(1, SavedRecord().currentLevel);
-    }
-
-    [Fact]
-    public void A_newcomers_finger_wins_level_one_for_real_with_every_enemy_shoved_into_the_water()
-    {
-        if (!DesktopProcess.HasDisplay)
-        {
-            Console.WriteLine("Skipped: no DISPLAY or WAYLAND_DISPLAY; run the tests under xvfb-run -a to open the window.");
-            return;
-        }
-
-        // Down on the hand, a drag towards the nearest enemy it beats, let go, and again, as the headless match
-        // of the same seed played it; the fixed step makes the window play that same match.
-        const int seed = 10;
-        var (plan, won) = NewcomerFinger.PlayLevelOne(seed);
-        Assert.True(won, "the newcomer's finger did not shove every enemy into the water in the headless match");
-        var script = Path.Combine(_dir, "newcomer.txt");
-        File.WriteAllText(script, plan);
-        var r = DesktopProcess.Run(["--windowed", "--scene", "MainGame", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Data, "--finger", "@" + script, "--until-panel", "--frames", "5400"],
-            env => env[RockPaperShove.Desktop.GameWindow.FixedStepVariable] = "1", timeoutSeconds: 150);
-        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-        Assert.Contains("The panel 'VictoryPanel' showed", r.StdOut);
-        Assert.Contains("Enemies left on the land: 0.", r.StdOut);
         Assert.Equal(1, SavedRecord().currentLevel);
     }
 

@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Rendering;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(MeshTests))]
 public class MeshTests
 {
     public static TheoryData<string> Named => new(ProceduralMeshes.Names);

@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Rendering;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(PictureTests))]
 public class PictureTests
 {
     public static TheoryData<string> Names => new(TextureArt.Names);

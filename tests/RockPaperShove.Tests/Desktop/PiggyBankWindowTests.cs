@@ -9,6 +9,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// while the coins fly. Without a display it returns early, like the other window tests. With
 /// ROCKPAPERSHOVE_KEEP_SHOTS set to a folder, the picture is copied there.
 /// </summary>
+[Collection(nameof(PiggyBankWindowTests))]
 public sealed class PiggyBankWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-piggy-").FullName;
@@ -28,9 +29,9 @@ public sealed class PiggyBankWindowTests : IDisposable
         Directory.CreateDirectory(data);
         Assert.True(new SaveGameStore(data, new ManualClock()).Save(new UserLocalData { hasUnlockedPiggyBank = true, goldOnHold = 25_000, gold = 1200 }));
         var png = Path.Combine(_dir, "piggybank.png");
-        // Start the match, give it up with the flag, open the bank from the defeat panel, press CLAIM. The
-        // window draws 30 to 60 frames a second under Xvfb, so the last of 400 frames comes 2 to 9 seconds after
-        // the press, with the bank still open and its coins mostly landed.
+        // Start the match, give it up with the flag, open the bank from the defeat panel, press CLAIM. With the
+        // fixed step the last of 400 frames comes 2.2 seconds of play after the press, with the bank still open
+        // and its coins mostly landed.
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", data, "--windowed",
             "--finger", "1.0 down 270 700; 1.2 up; 2.0 down 493 52; 2.15 up; 3.5 down 130 630; 3.65 up; 4.5 down 270 650; 4.65 up",
             "--frames", "400", "--screenshot", png], timeoutSeconds: 90);

@@ -2,6 +2,7 @@ using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(PlatformTests))]
 public class PlatformTests
 {
     private const string Awkward = "https://example.org/a?b=1&c=$(touch /tmp/x);d='e'";

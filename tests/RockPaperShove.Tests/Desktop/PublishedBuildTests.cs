@@ -7,6 +7,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// The README's packaging command, run for Linux into a temporary folder, and the executable it makes
 /// started on its own (no dotnet, no source tree) for a few frames under the virtual display.
 /// </summary>
+[Collection(nameof(PublishedBuildTests))]
 public sealed class PublishedBuildTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-published-").FullName;
@@ -87,7 +88,13 @@ public sealed class PublishedBuildTests : IDisposable
 
         // Its native library is unpacked here on the first start rather than in the home folder.
         game.Environment["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = Path.Combine(_dir, "extract");
-        var (exit, output) = Run(game, timeoutSeconds: 120);
+        int exit;
+        string output;
+        using (DisplayLease.For(game.Environment))
+        {
+            (exit, output) = Run(game, timeoutSeconds: 120);
+        }
+
         Assert.True(exit == 0, $"exit code {exit}\n{output}");
         Assert.Contains("Ended in scene 'Menu' after 30 frames;", output);
         // The first start drew from the atlas it found rather than making it again.

@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Input;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(RaylibInputTests))]
 public class RaylibInputTests
 {
     [Theory]

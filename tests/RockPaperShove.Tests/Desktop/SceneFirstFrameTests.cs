@@ -9,6 +9,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// the match drawn from them looks exactly as when everything was made on demand. Window tests: they need a
 /// display (xvfb-run) and return early without one.
 /// </summary>
+[Collection(nameof(SceneFirstFrameTests))]
 public sealed class SceneFirstFrameTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-first-frame-").FullName;
@@ -142,6 +143,7 @@ public sealed class SceneFirstFrameTests : IDisposable
         Assert.Same(picture.Rgba, chain.Rgba);
     }
 
+    // Paced: the lead-in's frames must last as long as a player's, since that is the time the workers have.
     private DesktopProcess.Result Run(string scene, int frames, bool onDemand, string? shot)
     {
         string[] args = ["--windowed", "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", Path.Combine(_dir, $"data-{Guid.NewGuid():N}")];
@@ -158,7 +160,7 @@ public sealed class SceneFirstFrameTests : IDisposable
             {
                 env[GameWindow.OnDemandVariable] = "1";
             }
-        });
+        }, paced: true);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         return r;
     }

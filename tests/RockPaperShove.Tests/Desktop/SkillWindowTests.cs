@@ -9,6 +9,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// prepared beforehand, and looks at the picture. Without a display they return early, like the other window
 /// tests. With ROCKPAPERSHOVE_KEEP_SHOTS set to a folder, the pictures are copied there.
 /// </summary>
+[Collection(nameof(SkillWindowTests))]
 public sealed class SkillWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-skills-").FullName;
@@ -24,11 +25,19 @@ public sealed class SkillWindowTests : IDisposable
         Assert.True(new SaveGameStore(Data, new ManualClock()).Save(pRecord));
     }
 
+    // Read straight from the file, not through a store: a store's reading writes to the game's log, which the
+    // tests that run beside this one may be reading.
+    private UserLocalData SavedRecord()
+    {
+        using var file = File.OpenRead(Path.Combine(Data, SaveGameStore.FileName));
+        return SaveFileReader.Read(file);
+    }
+
     private PngImage Shoot(string pName, string pFinger, int pFrames, params string[] pMore)
     {
         var png = Path.Combine(_dir, pName);
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", Data, "--finger", pFinger,
-            "--frames", pFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. pMore], timeoutSeconds: 150);
+            "--frames", pFrames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png, .. pMore], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)
@@ -76,7 +85,7 @@ public sealed class SkillWindowTests : IDisposable
         var picture = Shoot("overdrive-dialog.png", "1.0 down 270 700; 1.2 up; 2.0 down 492 52; 2.2 up; 4.0 down 105 913; 4.3 up", 330, "--windowed");
 
         Assert.True(IsPanelCream(picture[80, 460]), $"no dialog at (80, 460): {picture[80, 460]}");
-        Assert.Equal(ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin), new SaveGameStore(Data, new ManualClock()).Load().Record!.getSkillLevel(UserLocalData.SkillType.BonusCoin));
+        Assert.Equal(ShippedPrices.ordinaryLevels(UserLocalData.SkillType.BonusCoin), SavedRecord().getSkillLevel(UserLocalData.SkillType.BonusCoin));
     }
 
     [Fact]

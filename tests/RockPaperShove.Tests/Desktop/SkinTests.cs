@@ -3,6 +3,7 @@ using RockPaperShove.Desktop.Rendering;
 namespace RockPaperShove.Tests.Desktop;
 
 /// <summary>Skins on the hands: their pictures, the hands' picture coordinates, and the window drawing them.</summary>
+[Collection(nameof(SkinTests))]
 public sealed class SkinTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-skins-").FullName;

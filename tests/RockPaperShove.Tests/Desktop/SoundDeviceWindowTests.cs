@@ -8,6 +8,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// A machine with no sound card: the game plays on silently and says so once, in its own words; the sound
 /// libraries' own complaints stay off the terminal, and raylib's other warnings still reach the game's log.
 /// </summary>
+[Collection(nameof(SoundDeviceWindowTests))]
 public sealed class SoundDeviceWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-nosound-").FullName;

@@ -2,6 +2,7 @@ using RockPaperShove.Desktop.Audio;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(SoundSynthTests))]
 public class SoundSynthTests
 {
     private static readonly IReadOnlyDictionary<string, short[]> Sounds = SoundSynth.All();

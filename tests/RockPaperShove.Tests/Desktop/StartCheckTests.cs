@@ -5,6 +5,7 @@ using RockPaperShove.Desktop.Platform;
 namespace RockPaperShove.Tests.Desktop;
 
 /// <summary>The tuning a start reads from a designer's folder: every one of its files is checked before the window opens.</summary>
+[Collection(nameof(StartCheckTests))]
 public sealed class StartCheckTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-start-check-").FullName;

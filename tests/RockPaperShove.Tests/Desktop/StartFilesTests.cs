@@ -19,6 +19,7 @@ public sealed class StartFilesTests : IDisposable
     private string AtlasPath => Path.Combine(Folder, FontAtlas.FileName);
 
     private DesktopProcess.Result Make(bool display) =>
+        // Alone on its command line, as the build gives it: no fixed step added.
         DesktopProcess.Run(["--make-start-files", Folder], env =>
         {
             if (!display)
@@ -26,7 +27,7 @@ public sealed class StartFilesTests : IDisposable
                 env.Remove("DISPLAY");
                 env.Remove("WAYLAND_DISPLAY");
             }
-        });
+        }, paced: true);
 
     /// <summary>Whether the folder's atlas is one a start draws from as it is, without making it again.</summary>
     private bool AtlasIsSound()

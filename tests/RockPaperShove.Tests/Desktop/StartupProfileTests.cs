@@ -5,6 +5,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// an empty or foreign file, a kept one damaged), and never leaves its private copy behind; a folder that cannot
 /// take it costs nothing.
 /// </summary>
+[Collection(nameof(StartupProfileTests))]
 public sealed class StartupProfileTests : IDisposable
 {
     private const string FileName = "startup.jitprofile";

@@ -3,6 +3,7 @@ using RockPaperShove.Engine;
 
 namespace RockPaperShove.Tests.Desktop;
 
+[Collection(nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     // Every character is half the font size wide: easy widths to reason about.

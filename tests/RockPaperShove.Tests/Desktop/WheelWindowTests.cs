@@ -9,6 +9,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// it returns early, like the other window tests. With ROCKPAPERSHOVE_KEEP_SHOTS set to a folder, the picture is
 /// copied there.
 /// </summary>
+[Collection(nameof(WheelWindowTests))]
 public sealed class WheelWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-wheel-").FullName;
@@ -30,12 +31,12 @@ public sealed class WheelWindowTests : IDisposable
         var png = Path.Combine(_dir, "wheel.png");
         // Hold out on the land until the 60-second clock runs out, press WHEEL on the victory panel, then SPIN
         // every second: a press while the wheel turns does nothing, so whenever the window takes its picture
-        // (its frames come a little slower under a busy display) the wheel is most likely turning.
+        // the wheel is most likely turning.
         var taps = string.Join("; ", Enumerable.Range(0, 60).Select(i =>
             FormattableString.Invariant($"{73.5 + i:0.0} down 270 702; {73.65 + i:0.00} up")));
         var r = DesktopProcess.Run(["--scene", "MainGame", "--seed", "7", "--data-dir", data, "--windowed",
             "--finger", "1.0 down 270 700; 1.3 move 270 660; 1.6 up; 72.0 down 270 630; 72.3 up; " + taps,
-            "--frames", "4500", "--screenshot", png], timeoutSeconds: 150);
+            "--frames", "4500", "--screenshot", png], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain("[Error]", r.StdErr);
         if (Environment.GetEnvironmentVariable("ROCKPAPERSHOVE_KEEP_SHOTS") is { Length: > 0 } keep)

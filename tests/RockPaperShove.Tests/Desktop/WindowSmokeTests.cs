@@ -4,6 +4,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// Opens the real window in a child process. These need a display: CI runs the tests under xvfb-run, so
 /// there they always run; on a machine without one they return early and say so.
 /// </summary>
+[Collection(nameof(WindowSmokeTests))]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-window-").FullName;
@@ -88,11 +89,12 @@ public sealed class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var realHome = Environment.GetEnvironmentVariable("HOME");
+        // Paced, since whether a sound has finished is a matter of the device's own clock.
         var r = DesktopProcess.Run(["--windowed", "--scene", "Demo", "--frames", "150", "--data-dir", Path.Combine(_dir, "data")], env =>
         {
             env["HOME"] = home;
             env["DOTNET_CLI_HOME"] = realHome;
-        });
+        }, paced: true);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}\n{r.StdErr}");
         // The demo loops the music and plays each effect in turn over those frames.
         Assert.Contains("sound: 7 sounds on the sound device", r.StdOut);

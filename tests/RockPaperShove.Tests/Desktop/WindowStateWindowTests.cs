@@ -6,6 +6,7 @@ namespace RockPaperShove.Tests.Desktop;
 /// The real window, in a child process under the virtual display (1280 x 1024, no window manager), opening
 /// from and leaving its window.json in a data folder of the test's own.
 /// </summary>
+[Collection(nameof(WindowStateWindowTests))]
 public sealed class WindowStateWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rps-window-state-").FullName;

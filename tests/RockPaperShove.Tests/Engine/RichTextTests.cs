@@ -2,6 +2,7 @@ using RockPaperShove.Engine;
 
 namespace RockPaperShove.Tests.Engine;
 
+[Collection(nameof(RichTextTests))]
 public class RichTextTests
 {
     private static readonly Color Red = Color.FromHex("#FF0000");

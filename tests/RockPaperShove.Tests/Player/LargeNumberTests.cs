@@ -3,6 +3,7 @@ using RockPaperShove.Player;
 
 namespace RockPaperShove.Tests.Player;
 
+[Collection(nameof(LargeNumberTests))]
 public class LargeNumberTests
 {
     public static TheoryData<double, string> Labels() => new()

@@ -8,6 +8,7 @@ namespace RockPaperShove.Tests.Player;
 /// What reading a save file costs: files crafted to fill the size limit with what the decoder works hardest
 /// on must cost no more to refuse (or read) than a budget far above the game's own file.
 /// </summary>
+[Collection(nameof(SaveFileCostTests))]
 public class SaveFileCostTests(ITestOutputHelper output)
 {
     /// <summary>The most a load may allocate, whatever the file.</summary>

@@ -8,6 +8,7 @@ using static RockPaperShove.Player.UserLocalData;
 
 namespace RockPaperShove.Tests.Player;
 
+[Collection(nameof(SaveFileTests))]
 public class SaveFileTests
 {
     private const string GameLibrary = "RockPaperShove, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
