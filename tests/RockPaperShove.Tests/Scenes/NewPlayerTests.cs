@@ -2,7 +2,6 @@ using RockPaperShove.Balance;
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
-using RockPaperShove.Screens;
 
 namespace RockPaperShove.Tests.Scenes;
 
@@ -199,42 +198,6 @@ public sealed class NewPlayerTests : PlayedGame
 
     private string? ShowingPanel() =>
         new[] { MatchScreens.VictoryPanelName, MatchScreens.EndGamePanelName }.FirstOrDefault(p => game.Scene.Find(p) is { ActiveInHierarchy: true });
-
-    /// <summary>Reads and closes every feature notice over the panel, one after the other.</summary>
-    private List<string> CloseNotices()
-    {
-        var notice = game.Scene.Find(SkillScreens.UnlockPanelName)!;
-        var name = notice.GetComponentInChildren<UnlockPanelBehavior>(includeInactive: true)!.unlockedFeatureName!;
-        var seen = new List<string>();
-        for (var i = 0; i < 4 && notice.ActiveInHierarchy; i++)
-        {
-            Shown(SkillScreens.UnlockPanelName);
-            seen.Add(name.Text);
-            Press(SkillScreens.UnlockPanelOkName);
-        }
-
-        Gone(SkillScreens.UnlockPanelName);
-        return seen;
-    }
-
-    /// <summary>From the victory panel: the stage screen, its first challenge switched on, the next level started; returns its gold.</summary>
-    private int AcceptTheFirstChallenge()
-    {
-        Press(StageScreens.VictoryStagesButtonName);
-        Shown(StageScreens.PanelName);
-        var rows = Monitor.selectStage!.challengeItemContainer!;
-        Assert.True(rows.ActiveInHierarchy, "the challenges are not shown on the stage screen");
-        var toggle = rows.Children.First(c => !c.IsDestroyed).FindChild(StageScreens.SwitchName)!;
-        Assert.True(Hits(toggle), "the challenge's switch is covered");
-        Host.TouchDown(Host.ScreenPointOf(toggle));
-        Host.TouchUp();
-        Host.RunSeconds(0.5f);
-        var bonus = Monitor.bonusGold;
-        Assert.True(bonus > 0, "the challenge was not accepted");
-        Press(StageScreens.StartButtonName);
-        Gone(StageScreens.PanelName);
-        return bonus;
-    }
 
     private Button ButtonOf(string pName) => game.Scene.Find(pName)!.GetComponent<Button>()!;
 

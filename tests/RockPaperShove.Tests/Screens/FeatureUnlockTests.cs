@@ -235,42 +235,5 @@ public sealed class FeatureUnlockTests : PlayedGame
         return MatchScreens.EndGamePanelName;
     }
 
-    /// <summary>Reads and closes every feature notice, one after the other, as a player presses through them.</summary>
-    private List<string> CloseNotices()
-    {
-        var notice = game.Scene.Find(SkillScreens.UnlockPanelName)!;
-        var name = notice.GetComponentInChildren<UnlockPanelBehavior>(includeInactive: true)!.unlockedFeatureName!;
-        var seen = new List<string>();
-        for (var i = 0; i < 4 && notice.ActiveInHierarchy; i++)
-        {
-            Shown(SkillScreens.UnlockPanelName);
-            seen.Add(name.Text);
-            Press(SkillScreens.UnlockPanelOkName);
-        }
-
-        Gone(SkillScreens.UnlockPanelName);
-        return seen;
-    }
-
-    /// <summary>From the victory panel, the stage screen, its first challenge switched on, the screen closed; returns its bonus.</summary>
-    private int AcceptTheFirstChallenge()
-    {
-        Press(StageScreens.VictoryStagesButtonName);
-        Shown(StageScreens.PanelName);
-        var rows = Monitor.selectStage!.challengeItemContainer!;
-        Assert.True(rows.ActiveInHierarchy, "the challenges are not shown on the stage screen");
-        var toggle = rows.Children.First(c => !c.IsDestroyed).FindChild(StageScreens.SwitchName)!;
-        Assert.True(Hits(toggle), "the challenge's switch is covered");
-        Host.TouchDown(Host.ScreenPointOf(toggle));
-        Host.TouchUp();
-        Host.RunSeconds(0.5f);
-        Assert.True(Monitor.bonusGold > 0, "the challenge was not accepted");
-        var bonus = Monitor.bonusGold;
-        Press(StageScreens.StartButtonName);
-        Gone(StageScreens.PanelName);
-        Assert.Equal(bonus, Monitor.bonusGold);
-        return bonus;
-    }
-
     private SceneObject Button(string pPanel, string pSuffix) => game.Scene.Find(pPanel + pSuffix)!;
 }
