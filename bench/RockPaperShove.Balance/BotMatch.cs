@@ -325,18 +325,26 @@ public sealed class BotMatch : IDisposable
 
     public void Dispose()
     {
-        if (dataFolder is null)
+        // On a host of the caller's, the game and its record are the caller's to close.
+        if (dataFolder is not null)
         {
-            return;
+            closeGame(Host, dataFolder);
         }
+    }
 
-        Host.Scene?.Unload();
+    /// <summary>
+    /// Ends a game the balance command set up on its own host: its scene and the process-wide record let go, so
+    /// the next game starts clean, and its temporary data folder removed.
+    /// </summary>
+    internal static void closeGame(HeadlessHost pHost, string pDataFolder)
+    {
+        pHost.Scene?.Unload();
         SaveGameStore.Current = null;
         UserLocalData.setInstance(new UserLocalData());
         GameUtils.playNum = 0;
         try
         {
-            Directory.Delete(dataFolder, recursive: true);
+            Directory.Delete(pDataFolder, recursive: true);
         }
         catch (IOException)
         {

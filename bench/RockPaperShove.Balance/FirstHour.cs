@@ -376,21 +376,7 @@ public sealed class FirstHour : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Host.Scene?.Unload();
-        SaveGameStore.Current = null;
-        UserLocalData.setInstance(new UserLocalData());
-        GameUtils.playNum = 0;
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A folder left in the temporary area is harmless.
-        }
-    }
+    public void Dispose() => BotMatch.closeGame(Host, dataFolder);
 
     /// <summary>The e-mail form, answered "sent" at once: the measure sends nothing anywhere.</summary>
     private sealed class AnsweringPoster : IFormPoster

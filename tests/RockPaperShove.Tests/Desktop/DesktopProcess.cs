@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RockPaperShove.Player;
 
 namespace RockPaperShove.Tests.Desktop;
 
@@ -8,6 +9,18 @@ internal static class DesktopProcess
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "RockPaperShove.Desktop.dll");
+
+    /// <summary>
+    /// The record a run left in its data folder, read straight from the file rather than through a store: a
+    /// store's reading writes to the game's log, which the tests that run beside this one may be reading.
+    /// </summary>
+    public static UserLocalData SavedRecord(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, SaveGameStore.FileName);
+        Assert.True(File.Exists(path), $"the match wrote no save file to {path}");
+        using var file = File.OpenRead(path);
+        return SaveFileReader.Read(file);
+    }
 
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||

@@ -16,13 +16,7 @@ public sealed class MatchSmokeTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private UserLocalData SavedRecord()
-    {
-        var path = Path.Combine(Data, SaveGameStore.FileName);
-        Assert.True(File.Exists(path), $"the match wrote no save file to {path}");
-        using var file = File.OpenRead(path);
-        return SaveFileReader.Read(file);
-    }
+    private UserLocalData SavedRecord() => DesktopProcess.SavedRecord(Data);
 
     [Fact]
     public void Holding_out_on_the_land_until_the_clock_runs_out_wins_level_one_and_saves_it()

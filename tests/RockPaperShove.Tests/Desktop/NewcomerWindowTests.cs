@@ -16,13 +16,7 @@ public sealed class NewcomerWindowTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private UserLocalData SavedRecord()
-    {
-        var path = Path.Combine(Data, SaveGameStore.FileName);
-        Assert.True(File.Exists(path), $"the match wrote no save file to {path}");
-        using var file = File.OpenRead(path);
-        return SaveFileReader.Read(file);
-    }
+    private UserLocalData SavedRecord() => DesktopProcess.SavedRecord(Data);
 
     [Fact]
     public void A_newcomers_finger_wins_level_one_for_real_with_every_enemy_shoved_into_the_water()

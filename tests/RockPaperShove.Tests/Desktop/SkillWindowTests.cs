@@ -25,13 +25,7 @@ public sealed class SkillWindowTests : IDisposable
         Assert.True(new SaveGameStore(Data, new ManualClock()).Save(pRecord));
     }
 
-    // Read straight from the file, not through a store: a store's reading writes to the game's log, which the
-    // tests that run beside this one may be reading.
-    private UserLocalData SavedRecord()
-    {
-        using var file = File.OpenRead(Path.Combine(Data, SaveGameStore.FileName));
-        return SaveFileReader.Read(file);
-    }
+    private UserLocalData SavedRecord() => DesktopProcess.SavedRecord(Data);
 
     private PngImage Shoot(string pName, string pFinger, int pFrames, params string[] pMore)
     {
