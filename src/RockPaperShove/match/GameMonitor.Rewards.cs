@@ -147,11 +147,12 @@ public partial class GameMonitor
 
         if (pNear is not null && panelNotificationContainer is { } overPanel && onOpenPanel(pNear))
         {
+            var earlier = overPanel.Children.Count(c => c.Exists);
             var over = notificationPrefab.Clone(overPanel);
             over.SetActive(true);
             var notice = over.GetComponent<NotificationBehavior>()!;
             var width = notice.centreOnBacking(pDesc);
-            over.GetOrAddComponent<RectTransform>().AnchoredPosition = noticePlaceOver(pNear.CanvasRect, width, overPanel.Children.Count - 1);
+            over.GetOrAddComponent<RectTransform>().AnchoredPosition = noticePlaceOver(pNear.CanvasRect, width, earlier);
             notice.playShow(pDesc);
             return;
         }

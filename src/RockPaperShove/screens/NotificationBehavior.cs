@@ -24,8 +24,8 @@ public class NotificationBehavior : Component
 
         txt.Alignment = TextAlignment.Center;
         var line = txt.RectTransform.SizeDelta;
-        // A bold glyph is about three fifths of the font size wide on average; the pill errs on the wide side.
-        var width = MathF.Min(line.X, (pDesc.Length * txt.FontSize * 0.62f) + line.Y);
+        // A letter of the game's bold font is about half the font size wide on average; the pill errs on the wide side.
+        var width = MathF.Min(line.X, (pDesc.Length * txt.FontSize * 0.55f) + line.Y);
         back.RectTransform.SizeDelta = new System.Numerics.Vector2(width, line.Y * 0.9f);
         back.SceneObject.SetActive(true);
         return width;
