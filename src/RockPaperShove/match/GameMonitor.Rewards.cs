@@ -2,6 +2,7 @@ using System.Numerics;
 using Murel;
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
+using RockPaperShove.Scenes;
 using RockPaperShove.Screens;
 
 namespace RockPaperShove.Match;
@@ -132,11 +133,27 @@ public partial class GameMonitor
         GameUtils.saveGame();
     }
 
-    /// <summary>Posts a line of notice under the ones still showing.</summary>
-    public void showNotification(string pDesc)
+    /// <summary>
+    /// Posts a line of notice under the ones still showing. With <paramref name="pNear"/> on the panel that is
+    /// open, the line stands over that panel just above it instead (above the lines still showing there), so
+    /// the player reads it where the press was; the side list lies outside the panel, over the dimmed match.
+    /// </summary>
+    public void showNotification(string pDesc, RectTransform? pNear = null)
     {
         if (notificationPrefab is null || notificationContainer is null)
         {
+            return;
+        }
+
+        if (pNear is not null && panelNotificationContainer is { } overPanel && onOpenPanel(pNear))
+        {
+            var earlier = overPanel.Children.Count(c => c.Exists);
+            var over = notificationPrefab.Clone(overPanel);
+            over.SetActive(true);
+            var notice = over.GetComponent<NotificationBehavior>()!;
+            var width = notice.centreOnBacking(pDesc);
+            over.GetOrAddComponent<RectTransform>().AnchoredPosition = noticePlaceOver(pNear.CanvasRect, width, earlier);
+            notice.playShow(pDesc);
             return;
         }
 
@@ -145,6 +162,44 @@ public partial class GameMonitor
         var x = notificationContainer.Transform.Position.X;
         line.GetOrAddComponent<RectTransform>().AnchoredPosition = new Vector2(x, -NotificationSpacing * notificationContainer.Children.Count);
         line.GetComponent<NotificationBehavior>()?.playShow(pDesc);
+    }
+
+    /// <summary>Lines of notice over an open panel, laid out in canvas units halved (the container doubles them) from its top-left.</summary>
+    public SceneObject? panelNotificationContainer;
+
+    /// <summary>Canvas units between the top of what was pressed and the bottom of the line over it, and the least margin at the sides.</summary>
+    public const float NoticeGapOverPanel = 12f;
+
+    private static bool onOpenPanel(RectTransform pWidget)
+    {
+        var top = pWidget.Canvas?.SceneObject.GetComponent<PanelStack>()?.topPanel();
+        for (var o = pWidget.SceneObject; o is not null && top is not null; o = o.Parent)
+        {
+            if (o == top.SceneObject)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Centred over the widget, as far in from the sides as a whole line needs; the earlier lines still showing
+    // there step it up. A widget at the very top has its line under it.
+    private Vector2 noticePlaceOver(Rect pWidget, float pWidth, int pEarlier)
+    {
+        var scale = panelNotificationContainer!.Transform.LocalScale.X;
+        var width = pWidth * scale;
+        var height = NotificationSpacing * scale;
+        var reference = Ui.Reference;
+        var x = Math.Clamp(pWidget.X + (pWidget.Width / 2), (width / 2) + NoticeGapOverPanel, reference.X - (width / 2) - NoticeGapOverPanel);
+        var y = pWidget.Y - NoticeGapOverPanel - (height / 2) - (pEarlier * height);
+        if (y - (height / 2) < 0)
+        {
+            y = pWidget.Y + pWidget.Height + NoticeGapOverPanel + (height / 2) + (pEarlier * height);
+        }
+
+        return new Vector2(x / scale, -y / scale);
     }
 
     public void checkUnlockSkill(UserLocalData.SkillType pSkillType, SkillUnlockData.ConditionType pConditionType, int pConditionValue) =>

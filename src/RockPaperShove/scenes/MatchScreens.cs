@@ -289,9 +289,8 @@ internal static class MatchScreens
         Bind(main, pMain);
         Bind(link, m => m.showCross());
 
-        var anim = panel.AddComponent<AnimationPlayer>();
-        anim.UseRealTime = true;
-        StandardClips.AddPanelStates(anim);
+        // Its show ends in doneShow, which starts the slot's film; while it hides, none of its buttons takes a press.
+        var anim = Ui.PanelAnim(panel, pDoneShow: true);
 
         // Filled in before the panel is added: it reads its settings and hides itself as it is created.
         var behavior = new T();

@@ -62,7 +62,7 @@ public sealed class RefusedPress : Component
             rest = shaken.AnchoredPosition;
             if (reason?.Invoke() is { Length: > 0 } why)
             {
-                GameUtils.getGameMonitorInScene(Scene)?.showNotification(why);
+                GameUtils.getGameMonitorInScene(Scene)?.showNotification(why, shaken);
             }
         }
 

@@ -19,6 +19,8 @@ internal static class RewardNotices
 
     public const string NotificationContainerName = "Notifications";
 
+    public const string PanelNotificationContainerName = "PanelNotifications";
+
     /// <summary>The picture ids of the bonus icons, in the controller's order: gold, more gold, diamond, push-back item.</summary>
     public static readonly string[] Icons = ["coin", "moregold", "diamond", "pushback"];
 
@@ -52,6 +54,13 @@ internal static class RewardNotices
         notices.Transform.LocalScale = new Vector3(NoticeScale, NoticeScale, 1);
         pMonitor.notificationContainer = notices.SceneObject;
         pMonitor.notificationPrefab = NoticeLine(templates);
+
+        // The reason for a press refused on an open panel stands over that panel, just above what was pressed:
+        // on this canvas, over the panel and its dimmed backdrop, where the eye already is. The container's
+        // corner is the canvas's top-left, and it doubles its lines as the side list does.
+        var overPanels = Ui.Widget(canvas, PanelNotificationContainerName, new Rect(0, 0, 0, 0));
+        overPanels.Transform.LocalScale = new Vector3(NoticeScale, NoticeScale, 1);
+        pMonitor.panelNotificationContainer = overPanels.SceneObject;
         templates.SetActive(false);
     }
 
@@ -96,6 +105,9 @@ internal static class RewardNotices
         root.Pivot = new Vector2(0.5f, 0.5f);
         var line = root.SceneObject.AddComponent<NotificationBehavior>();
         var body = Ui.Fill(root.SceneObject, "Body").SceneObject;
+        // A dark pill behind the text, for a line that stands over a panel's own words and pictures.
+        line.back = Ui.Image(body, "Back", new Rect(0, 0, NoticeWidth, GameMonitor.NotificationSpacing), Ui.Ink.WithAlpha(0.85f), ImageShape.Pill);
+        line.back.SceneObject.SetActive(false);
         line.txt = Ui.Label(body, "Text", new Rect(0, 0, NoticeWidth, GameMonitor.NotificationSpacing), "", 20, Color.White,
             TextAlignment.MiddleRight, Ui.Outline);
         line.txt.WordWrap = false;

@@ -85,6 +85,8 @@ internal static class StageScreens
         var hidden = shown + new Vector2(8000, 8000);
         anim.AddState("show", Show(shown));
         anim.AddState("hide", Hide(shown, hidden));
+        // Fading out after START, it takes no press: a late one would choose another level or challenge.
+        panel.AddComponent<HidingPanelGate>().anim = anim;
         rt.AnchoredPosition = hidden;
 
         var behavior = new SelectStagePanelBehavior

@@ -181,4 +181,60 @@ public class StageSelectionTests
         Assert.True(s.Monitor.isPlaying);
         Assert.False(s.Monitor.hasShowedAd);
     }
+
+    public enum LatePress
+    {
+        AnotherLevel,
+        NextStage,
+        PreviousStage,
+        Challenge,
+        StartAgain,
+    }
+
+    [Theory]
+    [InlineData(LatePress.AnotherLevel, 0)]
+    [InlineData(LatePress.AnotherLevel, 6)]
+    [InlineData(LatePress.NextStage, 0)]
+    [InlineData(LatePress.PreviousStage, 0)]
+    [InlineData(LatePress.Challenge, 0)]
+    [InlineData(LatePress.Challenge, 6)]
+    [InlineData(LatePress.StartAgain, 0)]
+    public void A_press_on_the_screen_as_it_fades_out_after_start_changes_nothing_of_the_level_it_started(LatePress pPress, int pFramesLater)
+    {
+        using var s = StageFixture.Start(pReached: 9);
+        s.Host.Click(StageScreens.MatchStagesButtonName);
+        s.Host.RunSeconds(0.5f);
+        // Level 7 chosen, its first challenge taken: what START starts.
+        s.Press(s.Panel.listLevelItem![2]);
+        s.Host.RunSeconds(0.3f);
+        s.Press(s.Rows()[0].toggle!);
+        s.Host.RunSeconds(0.3f);
+        var (level, bonus, config) = (s.Monitor.currentPlayingLevel, s.Monitor.bonusGold, s.Monitor.currentLevelConfig);
+        Assert.Equal(7, level);
+        Assert.True(bonus > 0);
+        var late = pPress switch
+        {
+            LatePress.AnotherLevel => s.Panel.listLevelItem[0].SceneObject,
+            LatePress.NextStage => s.Host.Scene!.Find(StageScreens.NextStageButtonName)!,
+            LatePress.PreviousStage => s.Host.Scene!.Find(StageScreens.PrevStageButtonName)!,
+            LatePress.Challenge => s.Rows()[1].toggle!.SceneObject,
+            _ => s.Host.Scene!.Find(StageScreens.StartButtonName)!,
+        };
+        var at = s.Host.ScreenPointOf(late);
+        s.Starts.Clear();
+
+        s.Host.Click(StageScreens.StartButtonName);
+        s.Host.RunFrames(pFramesLater);
+        s.Host.TouchDown(at);
+        s.Host.TouchUp();
+        s.Host.RunSeconds(1);
+
+        Assert.False(s.Panel.isShowing);
+        Assert.False(Screen.Contains(s.Panel.GetComponent<RectTransform>()!.ScreenRect.Center));
+        Assert.Empty(s.Starts);
+        Assert.Equal((level, bonus), (s.Monitor.currentPlayingLevel, s.Monitor.bonusGold));
+        Assert.Same(config, s.Monitor.currentLevelConfig);
+        s.Match.Tap();
+        Assert.True(s.Monitor.hasStarted);
+    }
 }

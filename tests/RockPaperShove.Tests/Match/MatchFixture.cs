@@ -52,6 +52,24 @@ internal sealed class MatchFixture : IDisposable
     }
 
     /// <summary>
+    /// The player closes the game and starts it again <paramref name="pSecondsLater"/> later (see
+    /// <see cref="GameFixture.Restart"/>), and plays on through the menu, which reads the save file, into the
+    /// match. <paramref name="pBeforeLoad"/> registers on the new host what the first one was given. Returns the
+    /// new match's controller; <see cref="Host"/> and <see cref="Scene"/> are the new run's from then on, while
+    /// <see cref="Monitor"/> and <see cref="Pad"/> stay the first run's.
+    /// </summary>
+    public GameMonitor Restart(double pSecondsLater, Action<HeadlessHost>? pBeforeLoad = null)
+    {
+        Game.Restart(pSecondsLater);
+        pBeforeLoad?.Invoke(Host);
+        Host.Scenes.LoadNow(GameScenes.Menu);
+        Host.RunFrame();
+        Host.Scenes.LoadNow(GameScenes.MainGame);
+        Host.RunFrame();
+        return Scene.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!;
+    }
+
+    /// <summary>
     /// A record at <paramref name="pLevel"/> that already holds the challenges, the wheel and the piggy bank, as
     /// a player's who came that far would: no unlock notice comes up over the end-of-match panels.
     /// </summary>

@@ -6,6 +6,7 @@ using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using RockPaperShove.Screens;
 using RockPaperShove.Tests.Engine;
+using RockPaperShove.Tests.Match;
 
 namespace RockPaperShove.Tests.Screens;
 
@@ -314,6 +315,84 @@ public sealed class EndOfMatchPanelTests
         Assert.Same(button, game.Host.Pointer.HitTest(game.Host.ScreenPointOf(button)));
         // An open panel's backdrop keeps presses off the match behind it.
         Assert.Equal(pOpenPanel is null, game.Host.Pointer.HitTest(middle) == game.Parts.touchArea);
+    }
+
+    /// <summary>Every button of each end-of-match panel a player may press as the panel fades out after its main button.</summary>
+    public static TheoryData<Kind, string, int> ButtonsOfAFadingPanel()
+    {
+        var data = new TheoryData<Kind, string, int>();
+        string[] victory =
+        [
+            MatchScreens.NextLevelButtonName, MatchScreens.VictoryPanelName + "Wheel", MatchScreens.VictoryPanelName + "PiggyBank",
+            ItemGridScreens.VictoryButtonName, StageScreens.VictoryStagesButtonName,
+            SkillScreens.ShowSkillPanelButtonName, SkillScreens.buyButtonName(MatchScreens.VictoryPanelName, UserLocalData.SkillType.BonusCoin),
+        ];
+        string[] defeat =
+        [
+            MatchScreens.TryAgainButtonName, MatchScreens.EndGamePanelName + "Wheel", MatchScreens.EndGamePanelName + "PiggyBank",
+            MatchScreens.EndGamePanelName + "EmailReward", ItemGridScreens.EndGameButtonName, StageScreens.EndGameStagesButtonName,
+            SkillScreens.buyButtonName(MatchScreens.EndGamePanelName, UserLocalData.SkillType.BonusCoin),
+        ];
+        // The second press comes on the very next frame, or halfway through the fade.
+        foreach (var frames in new[] { 0, 6 })
+        {
+            foreach (var button in victory)
+            {
+                data.Add(Kind.Victory, button, frames);
+            }
+
+            foreach (var button in defeat)
+            {
+                data.Add(Kind.Defeat, button, frames);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ButtonsOfAFadingPanel))]
+    public void A_press_on_an_end_of_match_panel_fading_out_after_its_main_button_does_nothing_to_the_next_match(
+        Kind pKind, string pButton, int pFramesLater)
+    {
+        var record = MatchFixture.RecordAt(6);
+        record.gold = 100_000;
+        using var match = MatchFixture.Start(pRecord: record);
+        var m = match.Monitor;
+        Component panel;
+        string main;
+        if (pKind == Kind.Victory)
+        {
+            match.WinByEndingTheMatch();
+            (panel, main) = (m.victoryPanel!, MatchScreens.NextLevelButtonName);
+        }
+        else
+        {
+            match.Tap();
+            match.Host.RunSeconds(0.5f);
+            match.Host.Click(MatchScreens.GiveUpButtonName);
+            match.RunUntil(() => m.endGamePanel!.isShowing, 5, "the defeat panel");
+            (panel, main) = (m.endGamePanel!, MatchScreens.TryAgainButtonName);
+        }
+
+        match.Host.RunSeconds(1);
+        var button = match.Scene.Find(pButton)!;
+        Assert.True(button.ActiveInHierarchy, $"{pButton} is not on the panel");
+        var (gold, level, skill) = (record.gold, record.currentLevel, record.listSkillData[0].skillLevel);
+
+        match.Host.Click(main);
+        match.Host.RunFrames(pFramesLater);
+        match.Host.Click(pButton);
+        match.Host.RunSeconds(1);
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+        var stack = PanelStack.Of(panel.SceneObject);
+        Assert.True(stack.topPanel() is null, $"{stack.topPanel()?.SceneObject.Name} opened over the next match");
+        Assert.True(m.isPlaying);
+        Assert.False(m.hasStarted);
+        Assert.Equal((gold, level, skill), (record.gold, record.currentLevel, record.listSkillData[0].skillLevel));
+        // The match was played again once.
+        Assert.Equal(1, GameUtils.playNum);
     }
 
     private static (Component Panel, Func<IEnumerable<Wait>> Show, Action Hide) Open(PanelScene pGame, Kind pKind) => pKind switch

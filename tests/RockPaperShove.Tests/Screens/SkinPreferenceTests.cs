@@ -1,5 +1,4 @@
 using RockPaperShove.Engine;
-using RockPaperShove.Match;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
 using RockPaperShove.Tests.Match;
@@ -24,17 +23,10 @@ public sealed class SkinPreferenceTests
         // The file is moved into place whole: no copy of it is left beside it.
         Assert.Equal([Preferences.FileName], Directory.GetFiles(match.Game.DataFolder, "preferences*").Select(Path.GetFileName));
 
-        var (next, monitor) = Restart(match.Game.DataFolder);
-        try
-        {
-            Assert.Equal(100, UserLocalData.getInstance().gold);
-            Assert.Equal("skin.stars", monitor.pcSprite);
-            Assert.Equal("skin.stars", monitor.pad!.renderrer!.Texture);
-        }
-        finally
-        {
-            next.Scene?.Unload();
-        }
+        var monitor = match.Restart(60, h => h.Services.Register(SkinUnlockTests.TestRules));
+        Assert.Equal(100, UserLocalData.getInstance().gold);
+        Assert.Equal("skin.stars", monitor.pcSprite);
+        Assert.Equal("skin.stars", monitor.pad!.renderrer!.Texture);
     }
 
     [Theory]
@@ -92,21 +84,5 @@ public sealed class SkinPreferenceTests
         Assert.Null(match.Pad.renderrer!.Texture);
         Assert.Null(match.Monitor.pcSprite);
         Assert.False(File.Exists(Preferences.PathIn(match.Game.DataFolder)));
-    }
-
-    /// <summary>A new run of the game on <paramref name="pFolder"/>: its own host, the menu reading the save file, then the match.</summary>
-    private static (HeadlessHost Host, GameMonitor Monitor) Restart(string pFolder)
-    {
-        var next = new HeadlessHost(GameScenes.Catalog(), 5);
-        next.Screen.Resize(540, 960);
-        next.App.DataFolder = pFolder;
-        GameScenes.ConfigureHost(next, new GameServices { AnalyticsEnabled = false });
-        next.Services.Register(SkinUnlockTests.TestRules);
-        UserLocalData.setInstance(new UserLocalData());
-        next.Scenes.LoadNow(GameScenes.Menu);
-        next.RunFrame();
-        next.Scenes.LoadNow(GameScenes.MainGame);
-        next.RunFrame();
-        return (next, next.Scene!.Find(GameMonitor.ObjectName)!.GetComponent<GameMonitor>()!);
     }
 }

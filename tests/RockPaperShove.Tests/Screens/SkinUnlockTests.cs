@@ -71,9 +71,13 @@ public sealed class SkinUnlockTests
             Assert.Equal((pGoldAfter, pDiamondsAfter), (saved.gold, saved.diamond));
         }
 
-        // A refused press shakes the cell and leaves it where it was.
+        // A refused press shakes the cell and leaves it where it was, and says why over the skin screen, above the cell.
         Assert.Equal(!pBought, swings.Exists(x => MathF.Abs(x) > 2));
         Assert.Equal(rest, cell.GetComponent<RectTransform>()!.AnchoredPosition);
+        if (!pBought)
+        {
+            NoticeLines.AssertStandsOverThePanelAbove(match.Host, match.Monitor, cell);
+        }
     }
 
     [Fact]
@@ -165,8 +169,7 @@ public sealed class SkinUnlockTests
         return [.. Enumerable.Range(0, SkinScreens.Skins.Length).Select(i => pMatch.Scene.Find(SkinScreens.CellName + i)!.GetComponent<SkinGridItemBehavior>()!)];
     }
 
-    internal static string[] Notices(MatchFixture pMatch) =>
-        [.. pMatch.Monitor.notificationContainer!.Children.Select(c => c.GetComponent<NotificationBehavior>()!.txt!.Text)];
+    internal static string[] Notices(MatchFixture pMatch) => NoticeLines.Texts(pMatch.Monitor);
 
     /// <summary>The record as the save file on disk holds it now.</summary>
     internal static UserLocalData Saved(MatchFixture pMatch)

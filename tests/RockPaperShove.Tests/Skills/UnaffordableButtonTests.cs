@@ -1,7 +1,7 @@
 using RockPaperShove.Engine;
 using RockPaperShove.Player;
 using RockPaperShove.Scenes;
-using RockPaperShove.Screens;
+using RockPaperShove.Tests.Screens;
 using static RockPaperShove.Player.UserLocalData.SkillType;
 
 namespace RockPaperShove.Tests.Skills;
@@ -40,6 +40,7 @@ public class UnaffordableButtonTests
         Assert.Equal([pNotice], Notices(game));
         Assert.Contains(swings, x => MathF.Abs(x) > 2);
         Assert.Equal(rest, button.RectTransform.AnchoredPosition);
+        NoticeLines.AssertStandsOverThePanelAbove(game.Host, game.Monitor, button.SceneObject);
         Assert.Equal(levels, Levels(game.Record));
         Assert.Equal(0, game.Record.gold);
 
@@ -89,8 +90,7 @@ public class UnaffordableButtonTests
         }
     }
 
-    private static string[] Notices(SkillFixture pGame) =>
-        [.. pGame.Monitor.notificationContainer!.Children.Select(c => c.GetComponent<NotificationBehavior>()!.txt!.Text)];
+    private static string[] Notices(SkillFixture pGame) => NoticeLines.Texts(pGame.Monitor);
 
     private static (int, int, int, int, int, int, int) Levels(UserLocalData r) =>
         (r.getSkillLevel(BonusCoin), r.getSkillLevel(CritChance), r.getSkillLevel(DefChance), r.getSkillLevel(SpecialSkillDecrease),
