@@ -75,12 +75,12 @@ public sealed unsafe class GameWindow : IDisposable
     private WindowSettings _settings;
     private readonly WindowPlaceCheck _placeCheck = new();
 
-    // Started as the window opens: a finger script's times count from here.
-    private readonly Stopwatch _sinceOpened;
+    // Started as the window shows: a finger script's times count from here.
+    private readonly Stopwatch _sinceOpened = new();
     private readonly IFinger _finger;
 
     /// <summary>
-    /// Opens the window, its renderers and the sound device; the game comes in with <see cref="Attach"/>, so the
+    /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in with <see cref="Attach"/>, so the
     /// host can be set up on a worker meanwhile. <paramref name="dataFolder"/> holds the window's settings and,
     /// when the game's own folder cannot, the font atlas; <paramref name="settings"/> are those read from it with
     /// <see cref="ReadSettings"/>.
@@ -91,8 +91,8 @@ public sealed unsafe class GameWindow : IDisposable
         _fixedStep = options.FixedStep || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
         _paced = !options.FixedStep;
         NativeLogs.RouteRaylib();
-        Raylib.SetConfigFlags(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable))
-            ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Opened hidden: it shows with Show, once the game that comes into it is known to be good.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
         var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
@@ -108,7 +108,6 @@ public sealed unsafe class GameWindow : IDisposable
         StartupStamps.Mark("window opened");
         _open = true;
         PlaceWindow();
-        _sinceOpened = Stopwatch.StartNew();
         _finger = (IFinger?)options.Finger ?? MouseFinger.Instance;
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,6 +141,21 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         StartupStamps.Mark("audio");
+    }
+
+    /// <summary>
+    /// Shows the window, which opens hidden (and stays so for the start that records the start-up list, which
+    /// shows nothing on the desktop).
+    /// </summary>
+    public void Show()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable)))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        _sinceOpened.Restart();
+        StartupStamps.Mark("window shown");
     }
 
     /// <summary>How the player left the window last time (its size first of all), or the first run's window.</summary>
@@ -245,6 +259,13 @@ public sealed unsafe class GameWindow : IDisposable
             var objects = _host.Scene is not { } drawn ? 0 : drawn == sceneBefore ? drawn.ObjectsMadeOrDestroyed - objectsBefore : drawn.ObjectsMadeOrDestroyed;
             _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name, objects);
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
+            if (FramesRun == 1 && _stampFirstFrame)
+            {
+                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts
+                // us, as the first frame is up (what the game starts after it comes later).
+                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
             if (FramesRun == 1 && !_onDemand)
             {
                 // Once the first frame is up, workers make the pictures the screens draw and compile the game's
@@ -263,12 +284,6 @@ public sealed unsafe class GameWindow : IDisposable
                 _picturesCollected = false;
                 _scene.Prepare();
                 JitWarmup.Start(typeof(Jitter2.World).Assembly);
-            }
-
-            if (FramesRun == 1 && _stampFirstFrame)
-            {
-                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
-                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
             }
 
             if (FramesRun == 1)
