@@ -24,11 +24,18 @@ public static class StartupProfile
     private static string? _shared;
     private static string? _own;
 
+    // The starts asked for, made on a worker one after another; ending the recording waits for them.
+    private static Task _starting = Task.CompletedTask;
+
     /// <summary>
-    /// Starts compiling from the kept list and recording this start's own. Called again once the data folder is
+    /// Starts compiling from the kept list and recording this start's own, on a worker, so the window's thread
+    /// goes on to its window at once instead of copying the list first. Called again once the data folder is
     /// known, it tries that one if no folder took the list before.
     /// </summary>
-    public static void Start(string? dataFolder)
+    public static void Start(string? dataFolder) =>
+        _starting = _starting.ContinueWith(_ => Begin(dataFolder), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private static void Begin(string? dataFolder)
     {
         if (_shared is not null)
         {
@@ -75,6 +82,7 @@ public static class StartupProfile
     /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>
     public static void Stop()
     {
+        _starting.GetAwaiter().GetResult();
         if (_own is null || _shared is null)
         {
             return;
@@ -110,6 +118,7 @@ public static class StartupProfile
     /// <summary>Ends a recording that <see cref="Stop"/> did not keep: a run that drew no frame leaves the list as it was.</summary>
     public static void Abandon()
     {
+        _starting.GetAwaiter().GetResult();
         if (_own is null)
         {
             return;
