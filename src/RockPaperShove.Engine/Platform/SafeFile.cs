@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -308,7 +307,7 @@ public static class SafeFile
                 int result;
                 if (OperatingSystem.IsMacOS())
                 {
-                    result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacStat(fd, stat) : Stat(fd, stat);
+                    result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacStat64(fd, stat) : Stat(fd, stat);
                     return result != 0 ? null : BitConverter.ToUInt16(stat, 4) & TypeMask;
                 }
 
@@ -333,11 +332,6 @@ public static class SafeFile
 
         [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
         private static extern int Stat(int fd, byte[] stat);
-
-        // Called through a method of its own: code compiled ahead binds the calls of a method as it first runs,
-        // and elsewhere than on a Mac this one's name is found in no library.
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private static int MacStat(int fd, byte[] stat) => MacStat64(fd, stat);
 
         [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
         private static extern int MacStat64(int fd, byte[] stat);
