@@ -112,12 +112,10 @@ public sealed unsafe class GameWindow : IDisposable
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every flush. The interface is drawn by one
-        // program, so a buffer fills until a clip, a blend or the end of the frame; a full one is simply drawn
-        // early, in order.
+        // The first frame fills one vertex buffer (a full one is simply drawn early, in order); the frames after
+        // it take their turns over several, made once the first frame is up (see UseFrameBatch).
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(8, 2048);
+        *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         TextDrawer.FeedNormals(_batch);
         Rlgl.SetRenderBatchActive(_batch);
 
@@ -414,11 +412,33 @@ public sealed unsafe class GameWindow : IDisposable
     /// full collection that hands back the start-up's scratch (parsed content, the font's field), which a frame
     /// loop without garbage never would.
     /// </summary>
-    private static void AfterFirstFrame()
+    private void AfterFirstFrame()
     {
+        UseFrameBatch();
         StartupProfile.Stop();
         SetIcon();
         CollectScratch();
+    }
+
+    // Quads a vertex buffer holds, and how many buffers the frames take their turns over.
+    private const int BatchQuads = 2048;
+    private const int FrameBatchBuffers = 8;
+
+    /// <summary>
+    /// Several vertex buffers in turn: refilling the one the driver is still drawing from would make the CPU wait
+    /// for it, which a software renderer feels at every flush. The interface is drawn by one program, so a buffer
+    /// fills until a clip, a blend or the end of the frame; a full one is simply drawn early, in order. Made
+    /// between the first frame and the second, which nothing is queued in.
+    /// </summary>
+    private void UseFrameBatch()
+    {
+        var first = *_batch;
+        var frames = Rlgl.LoadRenderBatch(FrameBatchBuffers, BatchQuads);
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(first);
+        *_batch = frames;
+        TextDrawer.FeedNormals(_batch);
+        Rlgl.SetRenderBatchActive(_batch);
     }
 
     private static void CollectScratch()
