@@ -95,8 +95,8 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
-        var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
-        var sound = Task.Run(NativeLogs.OpenSoundDevice);
+        var font = StartThread.Run("font", () => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
+        var sound = StartThread.Run("sound device", NativeLogs.OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");

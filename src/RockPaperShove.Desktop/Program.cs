@@ -38,11 +38,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        // The tuning is read on a worker from the first line and checked before the window opens: a bad file
+        // The tuning is read on a thread of its own from the first line and checked before the window shows: a bad file
         // stops the game with its message and no window.
         var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
         contentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder);
-        var tuning = Task.Run(() => GameTuning.Load(contentFolder));
+        var tuning = StartThread.Run("tuning", () => GameTuning.Load(contentFolder));
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -107,7 +107,7 @@ public static class Program
             }
         });
 
-        // The host is made and the game set up on a worker as soon as the tuning is read, while the window
+        // The host is made and the game set up on the tuning's thread as soon as it is read, while the window
         // opens, which is mostly the driver's own waiting: the window needs none of it until its first frame.
         var seed = options.Seed ?? Random.Shared.Next();
         // The first scene is built there too, for a screen the size the window will open at.
@@ -122,7 +122,7 @@ public static class Program
             host.Screen.Resize(windowSettings.Width, windowSettings.Height);
             host.Scenes.LoadNow(firstScene);
             return host;
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
         // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
