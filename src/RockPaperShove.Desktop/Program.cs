@@ -90,9 +90,15 @@ public static class Program
             return Fail($"The data folder cannot be used: {e.Message}");
         }
 
-        // Found before anything is saved, not at the first save deep inside a frame: tried on a thread of its own
-        // while the window's settings are read, and heard before anything else is decided.
-        var folderCheck = StartThread.Run("data folder check", () => DataFolderCheck.Problem(dataFolder));
+        // Found before anything is saved, not at the first save deep inside a frame.
+        if (DataFolderCheck.Problem(dataFolder) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {folderProblem}");
+            return DataFolderUnusable;
+        }
+
+        StartupProfile.Start(dataFolder);
+
         using var logToConsole = Log.AddSink(line =>
         {
             if (line.Level >= LogLevel.Info)
@@ -106,16 +112,9 @@ public static class Program
         var seed = options.Seed ?? Random.Shared.Next();
         // The first scene is built there too, for a screen the size the window will open at.
         var windowSettings = GameWindow.ReadSettings(dataFolder);
-        var configured = tuning.ContinueWith<EngineHost?>(read =>
+        var configured = tuning.ContinueWith(read =>
         {
-            var game = read.GetAwaiter().GetResult();
-            if (folderCheck.GetAwaiter().GetResult() is not null)
-            {
-                // Nothing is set up over a data folder the game cannot keep its files in: the start ends there.
-                return null;
-            }
-
-            var services = new GameServices { ContentFolder = contentFolder, Tuning = game };
+            var services = new GameServices { ContentFolder = contentFolder, Tuning = read.GetAwaiter().GetResult() };
             var host = new EngineHost(catalog, new SystemClock(), seed);
             host.App.DataFolder = dataFolder;
             host.Services.Register<ILinkOpener>(new SystemLinkOpener());
@@ -124,14 +123,6 @@ public static class Program
             host.Scenes.LoadNow(firstScene);
             return host;
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-
-        if (folderCheck.GetAwaiter().GetResult() is { } folderProblem)
-        {
-            Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {folderProblem}");
-            return DataFolderUnusable;
-        }
-
-        StartupProfile.Start(dataFolder);
 
         // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
@@ -230,7 +221,7 @@ public static class Program
     }
 
     /// <summary>Waits for the game's set-up: the host, or the tuning's problem (any other fault is thrown as it was).</summary>
-    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost?> configured)
+    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost> configured)
     {
         try
         {
