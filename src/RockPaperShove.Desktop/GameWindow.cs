@@ -100,10 +100,6 @@ public sealed unsafe class GameWindow : IDisposable
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");
-        // The window's and the engine's code, compiled on a spare core while this thread waits for the
-        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path. Started
-        // here, not sooner, so it does not hold up the code that runs before the window.
-        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
         Raylib.InitWindow(_settings.Width, _settings.Height, "Rock Paper Shove");
         StartupStamps.Mark("window opened");
         _open = true;
@@ -266,11 +262,12 @@ public sealed unsafe class GameWindow : IDisposable
 
             if (FramesRun == 1 && !_onDemand)
             {
-                // Once the first frame is up, workers make the pictures the screens draw and compile the game's
-                // code (the window's and the engine's were compiled while the window opened), so no screen's
-                // first frame makes them.
+                // Once the first frame is up, workers make the pictures the screens draw and compile the window's,
+                // the engine's and the game's code, so no screen's first frame makes them. Not sooner: what the
+                // first frame runs is in the start-up list (or compiled ahead in the build), and compiling the
+                // rest beside the start only holds up the threads setting the game up.
                 _textures.Prepare(TextureCache.InterfaceIds);
-                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly);
+                JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly);
             }
 
             if (!_worldPrepared && !_onDemand && _host.Scenes.Background is not null)
