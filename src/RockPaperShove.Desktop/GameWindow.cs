@@ -36,6 +36,9 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly FrameTimes _times = new();
     private readonly RenderBatch* _batch;
     private bool _open;
+
+    // Set by Show: until then the window is hidden, and what it is like is nothing the player chose.
+    private bool _shown;
     private bool _audioOpen;
     private bool _playerToggle;
     private readonly bool _stampFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameStampVariable));
@@ -148,6 +151,7 @@ public sealed unsafe class GameWindow : IDisposable
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
 
+        _shown = true;
         _sinceOpened.Restart();
         StartupStamps.Mark("window shown");
     }
@@ -649,8 +653,13 @@ public sealed unsafe class GameWindow : IDisposable
 
         if (_open)
         {
-            NoteWindowBounds();
-            SaveWindowSettings();
+            if (_shown)
+            {
+                // Only a window the player saw leaves its size and place for the next start.
+                NoteWindowBounds();
+                SaveWindowSettings();
+            }
+
             Rlgl.SetRenderBatchActive(null);
             Rlgl.UnloadRenderBatch(*_batch);
             NativeMemory.Free(_batch);

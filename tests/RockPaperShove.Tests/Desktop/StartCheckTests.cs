@@ -39,5 +39,7 @@ public sealed class StartCheckTests : IDisposable
         Assert.Equal(6, r.ExitCode);
         Assert.Contains($"RockPaperShove: {file}: line ", r.StdErr, StringComparison.Ordinal);
         Assert.DoesNotContain("window shown", r.StdOut, StringComparison.Ordinal);
+        // A window that never showed leaves no size or place for the next start to open at.
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "window.json")), "the start that stopped kept window settings");
     }
 }
