@@ -83,10 +83,10 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly IFinger _finger;
 
     /// <summary>
-    /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in with <see cref="Attach"/>, so the
-    /// host can be set up on a worker meanwhile. <paramref name="dataFolder"/> holds the window's settings and,
-    /// when the game's own folder cannot, the font atlas; <paramref name="settings"/> are those read from it with
-    /// <see cref="ReadSettings"/>.
+    /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in
+    /// with <see cref="Attach"/>, so the host can be set up on a worker meanwhile. <paramref name="dataFolder"/>
+    /// holds the window's settings and, when the game's own folder cannot, the font atlas;
+    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>.
     /// </summary>
     public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
     {
