@@ -90,9 +90,13 @@ public static class Program
             return Fail($"The data folder cannot be used: {e.Message}");
         }
 
-        // Found before anything is saved, not at the first save deep inside a frame: tried on a thread of its own
-        // while the window opens (hidden), and heard before the game is set up or the window shows.
-        var folderCheck = StartThread.Run("data folder check", () => DataFolderCheck.Problem(dataFolder));
+        // Found before anything is saved, not at the first save deep inside a frame.
+        if (DataFolderCheck.Problem(dataFolder) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {folderProblem}");
+            return DataFolderUnusable;
+        }
+
         StartupProfile.Start(dataFolder);
 
         using var logToConsole = Log.AddSink(line =>
@@ -108,16 +112,9 @@ public static class Program
         var seed = options.Seed ?? Random.Shared.Next();
         // The first scene is built there too, for a screen the size the window will open at.
         var windowSettings = GameWindow.ReadSettings(dataFolder);
-        var configured = tuning.ContinueWith<EngineHost?>(read =>
+        var configured = tuning.ContinueWith(read =>
         {
-            var game = read.GetAwaiter().GetResult();
-            if (folderCheck.GetAwaiter().GetResult() is not null)
-            {
-                // Nothing is set up over a data folder the game cannot keep its files in: the start ends there.
-                return null;
-            }
-
-            var services = new GameServices { ContentFolder = contentFolder, Tuning = game };
+            var services = new GameServices { ContentFolder = contentFolder, Tuning = read.GetAwaiter().GetResult() };
             var host = new EngineHost(catalog, new SystemClock(), seed);
             host.App.DataFolder = dataFolder;
             host.Services.Register<ILinkOpener>(new SystemLinkOpener());
@@ -127,14 +124,9 @@ public static class Program
             return host;
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
-        // An unusable data folder, then a bad tuning file, win over a missing display.
+        // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
         {
-            if (folderCheck.GetAwaiter().GetResult() is { } folderProblem)
-            {
-                return FolderUnusable(folderProblem);
-            }
-
             if (Configured(configured).Problem is { } early)
             {
                 Console.Error.WriteLine($"RockPaperShove: {early}");
@@ -154,11 +146,6 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            if (folderCheck.GetAwaiter().GetResult() is { } folderProblem)
-            {
-                return FolderUnusable(folderProblem);
-            }
-
             if (Configured(configured).Problem is { } early)
             {
                 Console.Error.WriteLine($"RockPaperShove: {early}");
@@ -167,12 +154,6 @@ public static class Program
 
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
-        }
-
-        if (folderCheck.GetAwaiter().GetResult() is { } unusable)
-        {
-            window.Dispose();
-            return FolderUnusable(unusable);
         }
 
         var (host, content) = Configured(configured);
@@ -240,13 +221,7 @@ public static class Program
     }
 
     /// <summary>Waits for the game's set-up: the host, or the tuning's problem (any other fault is thrown as it was).</summary>
-    private static int FolderUnusable(string problem)
-    {
-        Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {problem}");
-        return DataFolderUnusable;
-    }
-
-    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost?> configured)
+    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost> configured)
     {
         try
         {
