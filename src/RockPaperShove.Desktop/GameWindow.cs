@@ -36,6 +36,9 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly FrameTimes _times = new();
     private readonly RenderBatch* _batch;
     private bool _open;
+
+    // Set by Show: until then the window is hidden, and what it is like is nothing the player chose.
+    private bool _shown;
     private bool _audioOpen;
     private bool _playerToggle;
     private readonly bool _stampFirstFrame = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FirstFrameStampVariable));
@@ -75,15 +78,15 @@ public sealed unsafe class GameWindow : IDisposable
     private WindowSettings _settings;
     private readonly WindowPlaceCheck _placeCheck = new();
 
-    // Started as the window opens: a finger script's times count from here.
-    private readonly Stopwatch _sinceOpened;
+    // Started as the window shows: a finger script's times count from here.
+    private readonly Stopwatch _sinceOpened = new();
     private readonly IFinger _finger;
 
     /// <summary>
-    /// Opens the window, its renderers and the sound device; the game comes in with <see cref="Attach"/>, so the
-    /// host can be set up on a worker meanwhile. <paramref name="dataFolder"/> holds the window's settings and,
-    /// when the game's own folder cannot, the font atlas; <paramref name="settings"/> are those read from it with
-    /// <see cref="ReadSettings"/>.
+    /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in
+    /// with <see cref="Attach"/>, so the host can be set up on a worker meanwhile. <paramref name="dataFolder"/>
+    /// holds the window's settings and, when the game's own folder cannot, the font atlas;
+    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>.
     /// </summary>
     public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
     {
@@ -91,34 +94,27 @@ public sealed unsafe class GameWindow : IDisposable
         _fixedStep = options.FixedStep || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
         _paced = !options.FixedStep;
         NativeLogs.RouteRaylib();
-        Raylib.SetConfigFlags(string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable))
-            ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Opened hidden: it shows with Show, once the game that comes into it is known to be good.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
-        var font = Task.Run(() => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
-        var sound = Task.Run(NativeLogs.OpenSoundDevice);
+        var font = StartThread.Run("font", () => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
+        var sound = StartThread.Run("sound device", NativeLogs.OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");
-        // The window's and the engine's code, compiled on a spare core while this thread waits for the
-        // driver: the logo's first tick and drawing otherwise compile it on the first frame's path. Started
-        // here, not sooner, so it does not hold up the code that runs before the window.
-        JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly);
         Raylib.InitWindow(_settings.Width, _settings.Height, "Rock Paper Shove");
         StartupStamps.Mark("window opened");
         _open = true;
         PlaceWindow();
-        _sinceOpened = Stopwatch.StartNew();
         _finger = (IFinger?)options.Finger ?? MouseFinger.Instance;
         // Escape belongs to the game (its options menu), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
-        // Several vertex buffers in turn: refilling the one the driver is still drawing from would make the
-        // CPU wait for it, which a software renderer feels at every flush. The interface is drawn by one
-        // program, so a buffer fills until a clip, a blend or the end of the frame; a full one is simply drawn
-        // early, in order.
+        // The first frame fills one vertex buffer (a full one is simply drawn early, in order); the frames after
+        // it take their turns over several, made once the first frame is up (see UseFrameBatch).
         _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *_batch = Rlgl.LoadRenderBatch(8, 2048);
+        *_batch = Rlgl.LoadRenderBatch(1, BatchQuads);
         TextDrawer.FeedNormals(_batch);
         Rlgl.SetRenderBatchActive(_batch);
 
@@ -142,6 +138,22 @@ public sealed unsafe class GameWindow : IDisposable
         }
 
         StartupStamps.Mark("audio");
+    }
+
+    /// <summary>
+    /// Shows the window, which opens hidden (and stays so for the start that records the start-up list, which
+    /// shows nothing on the desktop).
+    /// </summary>
+    public void Show()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(StartFiles.HiddenWindowVariable)))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+
+        _shown = true;
+        _sinceOpened.Restart();
+        StartupStamps.Mark("window shown");
     }
 
     /// <summary>How the player left the window last time (its size first of all), or the first run's window.</summary>
@@ -245,13 +257,21 @@ public sealed unsafe class GameWindow : IDisposable
             var objects = _host.Scene is not { } drawn ? 0 : drawn == sceneBefore ? drawn.ObjectsMadeOrDestroyed - objectsBefore : drawn.ObjectsMadeOrDestroyed;
             _times.Add(work.TotalMilliseconds, interval * 1000, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, _host.Scene?.Name, objects);
             FrameProfile.EndFrame(FramesRun, _host.Scene?.Name, work.TotalMilliseconds);
+            if (FramesRun == 1 && _stampFirstFrame)
+            {
+                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts
+                // us, as the first frame is up (what the game starts after it comes later).
+                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
             if (FramesRun == 1 && !_onDemand)
             {
-                // Once the first frame is up, workers make the pictures the screens draw and compile the game's
-                // code (the window's and the engine's were compiled while the window opened), so no screen's
-                // first frame makes them.
+                // Once the first frame is up, workers make the pictures the screens draw and compile the window's,
+                // the engine's and the game's code, so no screen's first frame makes them. Not sooner: what the
+                // first frame runs is in the start-up list (or compiled ahead in the build), and compiling the
+                // rest beside the start only holds up the threads setting the game up.
                 _textures.Prepare(TextureCache.InterfaceIds);
-                JitWarmup.Start(typeof(RockPaperShove.Scenes.GameScenes).Assembly);
+                JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly);
             }
 
             if (!_worldPrepared && !_onDemand && _host.Scenes.Background is not null)
@@ -263,12 +283,6 @@ public sealed unsafe class GameWindow : IDisposable
                 _picturesCollected = false;
                 _scene.Prepare();
                 JitWarmup.Start(typeof(Jitter2.World).Assembly);
-            }
-
-            if (FramesRun == 1 && _stampFirstFrame)
-            {
-                // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts us.
-                Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
             }
 
             if (FramesRun == 1)
@@ -399,11 +413,33 @@ public sealed unsafe class GameWindow : IDisposable
     /// full collection that hands back the start-up's scratch (parsed content, the font's field), which a frame
     /// loop without garbage never would.
     /// </summary>
-    private static void AfterFirstFrame()
+    private void AfterFirstFrame()
     {
+        UseFrameBatch();
         StartupProfile.Stop();
         SetIcon();
         CollectScratch();
+    }
+
+    // Quads a vertex buffer holds, and how many buffers the frames take their turns over.
+    private const int BatchQuads = 2048;
+    private const int FrameBatchBuffers = 8;
+
+    /// <summary>
+    /// Several vertex buffers in turn: refilling the one the driver is still drawing from would make the CPU wait
+    /// for it, which a software renderer feels at every flush. The interface is drawn by one program, so a buffer
+    /// fills until a clip, a blend or the end of the frame; a full one is simply drawn early, in order. Made
+    /// between the first frame and the second, which nothing is queued in.
+    /// </summary>
+    private void UseFrameBatch()
+    {
+        var first = *_batch;
+        var frames = Rlgl.LoadRenderBatch(FrameBatchBuffers, BatchQuads);
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(first);
+        *_batch = frames;
+        TextDrawer.FeedNormals(_batch);
+        Rlgl.SetRenderBatchActive(_batch);
     }
 
     private static void CollectScratch()
@@ -617,8 +653,13 @@ public sealed unsafe class GameWindow : IDisposable
 
         if (_open)
         {
-            NoteWindowBounds();
-            SaveWindowSettings();
+            if (_shown)
+            {
+                // Only a window the player saw leaves its size and place for the next start.
+                NoteWindowBounds();
+                SaveWindowSettings();
+            }
+
             Rlgl.SetRenderBatchActive(null);
             Rlgl.UnloadRenderBatch(*_batch);
             NativeMemory.Free(_batch);

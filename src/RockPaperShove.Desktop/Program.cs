@@ -38,11 +38,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        // The tuning is read on a worker from the first line and checked before the window opens: a bad file
+        // The tuning is read on a thread of its own from the first line and checked before the window shows: a bad file
         // stops the game with its message and no window.
         var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
         contentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder);
-        var tuning = Task.Run(() => GameTuning.Load(contentFolder));
+        var tuning = StartThread.Run("tuning", () => GameTuning.Load(contentFolder));
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -107,26 +107,14 @@ public static class Program
             }
         });
 
-        // A bad tuning file wins over a missing display, and stops the game before its window opens.
-        GameTuning checkedTuning;
-        try
-        {
-            checkedTuning = tuning.GetAwaiter().GetResult();
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"RockPaperShove: {e.Message}");
-            return 6;
-        }
-
-        // The host is made and the game set up on a worker while the window opens, which is mostly the driver's
-        // own waiting: the window needs none of it until its first frame.
+        // The host is made and the game set up on the tuning's thread as soon as it is read, while the window
+        // opens, which is mostly the driver's own waiting: the window needs none of it until its first frame.
         var seed = options.Seed ?? Random.Shared.Next();
-        var services = new GameServices { ContentFolder = contentFolder, Tuning = checkedTuning };
         // The first scene is built there too, for a screen the size the window will open at.
         var windowSettings = GameWindow.ReadSettings(dataFolder);
-        var configured = Task.Run(() =>
+        var configured = tuning.ContinueWith(read =>
         {
+            var services = new GameServices { ContentFolder = contentFolder, Tuning = read.GetAwaiter().GetResult() };
             var host = new EngineHost(catalog, new SystemClock(), seed);
             host.App.DataFolder = dataFolder;
             host.Services.Register<ILinkOpener>(new SystemLinkOpener());
@@ -134,7 +122,9 @@ public static class Program
             host.Screen.Resize(windowSettings.Width, windowSettings.Height);
             host.Scenes.LoadNow(firstScene);
             return host;
-        });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+        // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
         {
             if (Configured(configured).Problem is { } early)
@@ -147,6 +137,8 @@ public static class Program
             return 3;
         }
 
+        // The window opens hidden while the tuning is still being read and checked, and shows only once it
+        // is good: a bad tuning file stops the game with its message before any window appears.
         GameWindow window;
         try
         {
@@ -154,7 +146,12 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            _ = Configured(configured);
+            if (Configured(configured).Problem is { } early)
+            {
+                Console.Error.WriteLine($"RockPaperShove: {early}");
+                return 6;
+            }
+
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
         }
@@ -167,6 +164,7 @@ public static class Program
             return 6;
         }
 
+        window.Show();
         window.Attach(host);
         StartupStamps.Mark("game configured");
         using (window)

@@ -24,11 +24,32 @@ public static class StartupProfile
     private static string? _shared;
     private static string? _own;
 
+    // The starts asked for, each on a thread of its own after the one before; ending the recording waits for them.
+    private static Thread? _starting;
+
     /// <summary>
-    /// Starts compiling from the kept list and recording this start's own. Called again once the data folder is
+    /// Starts compiling from the kept list and recording this start's own, on a worker, so the window's thread
+    /// goes on to its window at once instead of copying the list first. Called again once the data folder is
     /// known, it tries that one if no folder took the list before.
     /// </summary>
     public static void Start(string? dataFolder)
+    {
+        // A thread of its own rather than the pool's, which the window's thread would otherwise spend its first
+        // milliseconds setting up.
+        var before = _starting;
+        _starting = new Thread(() =>
+        {
+            before?.Join();
+            Begin(dataFolder);
+        })
+        {
+            IsBackground = true,
+            Name = "start-up list",
+        };
+        _starting.Start();
+    }
+
+    private static void Begin(string? dataFolder)
     {
         if (_shared is not null)
         {
@@ -75,6 +96,7 @@ public static class StartupProfile
     /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>
     public static void Stop()
     {
+        _starting?.Join();
         if (_own is null || _shared is null)
         {
             return;
@@ -110,6 +132,7 @@ public static class StartupProfile
     /// <summary>Ends a recording that <see cref="Stop"/> did not keep: a run that drew no frame leaves the list as it was.</summary>
     public static void Abandon()
     {
+        _starting?.Join();
         if (_own is null)
         {
             return;

@@ -70,6 +70,12 @@ public sealed record WindowSettings
         string text;
         try
         {
+            if (!File.Exists(path) && !Directory.Exists(path) && !SafeFile.IsLink(path))
+            {
+                // A first run: asked first, as a file not found costs the start an exception.
+                return Default;
+            }
+
             if (Directory.Exists(path) && !SafeFile.IsLink(path))
             {
                 Log.Warning($"The window settings in {path} cannot be read: a folder stands where the file belongs; the window opens as on a first run.");

@@ -4,7 +4,7 @@ using RockPaperShove.Desktop.Platform;
 
 namespace RockPaperShove.Tests.Desktop;
 
-/// <summary>The tuning a start reads from a designer's folder: every one of its files is checked before the window opens.</summary>
+/// <summary>The tuning a start reads from a designer's folder: every one of its files is checked before the window shows.</summary>
 [Collection(nameof(StartCheckTests))]
 public sealed class StartCheckTests : IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class StartCheckTests : IDisposable
     [InlineData("wheel.json")]
     [InlineData("rewards.json")]
     [InlineData("skins.json")]
-    public void A_bad_tuning_file_in_the_designers_folder_stops_the_game_before_its_window_opens(string file)
+    public void A_bad_tuning_file_in_the_designers_folder_stops_the_game_before_its_window_shows(string file)
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(content);
@@ -29,7 +29,7 @@ public sealed class StartCheckTests : IDisposable
 
         File.WriteAllText(Path.Combine(content, file), "{ \"cut\": ");
 
-        // With a display when there is one, so the window could open; it must not.
+        // With a display when there is one, so the window could show; it must not.
         var r = DesktopProcess.Run(["--windowed", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")], env =>
         {
             env[Program.ContentFolderVariable] = content;
@@ -38,6 +38,8 @@ public sealed class StartCheckTests : IDisposable
 
         Assert.Equal(6, r.ExitCode);
         Assert.Contains($"RockPaperShove: {file}: line ", r.StdErr, StringComparison.Ordinal);
-        Assert.DoesNotContain("window opened", r.StdOut, StringComparison.Ordinal);
+        Assert.DoesNotContain("window shown", r.StdOut, StringComparison.Ordinal);
+        // A window that never showed leaves no size or place for the next start to open at.
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "window.json")), "the start that stopped kept window settings");
     }
 }
