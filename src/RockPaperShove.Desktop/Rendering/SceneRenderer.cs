@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     // Reused every frame so drawing makes no garbage.
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _opaque = [];
+    private readonly List<MeshRenderer> _surfaces = [];
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleEmitter> _emitters = [];
@@ -255,17 +257,40 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The opaque meshes, nearest first and the water after them all, with blending off (they are fully opaque,
+    /// so blending would give the same pixels): the depth test then turns away the pixels of whatever lies behind
+    /// something already drawn, and the software renderer shades each covered pixel of the water and the land
+    /// once rather than once per layer. The picture is the same as in any order, the depth test deciding it.
+    /// </summary>
     private void DrawOpaque(RenderCamera view)
     {
         _transparent.Clear();
-        foreach (var r in _meshRenderers)
+        _opaque.Clear();
+        _surfaces.Clear();
+        for (var i = 0; i < _meshRenderers.Count; i++)
         {
+            var r = _meshRenderers[i];
+            var distance = Vector3.Distance(RenderCamera.ToRender(r.Transform.Position), view.Position);
             if (r.Color.A < 0.999f)
             {
-                _transparent.Add((r, Vector3.Distance(RenderCamera.ToRender(r.Transform.Position), view.Position)));
-                continue;
+                _transparent.Add((r, distance));
             }
+            else if (r.WaterSurface)
+            {
+                _surfaces.Add(r);
+            }
+            else
+            {
+                _opaque.Add((r, distance, i));
+            }
+        }
 
+        _opaque.Sort(NearestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var (r, _, _) in _opaque)
+        {
             if (r.Outlined)
             {
                 EndRun();
@@ -275,8 +300,18 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(r, r.Color);
         }
 
+        foreach (var r in _surfaces)
+        {
+            DrawMesh(r, r.Color);
+        }
+
         EndRun();
+        Rlgl.EnableColorBlend();
     }
+
+    // Nearest first; meshes as far away as each other keep the scene's order, so every frame draws alike.
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance, int Order)> NearestFirst =
+        (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
 
     private void DrawTransparent()
     {
