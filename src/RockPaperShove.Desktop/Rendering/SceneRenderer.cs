@@ -38,6 +38,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _opaque = [];
     private readonly List<MeshRenderer> _surfaces = [];
+    private readonly StillMeshes _still = new();
+    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _mergeOrder = [];
+    private GpuMesh? _merged;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleEmitter> _emitters = [];
@@ -268,6 +271,7 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _opaque.Clear();
         _surfaces.Clear();
+        _still.BeginFrame();
         for (var i = 0; i < _meshRenderers.Count; i++)
         {
             var r = _meshRenderers[i];
@@ -275,15 +279,41 @@ public sealed class SceneRenderer : IDisposable
             if (r.Color.A < 0.999f)
             {
                 _transparent.Add((r, distance));
+                continue;
             }
-            else if (r.WaterSurface)
+
+            if (r.WaterSurface)
             {
                 _surfaces.Add(r);
+                continue;
             }
-            else
+
+            if (StillMeshes.Mergeable(r))
             {
-                _opaque.Add((r, distance, i));
+                _still.Note(r, BoxModel(r));
             }
+
+            _opaque.Add((r, distance, i));
+        }
+
+        if (_still.EndFrame())
+        {
+            MergeStill(view);
+        }
+
+        if (_still.Standing)
+        {
+            // What the merged mesh draws is not drawn again on its own.
+            var kept = 0;
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                if (!_still.Covers(_opaque[i].Renderer))
+                {
+                    _opaque[kept++] = _opaque[i];
+                }
+            }
+
+            _opaque.RemoveRange(kept, _opaque.Count - kept);
         }
 
         _opaque.Sort(NearestFirst);
@@ -300,6 +330,12 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(r, r.Color);
         }
 
+        if (_still.Standing && _merged is { } merged)
+        {
+            // Behind the hands and in front of the water, nearest boxes first within it.
+            DrawMerged(merged);
+        }
+
         foreach (var r in _surfaces)
         {
             DrawMesh(r, r.Color);
@@ -307,6 +343,50 @@ public sealed class SceneRenderer : IDisposable
 
         EndRun();
         Rlgl.EnableColorBlend();
+    }
+
+    private static Matrix4x4 BoxModel(MeshRenderer r) => RenderCamera.ModelMatrix(Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld);
+
+    /// <summary>
+    /// Builds the merged mesh of the boxes that stand still: each a unit box carried by the matrix it was drawn
+    /// with and coloured in its vertices as the material would have coloured it (the boxes' own vertices are
+    /// white), nearest first from where the camera stands now.
+    /// </summary>
+    private void MergeStill(RenderCamera view)
+    {
+        var built = FrameProfile.Start();
+        _mergeOrder.Clear();
+        var members = _still.Members;
+        for (var i = 0; i < members.Count; i++)
+        {
+            _mergeOrder.Add((members[i], Vector3.Distance(RenderCamera.ToRender(members[i].Transform.Position), view.Position), i));
+        }
+
+        _mergeOrder.Sort(NearestFirst);
+        var data = new MeshData();
+        foreach (var (r, _, _) in _mergeOrder)
+        {
+            var c = Colors.ToRaylib(r.Color);
+            var box = Primitives.Box(Vector3.One, new Vector4(c.R, c.G, c.B, c.A) / 255f);
+            // The model matrix is the drawn (mirrored) world's; the mesh is built in the game's and mirrored on upload.
+            data.Append(box, RenderCamera.Mirror * _still.ModelOf(r) * RenderCamera.Mirror);
+        }
+
+        _merged?.Dispose();
+        _merged = new GpuMesh(data);
+        FrameProfile.Add("mesh merge", built);
+    }
+
+    private void DrawMerged(GpuMesh merged)
+    {
+        if (_running != Lit)
+        {
+            EndRun();
+            _running = Lit;
+        }
+
+        Lit.SetColor(Color.White);
+        Lit.DrawInRun(merged.Mesh, Matrix4x4.Identity);
     }
 
     // Nearest first; meshes as far away as each other keep the scene's order, so every frame draws alike.
@@ -681,6 +761,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
+        _merged?.Dispose();
+        _merged = null;
         _lit?.Dispose();
         _water?.Dispose();
         _lit = null;
