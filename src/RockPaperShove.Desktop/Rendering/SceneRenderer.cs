@@ -133,6 +133,36 @@ public sealed class SceneRenderer : IDisposable
     public static void DrawSky(Rect frame) =>
         Raylib.DrawRectangleGradientV((int)frame.X, (int)frame.Y, (int)frame.Width, (int)frame.Height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
 
+    /// <summary>
+    /// Whether the scene's water, where it stands now, fills the whole game frame, so the sky behind it shows
+    /// nowhere and need not be drawn: the water is opaque and overwrites every pixel of it. Asked before the
+    /// frame's drawing, of the water surfaces the scene drew last; false whenever that cannot be told for sure.
+    /// </summary>
+    public bool WaterHidesSky(Scene scene, Rect frame)
+    {
+        if (_surfaces.Count == 0 || Camera.MainIn(scene) is not { } camera
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()
+            || frame.X != MathF.Floor(frame.X) || frame.Y != MathF.Floor(frame.Y)
+            || frame.Width != MathF.Floor(frame.Width) || frame.Height != MathF.Floor(frame.Height))
+        {
+            // The sky's rectangle and the world's viewport are the same pixels only on whole pixels of the window.
+            return false;
+        }
+
+        var view = RenderCamera.From(camera);
+        var aspect = frame.Width / MathF.Max(1f, frame.Height);
+        foreach (var r in _surfaces)
+        {
+            if (r.ShouldDraw && r.Scene == scene && r.Shape == MeshShape.Plane && r.Color.A >= 0.999f
+                && view.FilledBy(RenderCamera.ModelMatrix(Matrix4x4.CreateScale(r.Size.X, r.Size.Y, 1f) * r.Transform.LocalToWorld), aspect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Draw(Scene scene, EngineHost host, float time)
     {
         if (Camera.MainIn(scene) is not { } camera)
