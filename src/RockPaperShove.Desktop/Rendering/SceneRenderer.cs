@@ -318,9 +318,10 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (StillMeshes.Mergeable(r))
+            if (StillMeshes.Mergeable(r) && BoxModel(r) is var model && MathF.Abs(model.GetDeterminant()) >= 1e-12f)
             {
-                _still.Note(r, BoxModel(r));
+                // A box flattened to nothing is left to the drawing on its own, which skips it.
+                _still.Note(r, model);
             }
 
             _opaque.Add((r, distance, i));
