@@ -388,7 +388,11 @@ public sealed unsafe class GameWindow : IDisposable
         // The game is drawn in its portrait frame; a wider or taller window shows the calm border around it.
         var frame = _host.Screen.Frame;
         Raylib.ClearBackground(Colors.ToRaylib(SceneRenderer.SkyBottom));
-        _canvas.DrawSky(frame);
+        if (_host.Scene is not { } shown || !_scene.WaterHidesSky(shown, frame))
+        {
+            _canvas.DrawSky(frame);
+        }
+
         if (_host.Scene is { } scene)
         {
             var world = FrameProfile.Start();

@@ -60,4 +60,66 @@ public readonly record struct RenderCamera(Vector3 Position, Vector3 Target, Vec
         var ndc = new Vector2(clip.X, clip.Y) / clip.W;
         return new Vector2((ndc.X + 1f) * 0.5f * width, (1f - ndc.Y) * 0.5f * height);
     }
+
+    /// <summary>
+    /// Whether a flat rectangle (the unit square of the x-y plane carried by a model matrix of the drawn world,
+    /// seen from its front) fills the whole view of a target of this aspect within the depth range, so nothing
+    /// behind it shows anywhere. The rectangle is convex, so it fills the view when the view's four corners all
+    /// meet it; they are taken a little outside the view and must meet it a little inside its edges and the
+    /// depth range, so that no rounding on the card can leave a pixel out.
+    /// </summary>
+    public bool FilledBy(Matrix4x4 model, float aspect)
+    {
+        if (Orthographic || model.GetDeterminant() <= 0)
+        {
+            return false;
+        }
+
+        var origin = Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), model);
+        var ex = Vector3.Transform(new Vector3(0.5f, -0.5f, 0), model) - origin;
+        var ey = Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), model) - origin;
+        var normal = Vector3.Cross(ex, ey);
+        if (Vector3.Dot(Position - origin, normal) <= 0)
+        {
+            // Seen from behind: culled, it hides nothing.
+            return false;
+        }
+
+        var forward = Vector3.Normalize(Target - Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, Up));
+        var up = Vector3.Cross(right, forward);
+        var tan = MathF.Tan(FovY * 0.5f * MathF.PI / 180f) * 1.01f;
+        var (xx, xy, yy) = (Vector3.Dot(ex, ex), Vector3.Dot(ex, ey), Vector3.Dot(ey, ey));
+        var gram = (xx * yy) - (xy * xy);
+        const float Inside = 0.001f;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var sx = (corner & 1) == 0 ? -1f : 1f;
+            var sy = (corner & 2) == 0 ? -1f : 1f;
+            // Its component along the view direction is 1, so the distance along the ray is the depth.
+            var ray = forward + (right * (sx * tan * aspect)) + (up * (sy * tan));
+            var facing = Vector3.Dot(ray, normal);
+            if (facing >= 0)
+            {
+                return false;
+            }
+
+            var depth = Vector3.Dot(origin - Position, normal) / facing;
+            if (depth <= Near * 1.01f || depth >= Far * 0.99f)
+            {
+                return false;
+            }
+
+            var p = Position + (ray * depth) - origin;
+            var (px, py) = (Vector3.Dot(p, ex), Vector3.Dot(p, ey));
+            var u = ((px * yy) - (xy * py)) / gram;
+            var v = ((xx * py) - (xy * px)) / gram;
+            if (u < Inside || u > 1 - Inside || v < Inside || v > 1 - Inside)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

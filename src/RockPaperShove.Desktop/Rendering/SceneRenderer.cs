@@ -36,6 +36,11 @@ public sealed class SceneRenderer : IDisposable
     // Reused every frame so drawing makes no garbage.
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _opaque = [];
+    private readonly List<MeshRenderer> _surfaces = [];
+    private readonly StillMeshes _still = new();
+    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _mergeOrder = [];
+    private GpuMesh? _merged;
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<WorldText> _texts = [];
     private readonly List<ParticleEmitter> _emitters = [];
@@ -127,6 +132,36 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The sky behind the world, over the game's frame.</summary>
     public static void DrawSky(Rect frame) =>
         Raylib.DrawRectangleGradientV((int)frame.X, (int)frame.Y, (int)frame.Width, (int)frame.Height, Colors.ToRaylib(SkyTop), Colors.ToRaylib(SkyBottom));
+
+    /// <summary>
+    /// Whether the scene's water, where it stands now, fills the whole game frame, so the sky behind it shows
+    /// nowhere and need not be drawn: the water is opaque and overwrites every pixel of it. Asked before the
+    /// frame's drawing, of the water surfaces the scene drew last; false whenever that cannot be told for sure.
+    /// </summary>
+    public bool WaterHidesSky(Scene scene, Rect frame)
+    {
+        if (_surfaces.Count == 0 || Camera.MainIn(scene) is not { } camera
+            || Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()
+            || frame.X != MathF.Floor(frame.X) || frame.Y != MathF.Floor(frame.Y)
+            || frame.Width != MathF.Floor(frame.Width) || frame.Height != MathF.Floor(frame.Height))
+        {
+            // The sky's rectangle and the world's viewport are the same pixels only on whole pixels of the window.
+            return false;
+        }
+
+        var view = RenderCamera.From(camera);
+        var aspect = frame.Width / MathF.Max(1f, frame.Height);
+        foreach (var r in _surfaces)
+        {
+            if (r.ShouldDraw && r.Scene == scene && r.Shape == MeshShape.Plane && r.Color.A >= 0.999f
+                && view.FilledBy(RenderCamera.ModelMatrix(Matrix4x4.CreateScale(r.Size.X, r.Size.Y, 1f) * r.Transform.LocalToWorld), aspect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Draw(Scene scene, EngineHost host, float time)
     {
@@ -255,17 +290,68 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The opaque meshes, nearest first and the water after them all, with blending off (they are fully opaque,
+    /// so blending would give the same pixels): the depth test then turns away the pixels of whatever lies behind
+    /// something already drawn, and the software renderer shades each covered pixel of the water and the land
+    /// once rather than once per layer. The picture is the same as in any order, the depth test deciding it.
+    /// </summary>
     private void DrawOpaque(RenderCamera view)
     {
         _transparent.Clear();
-        foreach (var r in _meshRenderers)
+        _opaque.Clear();
+        _surfaces.Clear();
+        _still.BeginFrame();
+        for (var i = 0; i < _meshRenderers.Count; i++)
         {
+            var r = _meshRenderers[i];
+            var distance = Vector3.Distance(RenderCamera.ToRender(r.Transform.Position), view.Position);
             if (r.Color.A < 0.999f)
             {
-                _transparent.Add((r, Vector3.Distance(RenderCamera.ToRender(r.Transform.Position), view.Position)));
+                _transparent.Add((r, distance));
                 continue;
             }
 
+            if (r.WaterSurface)
+            {
+                _surfaces.Add(r);
+                continue;
+            }
+
+            if (StillMeshes.Mergeable(r) && BoxModel(r) is var model && MathF.Abs(model.GetDeterminant()) >= 1e-12f)
+            {
+                // A box flattened to nothing is left to the drawing on its own, which skips it.
+                _still.Note(r, model);
+            }
+
+            _opaque.Add((r, distance, i));
+        }
+
+        if (_still.EndFrame())
+        {
+            MergeStill(view);
+        }
+
+        if (_still.Standing)
+        {
+            // What the merged mesh draws is not drawn again on its own.
+            var kept = 0;
+            for (var i = 0; i < _opaque.Count; i++)
+            {
+                if (!_still.Covers(_opaque[i].Renderer))
+                {
+                    _opaque[kept++] = _opaque[i];
+                }
+            }
+
+            _opaque.RemoveRange(kept, _opaque.Count - kept);
+        }
+
+        _opaque.Sort(NearestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var (r, _, _) in _opaque)
+        {
             if (r.Outlined)
             {
                 EndRun();
@@ -275,8 +361,68 @@ public sealed class SceneRenderer : IDisposable
             DrawMesh(r, r.Color);
         }
 
+        if (_still.Standing && _merged is { } merged)
+        {
+            // Behind the hands and in front of the water, nearest boxes first within it.
+            DrawMerged(merged);
+        }
+
+        foreach (var r in _surfaces)
+        {
+            DrawMesh(r, r.Color);
+        }
+
         EndRun();
+        Rlgl.EnableColorBlend();
     }
+
+    private static Matrix4x4 BoxModel(MeshRenderer r) => RenderCamera.ModelMatrix(Matrix4x4.CreateScale(r.Size) * r.Transform.LocalToWorld);
+
+    /// <summary>
+    /// Builds the merged mesh of the boxes that stand still: each a unit box carried by the matrix it was drawn
+    /// with and coloured in its vertices as the material would have coloured it (the boxes' own vertices are
+    /// white), nearest first from where the camera stands now.
+    /// </summary>
+    private void MergeStill(RenderCamera view)
+    {
+        var built = FrameProfile.Start();
+        _mergeOrder.Clear();
+        var members = _still.Members;
+        for (var i = 0; i < members.Count; i++)
+        {
+            _mergeOrder.Add((members[i], Vector3.Distance(RenderCamera.ToRender(members[i].Transform.Position), view.Position), i));
+        }
+
+        _mergeOrder.Sort(NearestFirst);
+        var data = new MeshData();
+        foreach (var (r, _, _) in _mergeOrder)
+        {
+            var c = Colors.ToRaylib(r.Color);
+            var box = Primitives.Box(Vector3.One, new Vector4(c.R, c.G, c.B, c.A) / 255f);
+            // The model matrix is the drawn (mirrored) world's; the mesh is built in the game's and mirrored on upload.
+            data.Append(box, RenderCamera.Mirror * _still.ModelOf(r) * RenderCamera.Mirror);
+        }
+
+        _merged?.Dispose();
+        _merged = new GpuMesh(data);
+        FrameProfile.Add("mesh merge", built);
+    }
+
+    private void DrawMerged(GpuMesh merged)
+    {
+        if (_running != Lit)
+        {
+            EndRun();
+            _running = Lit;
+        }
+
+        Lit.SetColor(Color.White);
+        Lit.DrawInRun(merged.Mesh, Matrix4x4.Identity);
+    }
+
+    // Nearest first; meshes as far away as each other keep the scene's order, so every frame draws alike.
+    private static readonly Comparison<(MeshRenderer Renderer, float Distance, int Order)> NearestFirst =
+        (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
 
     private void DrawTransparent()
     {
@@ -646,6 +792,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
+        _merged?.Dispose();
+        _merged = null;
         _lit?.Dispose();
         _water?.Dispose();
         _lit = null;

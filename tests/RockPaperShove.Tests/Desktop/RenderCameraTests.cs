@@ -82,4 +82,51 @@ public class RenderCameraTests
         Assert.True(Vector3.Distance(expected, drawn) < 1e-4f);
         Assert.True(RenderCamera.ModelMatrix(world).GetDeterminant() > 0, "the model matrix must not turn triangles inside out");
     }
+
+    // How the match's camera and water are changed for each case (the camera looks along its +z, down into the
+    // water, tilted forward by its pitch), and whether the sky can show past the water.
+    public static TheoryData<string, Action<Camera, MeshRenderer>, bool> Waters => new()
+    {
+        { "the match as it starts", (_, _) => { }, true },
+        { "turned a quarter round", (c, _) => c.Transform.EulerAngles = new Vector3(-52f, 0f, 90f), true },
+        { "rattled", (c, _) => c.Transform.EulerAngles = new Vector3(-50f, 0f, 4f), true },
+        { "looking out to the horizon", (c, _) => c.Transform.EulerAngles = new Vector3(-85f, 0f, 0f), false },
+        { "with a short sight", (c, _) => c.Far = 14f, false },
+        { "over a pond", (_, w) => w.Size = new Vector3(12, 12, 0), false },
+        { "off the water's edge", (c, _) => c.Transform.Position = new Vector3(78f, -9.69f, -6.02f), false },
+        { "under the water looking up", (c, _) => { c.Transform.Position = new Vector3(0, 10, 9); c.Transform.EulerAngles = new Vector3(180f - 52f, 0f, 0f); }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waters))]
+    public void The_water_hides_the_sky_only_where_it_fills_the_whole_view(string name, Action<Camera, MeshRenderer> change, bool hides)
+    {
+        using var match = Match.MatchFixture.Start();
+        var camera = Camera.MainIn(match.Scene)!;
+        var water = match.Scene.Find("Water")!.GetComponent<MeshRenderer>()!;
+        Assert.True(water.WaterSurface);
+        change(camera, water);
+
+        // The engine's own rays through a grid of the screen's pixels, its edges included: each must meet the
+        // water's rectangle from above within the camera's sight.
+        var screen = match.Host.Screen.Size;
+        var centre = water.Transform.Position;
+        var everyRayMeets = true;
+        for (var gx = 0; gx <= 12; gx++)
+        {
+            for (var gy = 0; gy <= 12; gy++)
+            {
+                var ray = camera.ScreenPointToRay(new Vector2(screen.X * gx / 12f, screen.Y * gy / 12f));
+                var along = (centre.Z - ray.Origin.Z) / ray.Direction.Z;
+                var hit = ray.GetPoint(along);
+                var depth = Vector3.Dot(hit - camera.Transform.Position, Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation));
+                everyRayMeets &= ray.Origin.Z < centre.Z && along > 0 && depth < camera.Far
+                    && MathF.Abs(hit.X - centre.X) < water.Size.X / 2 && MathF.Abs(hit.Y - centre.Y) < water.Size.Y / 2;
+            }
+        }
+
+        Assert.True(everyRayMeets == hides, $"{name}: the engine's rays say {everyRayMeets}");
+        var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(water.Size.X, water.Size.Y, 1f) * water.Transform.LocalToWorld);
+        Assert.True(RenderCamera.From(camera).FilledBy(model, screen.X / screen.Y) == hides, name);
+    }
 }
