@@ -112,7 +112,8 @@ public sealed class Transform
         _hasInverse = false;
         _hasRotation = false;
         _hasScale = false;
-        var children = SceneObject.Children;
+        // The list itself rather than its read-only face: the physics stage marks every moved hand's subtree each step.
+        var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkStale();

@@ -40,6 +40,8 @@ public abstract class Renderer : Component
 
     internal bool CheckedInView { get; set; }
 
+    internal BoundingBox CheckedBounds { get; set; }
+
     /// <summary>The box, in the object's own space, that the drawn shape fills (before its scale).</summary>
     public abstract Vector3 LocalSize { get; }
 

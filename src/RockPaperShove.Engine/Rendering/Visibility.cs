@@ -79,38 +79,43 @@ internal sealed class Visibility
         return true;
     }
 
-    // Whether some view holds the renderer's box; worked out again only when the views, the renderer's transform
-    // (or one above it) or its box changed since it was last worked out here.
+    // Whether some view holds the renderer's world box. The box is worked out again only when the renderer's
+    // transform (or one above it) or its own box changed since it was last worked out here, and the answer only
+    // when the box or the views changed: land that stands still under a moving camera costs the planes alone.
     private bool InView(Renderer r)
     {
         var transform = r.Transform;
         var offset = r.BoundsOffset;
         var size = r.LocalSize;
-        if (r.CheckedBy == this && r.CheckedViews == _viewsVersion && r.CheckedTransform == transform.Version
-            && r.CheckedOffset == offset && r.CheckedSize == size)
+        var sameBox = r.CheckedBy == this && r.CheckedTransform == transform.Version && r.CheckedOffset == offset && r.CheckedSize == size;
+        if (sameBox && r.CheckedViews == _viewsVersion)
         {
             return r.CheckedInView;
         }
 
-        var inView = SeenByAnyCamera(r);
-        // Working out the box read the transform's world frame, which leaves it fresh: its count now tells any later change.
-        r.CheckedBy = this;
+        if (!sameBox)
+        {
+            r.CheckedBounds = r.WorldBounds;
+            // Working out the box read the transform's world frame, which leaves it fresh: its count now tells any later change.
+            r.CheckedBy = this;
+            r.CheckedTransform = transform.Version;
+            r.CheckedOffset = offset;
+            r.CheckedSize = size;
+        }
+
+        var inView = SeenByAnyCamera(r.CheckedBounds);
         r.CheckedViews = _viewsVersion;
-        r.CheckedTransform = transform.Version;
-        r.CheckedOffset = offset;
-        r.CheckedSize = size;
         r.CheckedInView = inView;
         return inView;
     }
 
-    private bool SeenByAnyCamera(Renderer renderer)
+    private bool SeenByAnyCamera(BoundingBox bounds)
     {
         if (_views.Count == 0)
         {
             return false;
         }
 
-        var bounds = renderer.WorldBounds;
         foreach (var view in _views)
         {
             if (view.Contains(bounds))
