@@ -279,7 +279,8 @@ public sealed class Scene
         if (_keptOrders.Count == 0)
         {
             // No list to tell: each is made anew when first asked for.
-            ChangesBase++;
+            ChangesBase += Changes.Count + 1;
+            Changes.Clear();
             return;
         }
 
