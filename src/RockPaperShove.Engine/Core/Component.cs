@@ -46,6 +46,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Where the component stands among its object's components, in the order they were added.</summary>
+    internal int Slot { get; set; }
+
     internal bool LiveNotified { get; set; }
 
     internal List<Sequence>? Sequences { get; set; }

@@ -15,13 +15,18 @@ internal sealed class OrderList
 internal readonly struct ComponentOrder
 {
     private readonly OrderList _order;
+    private readonly int _from;
 
-    internal ComponentOrder(OrderList order) => _order = order;
+    internal ComponentOrder(OrderList order, int from)
+    {
+        _order = order;
+        _from = from;
+    }
 
     public Enumerator GetEnumerator()
     {
         _order.Walks++;
-        return new Enumerator(_order);
+        return new Enumerator(_order, _from);
     }
 
     /// <summary>A walk over the order; foreach ends it (also when a hook throws), and the order may then be refilled.</summary>
@@ -30,10 +35,10 @@ internal readonly struct ComponentOrder
         private OrderList? _order;
         private int _index;
 
-        internal Enumerator(OrderList order)
+        internal Enumerator(OrderList order, int from)
         {
             _order = order;
-            _index = -1;
+            _index = from - 1;
         }
 
         public readonly Component Current => _order!.Items[_index];

@@ -212,7 +212,7 @@ public class EngineHost
 
         Scene.StartsPending = false;
 
-        foreach (var c in Scene.ComponentsInOrder())
+        foreach (var c in Scene.ComponentsFromFirstDue())
         {
             if (!c.Started && c.IsLive)
             {
@@ -319,7 +319,7 @@ public class EngineHost
 
     private void EndOfFrame()
     {
-        Scene?.FlushRemovals();
+        Scene?.EndFrame();
         var before = Scene;
         Scenes.ApplyPending();
         if (Scene != before)

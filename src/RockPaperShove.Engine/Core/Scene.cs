@@ -3,11 +3,28 @@ namespace RockPaperShove.Engine;
 /// <summary>A tree of scene objects, loaded by name and run by a host.</summary>
 public sealed class Scene
 {
+    // Places in scene-tree order are numbers: an object's number (its place) times SlotCount, plus the slot of
+    // the component on it. Objects that join get numbers between those of their neighbours in the order, with
+    // room left on both sides for more; when a gap runs out every object is numbered afresh.
+    internal const int SlotBits = 12;
+    internal const int SlotCount = 1 << SlotBits;
+    private const long LastNumber = 1L << 50;
+    private const long Spacing = 1L << 30;
+    private const long TailGap = 1L << 24;
+    private const long Step = 1L << 16;
+    // Changes kept for lists that lag behind; beyond this the lists are made anew instead.
+    private const int MostChanges = 1 << 16;
+
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _pendingRemovals = [];
-    // The component order in use (null once the tree has changed), and those made before it, kept to be refilled.
-    private OrderList? _order;
+    private readonly SceneOrder _order;
+    // Orders handed to walks that were still on when the tree changed, kept to be used again once they end.
     private readonly List<OrderList> _retiredOrders = [];
+    private readonly List<IKeptOrder> _keptOrders = [];
+    // Components that became live without having started since the host last looked.
+    private readonly List<Component> _dueToStart = [];
+    private bool _lookAtAll = true;
+    private int _mark;
     private List<Sequence>? _heldSequences;
 
     /// <summary>An empty scene; <paramref name="host"/> runs it, or null for one built outside a host.</summary>
@@ -15,6 +32,7 @@ public sealed class Scene
     {
         Name = name;
         Host = host;
+        _order = new SceneOrder(this);
     }
 
     /// <summary>The name the scene was loaded by.</summary>
@@ -41,6 +59,7 @@ public sealed class Scene
         if (parent is null)
         {
             _roots.Add(o);
+            o.IsSceneRoot = true;
         }
         else
         {
@@ -52,7 +71,7 @@ public sealed class Scene
             parent.AttachChild(o);
         }
 
-        MarkChanged();
+        NoteJoined(o);
         return o;
     }
 
@@ -128,43 +147,295 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// Every component in scene-tree order. The order is made anew after the tree changes and a made order is
-    /// never changed while it is walked, so a stage may walk it while hooks add and destroy objects: the walk
-    /// goes on over the order it started with. An order no walk is on any more is refilled the next time the
-    /// tree changes, so a tree that changes every frame costs no garbage once the scene holds as many orders
-    /// as walks are ever on at once.
+    /// Every component in scene-tree order. The order is kept up to date as the tree changes and a handed-out
+    /// order is never changed while it is walked, so a stage may walk it while hooks add and destroy objects:
+    /// the walk goes on over the order it started with (a change meanwhile goes into a copy). A copy no walk is
+    /// on any more is used again, so a tree that changes every frame costs no garbage once the scene holds as
+    /// many orders as walks are ever on at once.
     /// </summary>
     internal ComponentOrder ComponentsInOrder()
     {
-        if (_order is null)
-        {
-            var order = SpareOrder();
-            foreach (var root in _roots)
-            {
-                AddInOrder(root, order.Items);
-            }
-
-            _order = order;
-        }
-
-        return new ComponentOrder(_order);
+        _order.Update();
+        return new ComponentOrder(_order.Current, 0);
     }
 
-    // Depth first, parents before children, as AllObjects walks; no hook runs meanwhile, so nothing changes the
-    // tree under it.
-    private static void AddInOrder(SceneObject o, List<Component> into)
+    /// <summary>
+    /// The component order from the first component that may be due to start: one that became live without
+    /// having started since the last look. Everything before it has started or is not live, and no hook runs
+    /// before the walk reaches it, so a walk from there starts what a walk of the whole order would.
+    /// </summary>
+    internal ComponentOrder ComponentsFromFirstDue()
     {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        _order.Update();
+        var from = 0;
+        if (!_lookAtAll)
         {
-            into.Add(components[i]);
+            var first = long.MaxValue;
+            foreach (var c in _dueToStart)
+            {
+                // One that left for another scene has no place here; one out of the tree only starts the walk early.
+                if (c.SceneObject.Scene == this)
+                {
+                    first = Math.Min(first, PlaceOf(c));
+                }
+            }
+
+            from = _order.IndexOf(first);
         }
 
-        var children = o.Children;
+        _dueToStart.Clear();
+        _lookAtAll = false;
+        return new ComponentOrder(_order.Current, from);
+    }
+
+    /// <summary>A component became live without having started: the host starts it at its next look.</summary>
+    internal void NoteDueToStart(Component c)
+    {
+        StartsPending = true;
+        if (_lookAtAll)
+        {
+            return;
+        }
+
+        if (_dueToStart.Count >= MostChanges)
+        {
+            // A scene nothing starts (built outside a host) keeps no endless list: the next look walks everything.
+            _dueToStart.Clear();
+            _lookAtAll = true;
+            return;
+        }
+
+        _dueToStart.Add(c);
+    }
+
+    /// <summary>Where a component stands in scene-tree order while its object is in the tree: larger is later.</summary>
+    internal static long PlaceOf(Component c) => (c.SceneObject.OrderNumber << SlotBits) | (long)c.Slot;
+
+    /// <summary>The changes of the tree not yet taken in by every kept list: <see cref="ChangesBase"/> is the first one's number.</summary>
+    internal List<TreeChange> Changes { get; } = [];
+
+    internal long ChangesBase { get; private set; }
+
+    internal long ChangesEnd => ChangesBase + Changes.Count;
+
+    /// <summary>Counts the times every object was numbered afresh (or the changes were let go): lists made before are made anew.</summary>
+    internal int Numbering { get; private set; }
+
+    internal void Keep(IKeptOrder kept) => _keptOrders.Add(kept);
+
+    internal void Forget(IKeptOrder kept) => _keptOrders.Remove(kept);
+
+    /// <summary>A new pair of marks for one list's look at the changes (the second for subtrees already taken in).</summary>
+    internal int NextMark() => _mark += 2;
+
+    /// <summary>Whether the object is in this scene's tree now.</summary>
+    internal bool Holds(SceneObject o)
+    {
+        var top = o;
+        while (top.Parent is { } p)
+        {
+            top = p;
+        }
+
+        return top.IsSceneRoot && top.Scene == this;
+    }
+
+    /// <summary>An object (with its subtree) was put in the tree, after its siblings.</summary>
+    internal void NoteJoined(SceneObject o)
+    {
+        if (!Holds(o))
+        {
+            return;
+        }
+
+        Number(o);
+        Record(new TreeChange(TreeChangeKind.Joined, o, null, 0, 0));
+    }
+
+    /// <summary>An object (with its subtree) is about to be taken out of the tree.</summary>
+    internal void NoteLeft(SceneObject o)
+    {
+        if (!Holds(o))
+        {
+            return;
+        }
+
+        var from = o.OrderNumber << SlotBits;
+        var to = (LastInSubtree(o).OrderNumber << SlotBits) | (SlotCount - 1);
+        Record(new TreeChange(TreeChangeKind.Left, o, null, from, to));
+    }
+
+    /// <summary>A component was added to an object.</summary>
+    internal void NoteComponentAdded(Component c)
+    {
+        if (Holds(c.SceneObject))
+        {
+            Record(new TreeChange(TreeChangeKind.ComponentAdded, null, c, 0, 0));
+        }
+    }
+
+    private void Record(TreeChange change)
+    {
+        if (_keptOrders.Count == 0)
+        {
+            // No list to tell: each is made anew when first asked for.
+            ChangesBase += Changes.Count + 1;
+            Changes.Clear();
+            return;
+        }
+
+        if (Changes.Count >= MostChanges)
+        {
+            LetGoOfChanges();
+        }
+
+        Changes.Add(change);
+    }
+
+    private void LetGoOfChanges()
+    {
+        ChangesBase += Changes.Count;
+        Changes.Clear();
+        Numbering++;
+    }
+
+    // Lets go of the changes every kept list has taken in, once a frame.
+    private void TrimChanges()
+    {
+        var seen = ChangesEnd;
+        foreach (var kept in _keptOrders)
+        {
+            if (kept.Numbering == Numbering)
+            {
+                seen = Math.Min(seen, kept.Seen);
+            }
+        }
+
+        var taken = (int)(seen - ChangesBase);
+        if (taken > 0)
+        {
+            Changes.RemoveRange(0, taken);
+            ChangesBase = seen;
+        }
+
+        foreach (var retired in _retiredOrders)
+        {
+            if (retired.Walks == 0 && retired.Items.Count > 0)
+            {
+                // Nothing walks it: let go of its components now rather than when it is used again.
+                retired.Items.Clear();
+            }
+        }
+    }
+
+    // Numbers the joined subtree between the objects before and after it in scene-tree order.
+    private void Number(SceneObject o)
+    {
+        var parent = o.Parent;
+        var siblings = parent?.ChildList ?? _roots;
+        var at = siblings.Count - 1;
+        if (siblings[at] != o)
+        {
+            at = siblings.IndexOf(o);
+        }
+
+        var before = at > 0 ? LastInSubtree(siblings[at - 1]) : parent;
+        var after = at + 1 < siblings.Count ? siblings[at + 1] : NextAfterSubtree(parent);
+        var count = CountSubtree(o);
+        var low = before?.OrderNumber ?? 0;
+        long first;
+        long step;
+        if (after is null)
+        {
+            first = low + TailGap;
+            step = Step;
+            if (first + (count * step) >= LastNumber)
+            {
+                NumberAfresh();
+                return;
+            }
+        }
+        else
+        {
+            // Half of the gap is left free behind the subtree, for more to join there.
+            step = Math.Min(Step, (after.OrderNumber - low) / (2L * (count + 1)));
+            if (step < 1)
+            {
+                NumberAfresh();
+                return;
+            }
+
+            first = low + step;
+        }
+
+        NumberSubtree(o, ref first, step);
+    }
+
+    private void NumberAfresh()
+    {
+        long count = 0;
+        foreach (var root in _roots)
+        {
+            count += CountSubtree(root);
+        }
+
+        var spacing = Math.Max(1, Math.Min(Spacing, LastNumber / (count + 2)));
+        var next = spacing;
+        foreach (var root in _roots)
+        {
+            NumberSubtree(root, ref next, spacing);
+        }
+
+        LetGoOfChanges();
+    }
+
+    private static void NumberSubtree(SceneObject o, ref long next, long step)
+    {
+        o.OrderNumber = next;
+        next += step;
+        var children = o.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            AddInOrder(children[i], into);
+            NumberSubtree(children[i], ref next, step);
         }
+    }
+
+    private static int CountSubtree(SceneObject o)
+    {
+        var count = 1;
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            count += CountSubtree(children[i]);
+        }
+
+        return count;
+    }
+
+    private static SceneObject LastInSubtree(SceneObject o)
+    {
+        while (o.ChildList.Count > 0)
+        {
+            o = o.ChildList[^1];
+        }
+
+        return o;
+    }
+
+    // The first object after o's subtree in scene-tree order, or null at the end (or for no object: the roots' end).
+    private SceneObject? NextAfterSubtree(SceneObject? o)
+    {
+        for (var a = o; a is not null; a = a.Parent)
+        {
+            var siblings = a.Parent?.ChildList ?? _roots;
+            var i = siblings.IndexOf(a);
+            if (i >= 0 && i + 1 < siblings.Count)
+            {
+                return siblings[i + 1];
+            }
+        }
+
+        return null;
     }
 
     private OrderList SpareOrder()
@@ -184,26 +455,48 @@ public sealed class Scene
         return new OrderList();
     }
 
-    internal void MarkChanged()
+    /// <summary>The scene's own component order: walked by many stages, so changed only in a copy while one is on.</summary>
+    private sealed class SceneOrder : KeptOrder<Component>
     {
-        TreeVersion++;
-        if (_order is not { } stale)
+        private readonly Scene _scene;
+
+        public SceneOrder(Scene scene)
+            : base(null)
         {
-            return;
+            _scene = scene;
+            Items = Current.Items;
         }
 
-        _order = null;
-        if (stale.Walks == 0)
-        {
-            // Nothing walks it: let go of its components now rather than when it is refilled.
-            stale.Items.Clear();
-        }
+        public OrderList Current { get; private set; } = new();
 
-        _retiredOrders.Add(stale);
+        public void Update() => Refresh(_scene);
+
+        public int IndexOf(long place) => place == long.MaxValue ? Items.Count : Find(place);
+
+        protected override void BeforeChange(bool keepItems = true)
+        {
+            if (Current.Walks == 0)
+            {
+                return;
+            }
+
+            var fresh = _scene.SpareOrder();
+            if (keepItems)
+            {
+                fresh.Items.AddRange(Current.Items);
+            }
+
+            _scene._retiredOrders.Add(Current);
+            Current = fresh;
+            Items = fresh.Items;
+        }
     }
 
-    /// <summary>Counts the changes of the tree: the component order differs from the last one seen when this does.</summary>
-    internal int TreeVersion { get; private set; }
+    /// <summary>The scene's cameras, for finding the main one every frame without walking every component.</summary>
+    internal SceneIndex<Camera> Cameras { get; } = new();
+
+    /// <summary>The scene's canvases, for ordering them every frame without walking every component.</summary>
+    internal SceneIndex<Canvas> Canvases { get; } = new();
 
     /// <summary>
     /// True while the scene is built ahead of its switch: its components are created, but none is enabled
@@ -254,13 +547,14 @@ public sealed class Scene
     internal void AddRoot(SceneObject o)
     {
         _roots.Add(o);
-        MarkChanged();
+        o.IsSceneRoot = true;
+        NoteJoined(o);
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         _roots.Remove(o);
-        MarkChanged();
+        o.IsSceneRoot = false;
     }
 
     internal void ScheduleRemoval(SceneObject o)
@@ -272,18 +566,27 @@ public sealed class Scene
     /// <summary>Lets go of the objects destroyed during the step.</summary>
     internal void FlushRemovals()
     {
-        if (_pendingRemovals.Count == 0)
-        {
-            return;
-        }
-
         foreach (var o in _pendingRemovals)
         {
             o.DetachFromParent();
         }
 
         _pendingRemovals.Clear();
-        MarkChanged();
+    }
+
+    /// <summary>
+    /// The end of the host's frame, when no stage walks a kept list: destroyed objects leave the tree, every kept
+    /// list takes in the frame's changes (so none lags behind far) and the changes are let go of.
+    /// </summary>
+    internal void EndFrame()
+    {
+        FlushRemovals();
+        for (var i = 0; i < _keptOrders.Count; i++)
+        {
+            _keptOrders[i].CatchUp(this);
+        }
+
+        TrimChanges();
     }
 
     /// <summary>Destroys every object, as when the scene is replaced.</summary>

@@ -17,6 +17,17 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>The object's place in scene-tree order while it is in the tree (see <see cref="Scene.PlaceOf"/>).</summary>
+    internal long OrderNumber { get; set; }
+
+    /// <summary>True while the object is one of its scene's roots.</summary>
+    internal bool IsSceneRoot { get; set; }
+
+    /// <summary>Set by a kept list while it takes in the tree's changes.</summary>
+    internal int OrderMark { get; set; }
+
+    internal List<SceneObject> ChildList => _children;
+
     /// <summary>The scene the object is in.</summary>
     public Scene Scene { get; private set; }
 
@@ -156,6 +167,7 @@ public sealed class SceneObject
 
             Parent = parent;
             parent._children.Add(this);
+            Scene.NoteJoined(this);
         }
 
         if (keepWorldPosition)
@@ -164,7 +176,6 @@ public sealed class SceneObject
             Transform.Rotation = worldRotation;
         }
 
-        Scene.MarkChanged();
         RefreshLiveSubtree();
     }
 
@@ -179,9 +190,10 @@ public sealed class SceneObject
             return;
         }
 
+        Scene.NoteLeft(this);
         parent._children.Remove(this);
         parent._children.Add(this);
-        Scene.MarkChanged();
+        Scene.NoteJoined(this);
     }
 
     /// <summary>Adds a new T; it is created (and enabled) at once.</summary>
@@ -195,9 +207,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}' is destroyed; no component can be added to it.");
         }
 
-        component.Attach(this);
-        _components.Add(component);
-        Scene.MarkChanged();
+        Attach(component);
         component.Created = true;
         component.OnCreate();
         RefreshLive(component);
@@ -205,11 +215,19 @@ public sealed class SceneObject
     }
 
     /// <summary>Attaches a component without creating it; the cloner creates it once all fields are copied.</summary>
-    internal void AttachUncreated(Component component)
+    internal void AttachUncreated(Component component) => Attach(component);
+
+    private void Attach(Component component)
     {
+        if (_components.Count >= Scene.SlotCount)
+        {
+            throw new InvalidOperationException($"'{Name}' already holds {Scene.SlotCount} components, the most an object can.");
+        }
+
         component.Attach(this);
+        component.Slot = _components.Count;
         _components.Add(component);
-        Scene.MarkChanged();
+        Scene.NoteComponentAdded(component);
     }
 
     /// <summary>The object's T, added if it has none.</summary>
@@ -374,10 +392,9 @@ public sealed class SceneObject
         _children.Add(child);
     }
 
-    internal void RemoveDestroyedChildren() => _children.RemoveAll(c => c.IsDestroyed);
-
     internal void DetachFromParent()
     {
+        Scene.NoteLeft(this);
         if (Parent is { } p)
         {
             p._children.Remove(this);
@@ -410,7 +427,7 @@ public sealed class SceneObject
         if (live && !component.Started)
         {
             // The host starts it at its next look for components to start.
-            Scene.StartsPending = true;
+            Scene.NoteDueToStart(component);
         }
 
         if (live == component.LiveNotified)

@@ -92,6 +92,12 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Counts the times the transform went stale: it differs from a count taken just after reading the world
+    /// values (which leaves the transform fresh) exactly when the transform or one above it changed since.
+    /// </summary>
+    internal int Version { get; private set; }
+
     /// <summary>This transform or one above it changed, or the object moved to another parent.</summary>
     internal void MarkStale()
     {
@@ -101,11 +107,13 @@ public sealed class Transform
         }
 
         _stale = true;
+        Version++;
         _hasMatrix = false;
         _hasInverse = false;
         _hasRotation = false;
         _hasScale = false;
-        var children = SceneObject.Children;
+        // The list itself rather than its read-only face: the physics stage marks every moved hand's subtree each step.
+        var children = SceneObject.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkStale();

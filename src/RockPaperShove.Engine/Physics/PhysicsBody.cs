@@ -25,6 +25,8 @@ internal sealed class PhysicsBody
     private bool _moved;
     private bool _hasSetVelocity;
     private Vector3 _setVelocity;
+    // The transform's count of changes when a static body last read it (-1: not yet read).
+    private int _readVersion = -1;
 
     public PhysicsBody(PhysicsWorld world, Collider collider, RigidBody? driver, int order)
     {
@@ -117,6 +119,12 @@ internal sealed class PhysicsBody
     public void BeforeStep(float dt)
     {
         var t = Collider.Transform;
+        if (!IsDynamic && !_shapeDirty && t.Version == _readVersion)
+        {
+            // A land tile that has not moved since the last step: nothing to read.
+            return;
+        }
+
         if (_shapeDirty || t.LossyScale != _scale)
         {
             BuildShape();
@@ -138,6 +146,8 @@ internal sealed class PhysicsBody
                 Body.Position = position;
             }
 
+            // Reading the scale and rotation left the transform fresh, so its count now tells any later change.
+            _readVersion = t.Version;
             return;
         }
 

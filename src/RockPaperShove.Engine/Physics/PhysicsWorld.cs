@@ -21,12 +21,15 @@ public sealed class PhysicsWorld : IEngineModule
     private static readonly Action<Component, Contact> BeginHook = static (c, contact) => c.OnContactBegin(contact);
     private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
     private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
+    private static readonly Comparison<PhysicsBody> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
 
     private readonly EngineHost _host;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Pending> _pending = [];
     private readonly List<Touch> _touches = [];
+    // Bodies whose shape changed while a step or its notifications ran, rebuilt once they are over.
+    private readonly List<PhysicsBody> _changedShapes = [];
     private readonly HashSet<ulong> _sensorShapes = [];
     private readonly World.WorldStep _markSensors;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -155,6 +158,7 @@ public sealed class PhysicsWorld : IEngineModule
 
         _bodies.Clear();
         _pending.Clear();
+        _changedShapes.Clear();
         _sensorShapes.Clear();
         _world?.Dispose();
         _world = null;
@@ -220,6 +224,10 @@ public sealed class PhysicsWorld : IEngineModule
         if (!_busy)
         {
             body.ApplyShapeChange();
+        }
+        else
+        {
+            _changedShapes.Add(body);
         }
     }
 
@@ -328,9 +336,19 @@ public sealed class PhysicsWorld : IEngineModule
         }
 
         _pending.Clear();
-        foreach (var b in _bodies)
+        if (_changedShapes.Count > 0)
         {
-            b.ApplyShapeChange();
+            // In the order the bodies were registered, as a pass over every body would rebuild them.
+            _changedShapes.Sort(ByOrder);
+            foreach (var b in _changedShapes)
+            {
+                if (b.Collider.Registered == b)
+                {
+                    b.ApplyShapeChange();
+                }
+            }
+
+            _changedShapes.Clear();
         }
     }
 
@@ -365,8 +383,15 @@ public sealed class PhysicsWorld : IEngineModule
         _touches.Clear();
         foreach (var a in _bodies)
         {
+            var contacts = a.Body.Contacts;
+            if (contacts.Count == 0 && a.Partners.Count == 0)
+            {
+                // Touching nothing now or at the step before: nothing to tell or to remember.
+                continue;
+            }
+
             var start = _touches.Count;
-            foreach (var arbiter in a.Body.Contacts)
+            foreach (var arbiter in contacts)
             {
                 var first = arbiter.Body1 == a.Body;
                 if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody b || b.Order <= a.Order)

@@ -137,10 +137,10 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         Camera? first = null;
-        // The scene's kept component order: the window asks every frame, and this walk makes no garbage.
-        foreach (var c in scene.ComponentsInOrder())
+        // The scene's kept list of cameras: the window asks every frame, and this walk makes no garbage.
+        foreach (var camera in scene.Cameras.In(scene))
         {
-            if (c is not Camera { IsLive: true } camera)
+            if (!camera.IsLive)
             {
                 continue;
             }

@@ -26,6 +26,22 @@ public abstract class Renderer : Component
     /// <summary>Whether a live camera saw it in the last visibility stage.</summary>
     public bool IsVisibleToAnyCamera { get; internal set; }
 
+    // What the visibility stage last worked out for this renderer and from what, so that a renderer that has not
+    // moved, under views that have not changed, is not worked out again.
+    internal object? CheckedBy { get; set; }
+
+    internal int CheckedViews { get; set; }
+
+    internal int CheckedTransform { get; set; }
+
+    internal Vector3 CheckedOffset { get; set; }
+
+    internal Vector3 CheckedSize { get; set; }
+
+    internal bool CheckedInView { get; set; }
+
+    internal BoundingBox CheckedBounds { get; set; }
+
     /// <summary>The box, in the object's own space, that the drawn shape fills (before its scale).</summary>
     public abstract Vector3 LocalSize { get; }
 

@@ -10,8 +10,11 @@ internal sealed class Visibility
 {
     // The views of the live cameras, taken once a stage: nothing the stage tells moves a camera.
     private readonly List<Camera.Frustum> _views = [];
+    private readonly List<Camera.Frustum> _lastViews = [];
     private readonly SceneIndex<Camera> _cameras = new();
     private readonly SceneIndex<Renderer> _renderers = new();
+    // Counts the stages whose views differed from the stage before.
+    private int _viewsVersion;
 
     public void Update(EngineHost host, Scene scene)
     {
@@ -24,6 +27,13 @@ internal sealed class Visibility
             }
         }
 
+        if (!SameViews())
+        {
+            _viewsVersion++;
+            _lastViews.Clear();
+            _lastViews.AddRange(_views);
+        }
+
         foreach (var r in _renderers.In(scene))
         {
             if (r.SceneObject.IsDestroyed)
@@ -31,7 +41,7 @@ internal sealed class Visibility
                 continue;
             }
 
-            var seen = r.Visible && r.IsLive && SeenByAnyCamera(r);
+            var seen = r.Visible && r.IsLive && InView(r);
             if (seen == r.IsVisibleToAnyCamera)
             {
                 continue;
@@ -51,14 +61,61 @@ internal sealed class Visibility
         }
     }
 
-    private bool SeenByAnyCamera(Renderer renderer)
+    private bool SameViews()
+    {
+        if (_views.Count != _lastViews.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _views.Count; i++)
+        {
+            if (_views[i] != _lastViews[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Whether some view holds the renderer's world box. The box is worked out again only when the renderer's
+    // transform (or one above it) or its own box changed since it was last worked out here, and the answer only
+    // when the box or the views changed: land that stands still under a moving camera costs the planes alone.
+    private bool InView(Renderer r)
+    {
+        var transform = r.Transform;
+        var offset = r.BoundsOffset;
+        var size = r.LocalSize;
+        var sameBox = r.CheckedBy == this && r.CheckedTransform == transform.Version && r.CheckedOffset == offset && r.CheckedSize == size;
+        if (sameBox && r.CheckedViews == _viewsVersion)
+        {
+            return r.CheckedInView;
+        }
+
+        if (!sameBox)
+        {
+            r.CheckedBounds = r.WorldBounds;
+            // Working out the box read the transform's world frame, which leaves it fresh: its count now tells any later change.
+            r.CheckedBy = this;
+            r.CheckedTransform = transform.Version;
+            r.CheckedOffset = offset;
+            r.CheckedSize = size;
+        }
+
+        var inView = SeenByAnyCamera(r.CheckedBounds);
+        r.CheckedViews = _viewsVersion;
+        r.CheckedInView = inView;
+        return inView;
+    }
+
+    private bool SeenByAnyCamera(BoundingBox bounds)
     {
         if (_views.Count == 0)
         {
             return false;
         }
 
-        var bounds = renderer.WorldBounds;
         foreach (var view in _views)
         {
             if (view.Contains(bounds))

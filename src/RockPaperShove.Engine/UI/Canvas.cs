@@ -78,9 +78,9 @@ public sealed class Canvas : Component
     public static void CollectInDrawOrder(Scene scene, List<Canvas> into)
     {
         into.Clear();
-        foreach (var c in scene.ComponentsInOrder())
+        foreach (var canvas in scene.Canvases.In(scene))
         {
-            if (c is Canvas canvas && canvas.IsLive && canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsRootCanvas)
+            if (canvas.IsLive && canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsRootCanvas)
             {
                 into.Add(canvas);
             }

@@ -120,6 +120,44 @@ public class PhysicsWorldTests
         Assert.Equal(0f, hand.GetComponent<RigidBody>()!.Velocity.X, 4);
     }
 
+    /// <summary>
+    /// Land that has stood still for many steps, then is moved by its own transform or by the object holding it,
+    /// takes its body along: a ray down finds it at its new place and no longer at its old one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Land_that_stood_still_takes_its_body_along_when_it_or_its_holder_moves(bool pByHolder)
+    {
+        SceneObject land = null!;
+        SceneObject holder = null!;
+        var host = Host(s =>
+        {
+            holder = s.CreateObject("holder");
+            land = Land(s);
+            land.SetParent(holder);
+        });
+        host.RunFrames(30);
+        var physics = host.Physics;
+        var down = new Vector3(0f, 0f, 1f);
+        Assert.True(physics.Raycast(new Vector3(0f, 0f, -5f), down, 20f, out _));
+
+        if (pByHolder)
+        {
+            holder.Transform.Position = new Vector3(100f, 0f, 0f);
+        }
+        else
+        {
+            land.Transform.Position = new Vector3(100f, 0f, 3f);
+        }
+
+        host.RunFrame();
+
+        Assert.False(physics.Raycast(new Vector3(0f, 0f, -5f), down, 20f, out _));
+        Assert.True(physics.Raycast(new Vector3(100f, 0f, -5f), down, 20f, out var hit));
+        Assert.Equal(land, hit.Collider.SceneObject);
+    }
+
     [Theory]
     [InlineData(true)]  // RigidBody.Teleport
     [InlineData(false)] // the game setting the transform more than a unit away (a respawn)
