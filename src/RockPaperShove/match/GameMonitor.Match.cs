@@ -263,6 +263,7 @@ public partial class GameMonitor
 
     protected override void OnFrame()
     {
+        noteMenuOverTheWaitingLevel();
         countHitPause();
         steerWithKeys();
         followHeldFinger();

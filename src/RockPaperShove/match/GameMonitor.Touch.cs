@@ -22,6 +22,30 @@ public partial class GameMonitor
     private bool keysHolding;
     private Vector2 keyFinger;
 
+    /// <summary>
+    /// How long (real seconds) after the option menu or the upgrade menu closes over a waiting level a touch on the
+    /// play area is taken as the second tap of a double tap on the menu's button rather than the touch that
+    /// starts the level. Those two menus leave the screen at once, so a second tap finds the play area under it;
+    /// the other panels fade out and take that tap themselves.
+    /// </summary>
+    public const float SecondTapSeconds = 0.35f;
+
+    // When a waiting level last had one of those menus open, and whether the finger now down came as the second
+    // tap on the button that closed it.
+    private float menuOpenAt = float.NegativeInfinity;
+    private bool touchMeantForAMenu;
+
+    // Called every frame before anything else.
+    private void noteMenuOverTheWaitingLevel()
+    {
+        if (!hasStarted && (optionMenuShowing || upgradeMenu is { isShowing: true }))
+        {
+            menuOpenAt = Time.RealTime;
+        }
+    }
+
+    private bool isSecondTapOnAMenu() => Time.RealTime - menuOpenAt < SecondTapSeconds;
+
     public void touchDown(Vector3 pPos)
     {
         if (!isPlaying)
@@ -31,6 +55,12 @@ public partial class GameMonitor
 
         if (!hasStarted)
         {
+            touchMeantForAMenu = isSecondTapOnAMenu();
+            if (touchMeantForAMenu)
+            {
+                return;
+            }
+
             startMatch();
         }
 
@@ -53,6 +83,10 @@ public partial class GameMonitor
         {
             isHolding = false;
             touchIndicator?.hide();
+        }
+        else if (touchMeantForAMenu)
+        {
+            touchMeantForAMenu = false;
         }
         else
         {

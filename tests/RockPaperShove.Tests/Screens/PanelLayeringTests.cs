@@ -282,4 +282,34 @@ public class PanelLayeringTests
 
         return -1;
     }
+
+    /// <summary>
+    /// A player closes a panel over a level still waiting for its first touch with a quick double tap: the first
+    /// tap closes it (it leaves the screen at once), the second lands on the play area. That tap was meant for
+    /// the button and must not start the clock; a tap a moment later does.
+    /// </summary>
+    [Theory]
+    [InlineData(SkillScreens.UpgradeButtonName, SkillScreens.UpgradeMenuCloseName, 1)]
+    [InlineData(SkillScreens.UpgradeButtonName, SkillScreens.UpgradeMenuCloseName, 8)]
+    [InlineData(DialogScreens.OptionsButtonName, DialogScreens.ResumeButtonName, 1)]
+    [InlineData(DialogScreens.OptionsButtonName, DialogScreens.ResumeButtonName, 8)]
+    public void A_double_tap_on_the_button_that_closes_a_panel_does_not_start_the_waiting_level(string pOpen, string pClose, int pFramesBetween)
+    {
+        using var match = InMatch();
+        var host = match.Host;
+        host.Click(pOpen);
+        host.RunSeconds(0.6f);
+        var point = host.ScreenPointOf(match.Scene.Find(pClose)!);
+        host.Click(pClose);
+        host.RunFrames(pFramesBetween);
+        host.TouchDown(point);
+        host.TouchUp();
+        host.RunSeconds(0.3f);
+        Assert.False(match.Monitor.hasStarted, $"the second tap on {pClose} started the level");
+
+        host.RunSeconds(0.5f);
+        match.Tap();
+        host.RunFrame();
+        Assert.True(match.Monitor.hasStarted, "a tap on the play area a moment after the panel closed did not start the level");
+    }
 }
