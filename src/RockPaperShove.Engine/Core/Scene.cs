@@ -498,6 +498,9 @@ public sealed class Scene
     /// <summary>The scene's canvases, for ordering them every frame without walking every component.</summary>
     internal SceneIndex<Canvas> Canvases { get; } = new();
 
+    /// <summary>The visibility stage that last took this scene's views, which answers for renderers nobody listens to.</summary>
+    internal Visibility? Views { get; set; }
+
     /// <summary>
     /// True while the scene is built ahead of its switch: its components are created, but none is enabled
     /// and its timed sequences are not run by the host until <see cref="Wake"/>.

@@ -66,22 +66,31 @@ public sealed class Camera : Component
     /// Where a world point appears: x and y in pixels from the top-left of the screen, z its depth along the
     /// view (negative behind the camera).
     /// </summary>
-    public Vector3 WorldToScreen(Vector3 worldPoint)
-    {
-        var v = Vector3.Transform(worldPoint, ViewMatrix);
-        Vector2 ndc;
-        if (Orthographic)
-        {
-            ndc = new Vector2(v.X / (OrthographicSize * Aspect), v.Y / OrthographicSize);
-        }
-        else
-        {
-            var tan = TanHalfFov;
-            ndc = new Vector2(v.X / (v.Z * tan * Aspect), v.Y / (v.Z * tan));
-        }
+    public Vector3 WorldToScreen(Vector3 worldPoint) => Projection().ToScreen(worldPoint);
 
-        var frame = Screen.Frame;
-        return new Vector3(frame.X + ((ndc.X + 1f) * 0.5f * frame.Width), frame.Y + ((1f - ndc.Y) * 0.5f * frame.Height), v.Z);
+    /// <summary>The view as it is now, for placing many world points on the screen as <see cref="WorldToScreen"/> does.</summary>
+    internal ScreenProjection Projection() => new(ViewMatrix, Orthographic, OrthographicSize, Aspect, TanHalfFov, Screen.Frame);
+
+    /// <summary>What <see cref="WorldToScreen"/> works out from the camera, taken once.</summary>
+    internal readonly record struct ScreenProjection(Matrix4x4 View, bool Orthographic, float OrthographicSize, float Aspect, float TanHalfFov, Rect Frame)
+    {
+        public Vector3 ToScreen(Vector3 worldPoint)
+        {
+            var v = Vector3.Transform(worldPoint, View);
+            Vector2 ndc;
+            if (Orthographic)
+            {
+                ndc = new Vector2(v.X / (OrthographicSize * Aspect), v.Y / OrthographicSize);
+            }
+            else
+            {
+                var tan = TanHalfFov;
+                ndc = new Vector2(v.X / (v.Z * tan * Aspect), v.Y / (v.Z * tan));
+            }
+
+            var frame = Frame;
+            return new Vector3(frame.X + ((ndc.X + 1f) * 0.5f * frame.Width), frame.Y + ((1f - ndc.Y) * 0.5f * frame.Height), v.Z);
+        }
     }
 
     /// <summary>The world point shown at a screen position (x, y in pixels) at depth z along the view.</summary>

@@ -23,8 +23,15 @@ public abstract class Renderer : Component
     /// <summary>Whether it is shown; a hidden renderer is not drawn and counts as seen by no camera.</summary>
     public bool Visible { get; set; } = true;
 
-    /// <summary>Whether a live camera saw it in the last visibility stage.</summary>
-    public bool IsVisibleToAnyCamera { get; internal set; }
+    /// <summary>
+    /// Whether a live camera sees it. For an object with a component that listens for visibility this is what the
+    /// last visibility stage told it; for any other it is worked out when asked, for the renderer as it is now,
+    /// against the views the last visibility stage took.
+    /// </summary>
+    public bool IsVisibleToAnyCamera => Visibility.Listened(SceneObject) ? Seen : Scene.Views?.Sees(this) ?? false;
+
+    // What the visibility stage last told this renderer's object, for an object with a component that listens.
+    internal bool Seen { get; set; }
 
     // What the visibility stage last worked out for this renderer and from what, so that a renderer that has not
     // moved, under views that have not changed, is not worked out again.
@@ -51,7 +58,7 @@ public abstract class Renderer : Component
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        IsVisibleToAnyCamera = false;
+        Seen = false;
     }
 }
 

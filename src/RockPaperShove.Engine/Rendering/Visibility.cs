@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace RockPaperShove.Engine;
 
 /// <summary>
@@ -5,16 +8,44 @@ namespace RockPaperShove.Engine;
 /// or left every camera's view (<see cref="Component.OnVisibilityChanged"/> on each of the object's live
 /// components). A hidden or disabled renderer counts as unseen. Every renderer starts unseen, so the first
 /// frame it is in view tells its object "true".
+/// Only objects with a component that listens (one whose kind overrides <see cref="Component.OnVisibilityChanged"/>)
+/// are worked out every stage: telling any other object would call nothing, so its renderers (the land's tiles,
+/// the hands' pictures and labels) are worked out only when <see cref="Renderer.IsVisibleToAnyCamera"/> is asked.
 /// </summary>
 internal sealed class Visibility
 {
+    // Whether a kind of component listens, worked out once a kind; hosts of parallel tests share it.
+    private static readonly ConcurrentDictionary<Type, bool> ListeningKinds = new();
+
     // The views of the live cameras, taken once a stage: nothing the stage tells moves a camera.
     private readonly List<Camera.Frustum> _views = [];
     private readonly List<Camera.Frustum> _lastViews = [];
     private readonly SceneIndex<Camera> _cameras = new();
-    private readonly SceneIndex<Renderer> _renderers = new();
+    private readonly SceneIndex<Component> _listeners = new(Listens);
     // Counts the stages whose views differed from the stage before.
     private int _viewsVersion;
+
+    /// <summary>Whether <paramref name="c"/> is of a kind that does something when told its object's visibility.</summary>
+    internal static bool Listens(Component c) =>
+        ListeningKinds.GetOrAdd(
+            c.GetType(),
+            static t => t.GetMethod(nameof(Component.OnVisibilityChanged), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(bool)])!
+                .DeclaringType != typeof(Component));
+
+    /// <summary>Whether some component of <paramref name="o"/> listens for visibility.</summary>
+    internal static bool Listened(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (Listens(components[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Update(EngineHost host, Scene scene)
     {
@@ -34,29 +65,62 @@ internal sealed class Visibility
             _lastViews.AddRange(_views);
         }
 
-        foreach (var r in _renderers.In(scene))
+        scene.Views = this;
+        // The listeners in scene order; the components of one object stand together, so each object comes once
+        // and its renderers in the order they were added, as a walk over every renderer would meet them.
+        SceneObject? last = null;
+        foreach (var listener in _listeners.In(scene))
         {
-            if (r.SceneObject.IsDestroyed)
+            var o = listener.SceneObject;
+            if (o == last)
             {
                 continue;
             }
 
-            var seen = r.Visible && r.IsLive && InView(r);
-            if (seen == r.IsVisibleToAnyCamera)
+            last = o;
+            if (o.IsDestroyed)
             {
                 continue;
             }
 
-            r.IsVisibleToAnyCamera = seen;
-            // By index: a foreach over the read-only list would box its enumerator.
-            var components = r.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            // By index, and only the renderers the object had when the stage came to it.
+            var components = o.Components;
+            var count = components.Count;
+            for (var i = 0; i < count && i < components.Count; i++)
             {
-                var other = components[i];
-                if (other.IsLive)
+                if (components[i] is Renderer r)
                 {
-                    host.Guard(other, seen, static (o, v) => o.OnVisibilityChanged(v));
+                    Tell(host, r);
                 }
+            }
+        }
+    }
+
+    /// <summary>Whether some view the last stage took holds the renderer as it is now (shown, live and in view).</summary>
+    internal bool Sees(Renderer r) => r.Visible && r.IsLive && InView(r);
+
+    private void Tell(EngineHost host, Renderer r)
+    {
+        if (r.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var seen = Sees(r);
+        if (seen == r.Seen)
+        {
+            return;
+        }
+
+        r.Seen = seen;
+        // By index: a foreach over the read-only list would box its enumerator.
+        var components = r.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var other = components[i];
+            if (other.IsLive)
+            {
+                host.Guard(other, seen, static (o, v) => o.OnVisibilityChanged(v));
             }
         }
     }

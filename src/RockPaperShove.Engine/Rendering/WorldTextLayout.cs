@@ -34,7 +34,8 @@ public sealed class WorldTextLayout
     // How far a label may be moved from its own place, in its own heights, before it fades instead.
     private const float MostMoved = 2.5f;
 
-    private readonly List<(WorldText Text, float Depth)> _labels = [];
+    // Each label with where its own place is on the screen (its depth in z), worked out once a frame.
+    private readonly List<(WorldText Text, Vector3 Screen)> _labels = [];
     private readonly List<Rect> _clear = [];
     private readonly List<Rect> _placed = [];
     private readonly SceneIndex<Component> _textsAndRects = new(static c => c is WorldText or RectTransform);
@@ -56,6 +57,7 @@ public sealed class WorldTextLayout
         _placed.Clear();
         var camera = Camera.MainIn(scene);
         var frame = host.Screen.Frame;
+        var projection = camera?.Projection() ?? default;
         foreach (var c in _textsAndRects.In(scene))
         {
             switch (c)
@@ -64,7 +66,7 @@ public sealed class WorldTextLayout
                     t.IsPlaced = false;
                     if (camera is not null && t.ShouldDraw && t.Text.Length > 0)
                     {
-                        _labels.Add((t, camera.WorldToScreen(t.Transform.Position).Z));
+                        _labels.Add((t, projection.ToScreen(t.Transform.Position)));
                     }
 
                     break;
@@ -78,10 +80,10 @@ public sealed class WorldTextLayout
         {
             _labels.Sort(static (a, b) => a.Text.SortingOrder != b.Text.SortingOrder
                 ? b.Text.SortingOrder.CompareTo(a.Text.SortingOrder)
-                : a.Depth.CompareTo(b.Depth));
-            foreach (var (text, _) in _labels)
+                : a.Screen.Z.CompareTo(b.Screen.Z));
+            foreach (var (text, screen) in _labels)
             {
-                Place(camera, frame, text);
+                Place(camera, frame, text, screen);
             }
         }
 
@@ -96,9 +98,8 @@ public sealed class WorldTextLayout
         }
     }
 
-    private void Place(Camera camera, Rect frame, WorldText text)
+    private void Place(Camera camera, Rect frame, WorldText text, Vector3 s)
     {
-        var s = camera.WorldToScreen(text.Transform.Position);
         if (s.Z <= camera.Near)
         {
             return;

@@ -120,6 +120,81 @@ public class VisibilityTests
         Assert.False(mesh.IsVisibleToAnyCamera);
     }
 
+    /// <summary>
+    /// Renderers across and around the view, some on objects that listen and some not, as the camera sweeps
+    /// sideways and back and some of them move, hide or switch off: after every frame each renderer answers what
+    /// its box against the camera's view says, and each listening object has been told exactly the changes of
+    /// that answer, in the order its renderers stand.
+    /// </summary>
+    [Fact]
+    public void Every_renderer_answers_what_the_view_holds_while_the_camera_sweeps()
+    {
+        SceneObject camera = null!;
+        var renderers = new List<Renderer>();
+        var watchers = new Dictionary<Renderer, Watcher>();
+        var host = EngineTestKit.HostWith(s =>
+        {
+            camera = s.CreateObject("Camera");
+            camera.Tag = Camera.MainCameraTag;
+            camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+            camera.AddComponent<Camera>();
+            var land = s.CreateObject("Land");
+            for (var x = -12; x <= 12; x++)
+            {
+                for (var y = -2; y <= 2; y += 2)
+                {
+                    var o = s.CreateObject($"Tile{x}_{y}", land);
+                    o.Transform.LocalPosition = new Vector3(x * 1.5f, y * 4f, (x + 12) % 3);
+                    Renderer r = (x + y) % 2 == 0 ? o.AddComponent<MeshRenderer>() : o.AddComponent<SpriteRenderer>();
+                    renderers.Add(r);
+                    if ((x + 12) % 4 == 0)
+                    {
+                        watchers[r] = o.AddComponent<Watcher>();
+                    }
+                }
+            }
+        });
+        var view = host.Scene!.Find("Camera")!.GetComponent<Camera>()!;
+        var expected = watchers.ToDictionary(w => w.Key, _ => new List<bool>());
+        var last = renderers.ToDictionary(r => r, _ => false);
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            // Out to the right, back through the middle to the left, and still for the last frames.
+            var x = frame < 75 ? 20f * MathF.Sin(frame * 0.12f) : camera.Transform.LocalPosition.X;
+            camera.Transform.LocalPosition = new Vector3(x, 0, -10);
+            var mover = renderers[frame * 7 % renderers.Count];
+            mover.Transform.LocalPosition += new Vector3(frame % 2 == 0 ? 6f : -6f, 0, 0);
+            var hidden = renderers[frame * 11 % renderers.Count];
+            hidden.Visible = frame % 3 != 0;
+            var off = renderers[frame * 13 % renderers.Count];
+            off.Enabled = frame % 5 != 0;
+            host.RunFrame();
+
+            foreach (var r in renderers)
+            {
+                var exact = r.Visible && r.IsLive && view.IsVisible(r.WorldBounds);
+                Assert.True(exact == r.IsVisibleToAnyCamera, $"frame {frame}: '{r.SceneObject.Name}' should be {(exact ? "seen" : "unseen")}");
+                // A renderer switched off is unseen without its object being told, as before.
+                if (watchers.ContainsKey(r) && exact != last[r] && (r.IsLive || exact))
+                {
+                    expected[r].Add(exact);
+                }
+
+                last[r] = exact;
+            }
+        }
+
+        Assert.Contains(renderers, r => r.IsVisibleToAnyCamera);
+        Assert.Contains(renderers, r => !r.IsVisibleToAnyCamera);
+        foreach (var (r, w) in watchers)
+        {
+            Assert.True(expected[r].SequenceEqual(w.Told), $"'{r.SceneObject.Name}' was told {string.Join(",", w.Told)}, not {string.Join(",", expected[r])}");
+        }
+
+        Assert.Contains(watchers.Values, w => w.Told.Count >= 3);
+    }
+
     private sealed class Watcher : Component
     {
         public List<bool> Told { get; } = [];
