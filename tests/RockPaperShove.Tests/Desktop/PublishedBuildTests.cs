@@ -14,36 +14,6 @@ public sealed class PublishedBuildTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RockPaperShove.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException($"No RockPaperShove.slnx above {AppContext.BaseDirectory}.");
-    }
-
-    private static (int ExitCode, string Output) Run(ProcessStartInfo psi, int timeoutSeconds)
-    {
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{psi.FileName} did not finish in {timeoutSeconds} s.");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
     [Fact]
     public void The_published_linux_game_runs_alone_and_draws_the_menu()
     {
@@ -54,7 +24,7 @@ public sealed class PublishedBuildTests : IDisposable
         }
 
         var dist = Path.Combine(_dir, "dist");
-        var publish = new ProcessStartInfo("bash") { WorkingDirectory = RepositoryRoot() };
+        var publish = new ProcessStartInfo("bash") { WorkingDirectory = BuildCommand.RepositoryRoot() };
         publish.ArgumentList.Add("scripts/publish.sh");
         publish.ArgumentList.Add("linux-x64");
         publish.Environment["DIST"] = dist;
@@ -64,7 +34,7 @@ public sealed class PublishedBuildTests : IDisposable
             publish.Environment.Remove(name);
         }
 
-        var (published, log) = Run(publish, timeoutSeconds: 900);
+        var (published, log) = BuildCommand.Run(publish, timeoutSeconds: 900);
         Assert.True(published == 0, $"publish.sh exit code {published}\n{log}");
 
         // One file holds the runtime, the game's assemblies and Raylib; the tuning lies beside it, and the font
@@ -92,7 +62,7 @@ public sealed class PublishedBuildTests : IDisposable
         string output;
         using (DisplayLease.For(game.Environment))
         {
-            (exit, output) = Run(game, timeoutSeconds: 120);
+            (exit, output) = BuildCommand.Run(game, timeoutSeconds: 120);
         }
 
         Assert.True(exit == 0, $"exit code {exit}\n{output}");

@@ -28,7 +28,7 @@ public sealed class ReleaseBuildTests : IDisposable
         }
 
         var artifacts = Path.Combine(_dir, "artifacts");
-        var build = new ProcessStartInfo("dotnet") { WorkingDirectory = RepositoryRoot() };
+        var build = new ProcessStartInfo("dotnet") { WorkingDirectory = BuildCommand.RepositoryRoot() };
         foreach (var a in new[] { "build", "src/RockPaperShove.Desktop", "-c", "Release", "--artifacts-path", artifacts, "-p:MakeStartFiles=false", "--disable-build-servers", "-v", "q", "-nologo" })
         {
             build.ArgumentList.Add(a);
@@ -40,7 +40,7 @@ public sealed class ReleaseBuildTests : IDisposable
             build.Environment.Remove(name);
         }
 
-        var (built, log) = Run(build, timeoutSeconds: 600);
+        var (built, log) = BuildCommand.Run(build, timeoutSeconds: 600);
         Assert.True(built == 0, $"dotnet build -c Release exit code {built}\n{log}");
 
         var output = Path.Combine(artifacts, "bin", "RockPaperShove.Desktop", "release");
@@ -68,7 +68,7 @@ public sealed class ReleaseBuildTests : IDisposable
         string said;
         using (DisplayLease.For(game.Environment))
         {
-            (exit, said) = Run(game, timeoutSeconds: 120);
+            (exit, said) = BuildCommand.Run(game, timeoutSeconds: 120);
         }
 
         Assert.True(exit == 0, $"exit code {exit}\n{said}");
@@ -82,33 +82,4 @@ public sealed class ReleaseBuildTests : IDisposable
         return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "RockPaperShove.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException($"No RockPaperShove.slnx above {AppContext.BaseDirectory}.");
-    }
-
-    private static (int ExitCode, string Output) Run(ProcessStartInfo psi, int timeoutSeconds)
-    {
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{psi.FileName} did not finish in {timeoutSeconds} s.");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
 }
