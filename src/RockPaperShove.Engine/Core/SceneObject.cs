@@ -120,6 +120,20 @@ public sealed class SceneObject
     /// <summary>True while the object exists: not destroyed. The game's "is it still there" test.</summary>
     public bool Exists => !IsDestroyed;
 
+    /// <summary>True when this object is <paramref name="root"/> or lies anywhere below it.</summary>
+    public bool IsInSubtreeOf(SceneObject root)
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the object carries exactly this tag.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -170,19 +170,8 @@ public partial class GameMonitor
     /// <summary>Canvas units between the top of what was pressed and the bottom of the line over it, and the least margin at the sides.</summary>
     public const float NoticeGapOverPanel = 12f;
 
-    private static bool onOpenPanel(RectTransform pWidget)
-    {
-        var top = pWidget.Canvas?.SceneObject.GetComponent<PanelStack>()?.topPanel();
-        for (var o = pWidget.SceneObject; o is not null && top is not null; o = o.Parent)
-        {
-            if (o == top.SceneObject)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool onOpenPanel(RectTransform pWidget) =>
+        pWidget.Canvas?.SceneObject.GetComponent<PanelStack>()?.topPanel() is { } top && pWidget.SceneObject.IsInSubtreeOf(top.SceneObject);
 
     // Centred over the widget, as far in from the sides as a whole line needs; the earlier lines still showing
     // there step it up. A widget at the very top has its line under it.

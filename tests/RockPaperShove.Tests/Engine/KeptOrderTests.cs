@@ -110,7 +110,7 @@ public class KeptOrderTests
                 case 2:
                 {
                     var under = _random.Next(3) == 0 ? null : Any();
-                    if (under == o || (under is not null && IsUnder(under, o)))
+                    if (under is not null && under.IsInSubtreeOf(o))
                     {
                         under = null;
                     }
@@ -127,7 +127,7 @@ public class KeptOrderTests
                 case 5:
                 {
                     var to = Any();
-                    if (to is null || to == o || IsUnder(to, o))
+                    if (to is null || to.IsInSubtreeOf(o))
                     {
                         to = null;
                     }
@@ -146,19 +146,6 @@ public class KeptOrderTests
                     _scene.EndFrame();
                     return "ending a frame";
             }
-        }
-
-        private static bool IsUnder(SceneObject pO, SceneObject pAncestor)
-        {
-            for (var a = pO.Parent; a is not null; a = a.Parent)
-            {
-                if (a == pAncestor)
-                {
-                    return true;
-                }
-            }
-
-            return false;
         }
     }
 

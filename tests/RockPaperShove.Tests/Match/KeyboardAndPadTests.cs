@@ -207,19 +207,6 @@ public sealed class KeyboardAndPadTests
         Assert.True(pHost.Input.Focus.IsShowing);
     }
 
-    private static bool Within(SceneObject pObject, SceneObject pAncestor)
-    {
-        for (var o = pObject; o is not null; o = o.Parent)
-        {
-            if (o == pAncestor)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     [Fact]
     public void In_the_menu_tab_reaches_the_daily_rewards_claim_and_only_the_panels_buttons_and_enter_claims()
     {
@@ -237,7 +224,7 @@ public sealed class KeyboardAndPadTests
         {
             game.Host.PressKey(GameKey.Tab);
             var focused = game.Host.Input.Focus.Focused!.SceneObject;
-            Assert.True(Within(focused, panel.SceneObject), $"{focused.Name} lies outside the panel");
+            Assert.True(focused.IsInSubtreeOf(panel.SceneObject), $"{focused.Name} lies outside the panel");
         });
         game.Host.PressKey(GameKey.Enter);
 

@@ -39,7 +39,7 @@ internal static class NoticeLines
         // Over the panel: what a press at the notice would reach is the panel, and the notice is drawn after it.
         var panel = pressed.Canvas!.SceneObject.GetComponent<PanelStack>()!.topPanel()!;
         var under = pHost.Pointer.HitTest(drawn.ScreenRect.Center);
-        Assert.True(under is not null && IsIn(under, panel.SceneObject), $"{where} lies over '{under?.Name}', not over {panel.SceneObject.Name}");
+        Assert.True(under is not null && under.IsInSubtreeOf(panel.SceneObject), $"{where} lies over '{under?.Name}', not over {panel.SceneObject.Name}");
         Assert.True(drawn.Canvas!.SortingOrder > pressed.Canvas!.SortingOrder);
 
         // Its timing is every notice's: still clear a second and a half after the press, gone a second later.
@@ -51,17 +51,4 @@ internal static class NoticeLines
 
     private static IEnumerable<NotificationBehavior> Lines(SceneObject? pContainer) =>
         pContainer is null ? [] : pContainer.Children.Where(c => c.Exists).Select(c => c.GetComponent<NotificationBehavior>()!);
-
-    private static bool IsIn(SceneObject pObject, SceneObject pPanel)
-    {
-        for (var o = pObject; o is not null; o = o.Parent)
-        {
-            if (o == pPanel)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

@@ -162,7 +162,7 @@ public class PanelLayeringTests
 
         // Every button, switch and slider on the screen that is not the panel's own lies under it.
         var covered = scene.FindComponents<Selectable>()
-            .Where(s => s.IsLive && !IsIn(s.SceneObject, panel) && OnScreen(host, host.ScreenPointOf(s.SceneObject)))
+            .Where(s => s.IsLive && !s.SceneObject.IsInSubtreeOf(panel) && OnScreen(host, host.ScreenPointOf(s.SceneObject)))
             .ToList();
         Assert.NotEmpty(covered);
         var reactions = new List<string>();
@@ -187,7 +187,7 @@ public class PanelLayeringTests
         {
             var point = host.ScreenPointOf(s.SceneObject);
             var hit = host.Pointer.HitTest(point);
-            Assert.True(hit is not null && IsIn(hit, panel), $"{s.SceneObject.Name} at {point} is reached through {opened.Panel}: the press goes to '{hit?.Name}'.");
+            Assert.True(hit is not null && hit.IsInSubtreeOf(panel), $"{s.SceneObject.Name} at {point} is reached through {opened.Panel}: the press goes to '{hit?.Name}'.");
             if (TakesPresses(hit!, panel))
             {
                 // The panel's own button lies over it there: a press would be the panel's.
@@ -227,19 +227,6 @@ public class PanelLayeringTests
         host.RunSeconds(0.6f);
         // NEXT LEVEL closes the victory panel; STAGES opens the stage screen.
         Assert.True(pFromVictory ? !match.Monitor.victoryPanel!.SceneObject.ActiveSelf : match.Monitor.selectStage!.isShowing);
-    }
-
-    private static bool IsIn(SceneObject pObject, SceneObject pPanel)
-    {
-        for (var o = pObject; o is not null; o = o.Parent)
-        {
-            if (o == pPanel)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool TakesPresses(SceneObject pHit, SceneObject pPanel)
