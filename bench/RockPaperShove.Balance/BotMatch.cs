@@ -74,13 +74,7 @@ public sealed class BotMatch : IDisposable
     private BotMatch(Bot pBot, int pLevel, int pSeed)
     {
         bot = pBot;
-        dataFolder = Path.Combine(Path.GetTempPath(), "rps-balance-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        Host = new HeadlessHost(GameScenes.Catalog(), pSeed);
-        Host.Screen.Resize(540, 960);
-        Host.App.DataFolder = dataFolder;
-        GameScenes.ConfigureHost(Host, new GameServices { AnalyticsEnabled = false });
-        GameUtils.playNum = 0;
+        (Host, dataFolder) = openGame(pSeed, "rps-balance-", new GameServices { AnalyticsEnabled = false });
         UserLocalData.setInstance(new UserLocalData { lastRewardTime = Host.Clock.Ticks, currentLevel = pLevel, pushBackItem = PushItemsAtStart });
         SaveGameStore.Current!.Load();
         Host.Scenes.LoadNow(GameScenes.MainGame);
@@ -330,6 +324,22 @@ public sealed class BotMatch : IDisposable
         {
             closeGame(Host, dataFolder);
         }
+    }
+
+    /// <summary>
+    /// Sets a game up on a host of its own, the phone's screen size and a new temporary data folder (named from
+    /// the prefix), as a first start finds them; <see cref="closeGame"/> ends it.
+    /// </summary>
+    internal static (HeadlessHost Host, string DataFolder) openGame(int pSeed, string pFolderPrefix, GameServices pServices)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), pFolderPrefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var host = new HeadlessHost(GameScenes.Catalog(), pSeed);
+        host.Screen.Resize(540, 960);
+        host.App.DataFolder = folder;
+        GameScenes.ConfigureHost(host, pServices);
+        GameUtils.playNum = 0;
+        return (host, folder);
     }
 
     /// <summary>

@@ -97,13 +97,7 @@ public sealed class FirstHour : IDisposable
     {
         seed = pSeed;
         gifts = pGifts;
-        dataFolder = Path.Combine(Path.GetTempPath(), "rps-first-hour-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataFolder);
-        Host = new HeadlessHost(GameScenes.Catalog(), pSeed);
-        Host.Screen.Resize(540, 960);
-        Host.App.DataFolder = dataFolder;
-        GameScenes.ConfigureHost(Host, new GameServices { AnalyticsEnabled = false, FormPoster = new AnsweringPoster() });
-        GameUtils.playNum = 0;
+        (Host, dataFolder) = BotMatch.openGame(pSeed, "rps-first-hour-", new GameServices { AnalyticsEnabled = false, FormPoster = new AnsweringPoster() });
         UserLocalData.setInstance(new UserLocalData());
     }
 
