@@ -35,21 +35,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool CanInteract => Interactable && IsLive && GatesOpen;
 
     /// <summary>No <see cref="IPressGate"/> on this object or above it holds presses back.</summary>
-    public bool GatesOpen
-    {
-        get
-        {
-            for (var o = SceneObject; o is not null; o = o.Parent)
-            {
-                if (o.GetComponent<IPressGate>() is { TakesPresses: false })
-                {
-                    return false;
-                }
-            }
-
-            return true;
-        }
-    }
+    public bool GatesOpen => IPressGate.LetsThrough(SceneObject);
 
     /// <inheritdoc/>
     protected internal override void OnDisable()
@@ -85,6 +71,20 @@ public interface IPressGate
 {
     /// <summary>Whether presses get through to the widgets below.</summary>
     bool TakesPresses { get; }
+
+    /// <summary>No gate on <paramref name="pObject"/> or above it holds presses back.</summary>
+    static bool LetsThrough(SceneObject pObject)
+    {
+        for (var o = pObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<IPressGate>() is { TakesPresses: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
 
 /// <summary>

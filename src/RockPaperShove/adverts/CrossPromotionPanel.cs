@@ -42,7 +42,10 @@ public static class CrossPromotionPanel
         // Once it has popped in, the panel plays a film.
         pop.AddEvent(StandardClips.PanelShowLength, nameof(CrossPromotionVideo.startVid));
         anim.AddState("show", pop);
-        anim.AddState("hide", StandardClips.PanelHide());
+        anim.AddState(HidingPanelGate.HideState, StandardClips.PanelHide());
+        // As it fades away neither the film nor the close button takes a press: a quick tap on the film after
+        // CLOSE opens no store page.
+        panel.AddComponent<HidingPanelGate>().anim = anim;
 
         var video = new CrossPromotionVideo { anim = anim, vid = film, vidButton = vidButton, closeButton = closeButton, txtName = name };
         panel.AddComponent(video);

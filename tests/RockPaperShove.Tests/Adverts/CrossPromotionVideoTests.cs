@@ -69,6 +69,25 @@ public sealed class CrossPromotionVideoTests
     }
 
     [Fact]
+    public void A_press_on_the_film_as_the_panel_leaves_opens_nothing()
+    {
+        using var game = PanelOnCanvas(out var video);
+        var opened = new LinkRecorder();
+        game.Host.Services.Register<ILinkOpener>(opened);
+        game.Host.Random.Reseed(SeedDrawing(0, -1));
+        game.Host.RunSeconds(0.5f);
+        Assert.True(video.vidButton!.SceneObject.ActiveInHierarchy);
+
+        // Close, then a quick tap where the film still fades: the player meant to leave.
+        game.Host.Click(CrossPromotionPanel.CloseButtonName);
+        game.Host.Click(CrossPromotionPanel.FilmButtonName);
+
+        Assert.Equal("hide", video.anim!.CurrentState());
+        Assert.Empty(opened.Links);
+        Assert.Equal(0, game.BehindPresses);
+    }
+
+    [Fact]
     public void Showing_twice_adds_hide_twice_and_one_press_on_close_runs_both_and_the_panel_leaves()
     {
         using var game = PanelOnCanvas(out var video);
