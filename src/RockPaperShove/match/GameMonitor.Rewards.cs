@@ -136,7 +136,8 @@ public partial class GameMonitor
     /// <summary>
     /// Posts a line of notice under the ones still showing. With <paramref name="pNear"/> on the panel that is
     /// open, the line stands over that panel just above it instead (above the lines still showing there), so
-    /// the player reads it where the press was; the side list lies outside the panel, over the dimmed match.
+    /// the player reads it where the press was, and it leaves with the panel; the side list lies outside the
+    /// panel, over the dimmed match.
     /// </summary>
     public void showNotification(string pDesc, RectTransform? pNear = null)
     {
@@ -145,12 +146,13 @@ public partial class GameMonitor
             return;
         }
 
-        if (pNear is not null && panelNotificationContainer is { } overPanel && onOpenPanel(pNear))
+        if (pNear is not null && panelNotificationContainer is { } overPanel && openPanelOf(pNear) is var (stack, open))
         {
             var earlier = overPanel.Children.Count(c => c.Exists);
             var over = notificationPrefab.Clone(overPanel);
             over.SetActive(true);
             var notice = over.GetComponent<NotificationBehavior>()!;
+            notice.staysWhile = () => stack.topPanel() == open && IPressGate.LetsThrough(open.SceneObject);
             var width = notice.centreOnBacking(pDesc);
             over.GetOrAddComponent<RectTransform>().AnchoredPosition = noticePlaceOver(pNear.CanvasRect, width, earlier);
             notice.playShow(pDesc);
@@ -170,8 +172,11 @@ public partial class GameMonitor
     /// <summary>Canvas units between the top of what was pressed and the bottom of the line over it, and the least margin at the sides.</summary>
     public const float NoticeGapOverPanel = 12f;
 
-    private static bool onOpenPanel(RectTransform pWidget) =>
-        pWidget.Canvas?.SceneObject.GetComponent<PanelStack>()?.topPanel() is { } top && pWidget.SceneObject.IsInSubtreeOf(top.SceneObject);
+    // The open panel the widget lies on, with the stack it is open in; null when the widget is not on it.
+    private static (PanelStack, RectTransform)? openPanelOf(RectTransform pWidget) =>
+        pWidget.Canvas?.SceneObject.GetComponent<PanelStack>() is { } stack && stack.topPanel() is { } top && pWidget.SceneObject.IsInSubtreeOf(top.SceneObject)
+            ? (stack, top)
+            : null;
 
     // Centred over the widget, as far in from the sides as a whole line needs; the earlier lines still showing
     // there step it up. A widget at the very top has its line under it.

@@ -12,6 +12,21 @@ public class NotificationBehavior : Component
     public Image? back;
 
     /// <summary>
+    /// For a line over an open panel: whether that panel is still open and seen. The line leaves as soon as the
+    /// panel closes, starts to fade or goes behind another, rather than stand over whatever lies below.
+    /// </summary>
+    public Func<bool>? staysWhile;
+
+    protected override void OnFrame()
+    {
+        if (staysWhile is { } stays && !stays())
+        {
+            staysWhile = null;
+            SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>
     /// Centres the text on a dark pill about as wide as <paramref name="pDesc"/> is drawn (at most the line's
     /// width); returns the pill's width in the line's units.
     /// </summary>

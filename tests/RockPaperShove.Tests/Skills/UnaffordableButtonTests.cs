@@ -61,6 +61,28 @@ public class UnaffordableButtonTests
         Assert.True(game.Record.gold < 1_000_000_000);
     }
 
+    [Theory]
+    [InlineData("upgrade menu", SkillScreens.UpgradeMenuCloseName)]
+    [InlineData("skill panel", SkillScreens.SkillPanelCloseName)]
+    public void The_line_over_a_panel_leaves_as_the_panel_closes(string pWhere, string pClose)
+    {
+        using var game = SkillFixture.Start(SkillFixture.RecordWith(0, 0));
+        var name = Open(game, pWhere);
+        var stack = game.Scene.Find(name)!.GetComponent<RectTransform>()!.Canvas!.SceneObject.GetComponent<PanelStack>()!;
+        var panel = stack.topPanel()!;
+        game.Host.Click(name);
+        game.Host.RunSeconds(0.3f);
+        Assert.Equal(["Not enough gold"], Notices(game));
+
+        // Closed at once: the line said why the press did nothing on that panel, and it would now stand over
+        // whatever lies below.
+        game.Host.Click(pClose);
+        game.Host.RunSeconds(StandardClips.PanelHideLength + 0.1f);
+
+        Assert.NotEqual(panel, stack.topPanel());
+        Assert.Empty(Notices(game));
+    }
+
     /// <summary>Opens the screen the button is on and returns the button's name.</summary>
     private static string Open(SkillFixture pGame, string pWhere)
     {
