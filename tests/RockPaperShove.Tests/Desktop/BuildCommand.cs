@@ -22,6 +22,16 @@ internal static class BuildCommand
     /// <summary>Runs a command to its end, its output and errors read together; kills it after the given seconds.</summary>
     public static (int ExitCode, string Output) Run(ProcessStartInfo psi, int timeoutSeconds)
     {
+        var (exitCode, output, errors) = RunToEnd(psi, timeoutSeconds, psi.FileName);
+        return (exitCode, output + errors);
+    }
+
+    /// <summary>
+    /// Runs a command to its end and returns its output and errors apart; after the given seconds it is killed,
+    /// with everything it started, and the run fails with <paramref name="pWhat"/> and what it had written to its errors.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunToEnd(ProcessStartInfo psi, int timeoutSeconds, string pWhat)
+    {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
@@ -31,9 +41,9 @@ internal static class BuildCommand
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{psi.FileName} did not finish in {timeoutSeconds} s.");
+            throw new TimeoutException($"{pWhat} did not finish in {timeoutSeconds} s.\n{stderr.Result}");
         }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

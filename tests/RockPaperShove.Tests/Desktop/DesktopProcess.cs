@@ -38,12 +38,7 @@ internal static class DesktopProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, int timeoutSeconds = 120, string? program = null, bool paced = false)
     {
-        var psi = new ProcessStartInfo(program ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var psi = new ProcessStartInfo(program ?? "dotnet");
         if (program is null)
         {
             psi.ArgumentList.Add("exec");
@@ -62,15 +57,7 @@ internal static class DesktopProcess
         environment?.Invoke(psi.Environment);
         // A wrapper brings its own display.
         using var display = program is null ? DisplayLease.For(psi.Environment) : null;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish in {timeoutSeconds} s.\n{stderr.Result}");
-        }
-
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        var (exitCode, output, errors) = BuildCommand.RunToEnd(psi, timeoutSeconds, "The desktop program");
+        return new Result(exitCode, output, errors);
     }
 }
