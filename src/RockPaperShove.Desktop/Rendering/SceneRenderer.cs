@@ -22,7 +22,9 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.6f, -0.66f));
 
     private readonly Dictionary<string, GpuMesh> _meshes = [];
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data)> _prepared = new();
+    // The hands whole, buried pieces and all, for their outlines; by mesh name.
+    private readonly Dictionary<string, GpuMesh> _wholeMeshes = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data, bool Whole)> _prepared = new();
     private Task? _preparing;
     private readonly HashSet<string> _unknownMeshes = [];
     // Compiled when first needed or a piece a frame after the first frame: the logo draws no world, and
@@ -94,15 +96,20 @@ public sealed class SceneRenderer : IDisposable
     {
         _preparing = Task.Run(() =>
         {
-            _prepared.Enqueue(("box", Primitives.Box(Vector3.One)));
-            _prepared.Enqueue(("sphere", Primitives.Sphere()));
-            _prepared.Enqueue(("cylinder", Primitives.Cylinder(0.5f, 1f)));
-            _prepared.Enqueue(("plane", Primitives.Plane(Vector2.One)));
+            _prepared.Enqueue(("box", Primitives.Box(Vector3.One), false));
+            _prepared.Enqueue(("sphere", Primitives.Sphere(), false));
+            _prepared.Enqueue(("cylinder", Primitives.Cylinder(0.5f, 1f), false));
+            _prepared.Enqueue(("plane", Primitives.Plane(Vector2.One), false));
             foreach (var id in ProceduralMeshes.Names)
             {
                 if (ProceduralMeshes.Build(id) is { } data)
                 {
-                    _prepared.Enqueue((id, data));
+                    _prepared.Enqueue((id, data, false));
+                }
+
+                if (ProceduralMeshes.HasBuriedPieces(id) && ProceduralMeshes.Build(id, whole: true) is { } whole)
+                {
+                    _prepared.Enqueue((id, whole, true));
                 }
             }
         });
@@ -113,19 +120,22 @@ public sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < most && _prepared.TryDequeue(out var item); i++)
         {
-            if (!_meshes.ContainsKey(item.Key))
+            var into = item.Whole ? _wholeMeshes : _meshes;
+            if (!into.ContainsKey(item.Key))
             {
-                Upload(item.Key, item.Data);
+                Upload(into, item.Key, item.Data);
             }
         }
     }
 
-    private GpuMesh Upload(string key, MeshData data)
+    private GpuMesh Upload(string key, MeshData data) => Upload(_meshes, key, data);
+
+    private static GpuMesh Upload(Dictionary<string, GpuMesh> into, string key, MeshData data)
     {
         var uploaded = FrameProfile.Start();
         var mesh = new GpuMesh(data);
         FrameProfile.Add("mesh upload", uploaded);
-        _meshes[key] = mesh;
+        into[key] = mesh;
         return mesh;
     }
 
@@ -487,7 +497,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>
     private void DrawOutline(MeshRenderer r)
     {
-        var (mesh, scale) = MeshFor(r);
+        var (mesh, scale) = WholeMeshFor(r);
         var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale * 1.08f) * r.Transform.LocalToWorld);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // cull front faces: only the back shell shows, as a rim around the hand
@@ -762,6 +772,28 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The renderer's mesh with nothing left out: a hand's buried pieces show through its enlarged back shell, so
+    /// the outline is drawn from the whole hand, as it always was.
+    /// </summary>
+    private (GpuMesh Mesh, Vector3 Scale) WholeMeshFor(MeshRenderer r)
+    {
+        if (r.Shape != MeshShape.Custom || r.MeshId is not { } id || !ProceduralMeshes.HasBuriedPieces(id))
+        {
+            return MeshFor(r);
+        }
+
+        if (!_wholeMeshes.TryGetValue(id, out var whole))
+        {
+            var built = FrameProfile.Start();
+            var data = ProceduralMeshes.Build(id, whole: true)!;
+            FrameProfile.Add("mesh build", built);
+            whole = Upload(_wholeMeshes, id, data);
+        }
+
+        return (whole, r.Size);
+    }
+
     /// <summary>A capsule keeps round ends: one is built per length-to-width ratio and scaled evenly.</summary>
     private (GpuMesh Mesh, Vector3 Scale) CapsuleFor(Vector3 size)
     {
@@ -792,6 +824,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
+        foreach (var m in _wholeMeshes.Values)
+        {
+            m.Dispose();
+        }
+
+        _wholeMeshes.Clear();
         _merged?.Dispose();
         _merged = null;
         _lit?.Dispose();
