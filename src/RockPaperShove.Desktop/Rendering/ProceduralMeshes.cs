@@ -16,6 +16,9 @@ public static class ProceduralMeshes
     /// <summary>Whether <see cref="Build"/> leaves buried pieces out of the mesh of that name unless asked for it whole.</summary>
     public static bool HasBuriedPieces(string name) => name is "hand.rock" or "hand.paper" or "hand.scissors";
 
+    /// <summary>Whether the mesh of that name carries picture coordinates, for a skin to lie on it.</summary>
+    public static bool CanWearSkin(string name) => name is "hand.rock" or "hand.paper" or "hand.scissors";
+
     /// <summary>How many times a skin's picture fits across a hand.</summary>
     public const float SkinRepeats = 1.25f;
 
