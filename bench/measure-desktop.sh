@@ -2,14 +2,14 @@
 # Start-up, memory and frame figures of the game beside the minimal Raylib program, in one run under one virtual
 # display (Release builds, Xvfb and Mesa at 540 x 960).
 #
-#   bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only]
+#   bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only | --matches-only]
 #
 # RUNS (default 5) turns of every figure; --published also builds the Linux single file of scripts/publish.sh and
 # times its starts in the same turns; --base COMMIT builds that commit in a scratch worktree as well and measures
 # it and the working tree side by side, interleaved, in one table (the worktree is removed at the end). Each build
 # is made afresh, so what it leaves beside the game (the font atlas, the start-up list) is what a player's very
-# first start finds. --starts-only takes the start rows alone. Without --base, the test run's discovery time is
-# measured last.
+# first start finds. --starts-only takes the start rows alone, --matches-only the two match rows alone (level 1 and
+# the heaviest level). Without --base, the test run's discovery time is measured last.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -21,9 +21,10 @@ while [ $# -gt 0 ]; do
   case "$1" in
     --published) published=1 ;;
     --starts-only) only=(--starts-only) ;;
+    --matches-only) only=(--matches-only) ;;
     --base) [ $# -ge 2 ] || { echo "measure-desktop.sh: --base needs a commit" >&2; exit 2; }; base=$2; shift ;;
     [0-9]*) runs=$1 ;;
-    *) echo "usage: bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only]" >&2; exit 2 ;;
+    *) echo "usage: bash bench/measure-desktop.sh [RUNS] [--published] [--base COMMIT] [--starts-only | --matches-only]" >&2; exit 2 ;;
   esac
   shift
 done

@@ -6,15 +6,17 @@ using RockPaperShove.Engine;
 using RockPaperShove.Match;
 using RockPaperShove.Player;
 
-// Usage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]
+// Usage: MeasureDesktop [--runs N] [--starts-only | --matches-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]
 //
 // Run under one virtual display (xvfb-run), so every program meets the same X server and renderer. Each side is
 // one build of the game (its build output, and optionally its published single file); the sides and the minimal
 // Raylib program take turns within every row of every run, so a busy moment of the machine falls on all of them.
 // Each figure is reported as its median with its spread (min to max) and the load average seen while it was taken.
+// --starts-only takes the start rows alone, --matches-only the two match rows alone.
 var inv = CultureInfo.InvariantCulture;
 var runs = 5;
 var startsOnly = false;
+var matchesOnly = false;
 string? minimal = null;
 var sides = new List<Side>();
 for (var i = 0; i < args.Length; i++)
@@ -27,6 +29,9 @@ for (var i = 0; i < args.Length; i++)
         case "--starts-only":
             startsOnly = true;
             break;
+        case "--matches-only":
+            matchesOnly = true;
+            break;
         case "--minimal" when i + 1 < args.Length:
             minimal = Path.GetFullPath(args[++i]);
             break;
@@ -37,14 +42,14 @@ for (var i = 0; i < args.Length; i++)
             sides.Add(new Side(label, exe, single));
             break;
         default:
-            Console.Error.WriteLine($"MeasureDesktop: cannot read '{args[i]}'.\nusage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
+            Console.Error.WriteLine($"MeasureDesktop: cannot read '{args[i]}'.\nusage: MeasureDesktop [--runs N] [--starts-only | --matches-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
             return 2;
     }
 }
 
-if (minimal is null || sides.Count == 0)
+if (minimal is null || sides.Count == 0 || (startsOnly && matchesOnly))
 {
-    Console.Error.WriteLine("usage: MeasureDesktop [--runs N] [--starts-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
+    Console.Error.WriteLine("usage: MeasureDesktop [--runs N] [--starts-only | --matches-only] --minimal MINIMAL_EXE --side LABEL GAME_EXE [PUBLISHED_EXE] [--side ...]");
     return 2;
 }
 
@@ -75,33 +80,14 @@ foreach (var side in sides)
 for (var run = 0; run < runs; run++)
 {
     Console.Error.WriteLine($"MeasureDesktop: run {run + 1} of {runs}");
-    // Start to the end of the first drawn frame: the minimal program, then each side as it starts later (its files
-    // kept beside it), as a player's very first start finds it, and so again with no shader cache.
-    figures.Add("start", MinimalLabel, Run(minimal, []).FirstFrameMs);
-    figures.Add("start, cold shader cache", MinimalLabel, Run(minimal, [], (ColdCache, "true")).FirstFrameMs);
-    foreach (var side in sides)
+    if (!matchesOnly)
     {
-        StartRows(side.Label, side.Game, side.FirstFiles!);
-        if (side.Published is not null)
-        {
-            StartRows(side.Label + " published", side.Published, side.PublishedFirstFiles!);
-        }
+        StartsAndMenu(run);
     }
 
     if (startsOnly)
     {
         continue;
-    }
-
-    // Peak memory: the menu 600 frames on a new player's data folder (the day's reward open) beside the minimal
-    // program kept open as long.
-    figures.Add("peak memory, 600 frames", MinimalLabel, Run(minimal, ["--frames", "600"]).MaxRssMiB);
-    foreach (var side in sides)
-    {
-        var csv = Path.Combine(scratch.FullName, $"menu-{side.Label}-{run}.csv");
-        var menu = Run(side.Game, ["--windowed", "--scene", "Menu", "--frames", "600", "--data-dir", Fresh("menu"), "--frame-times", csv]);
-        figures.Add("peak memory, 600 frames", side.Label, menu.MaxRssMiB);
-        FrameRows("menu", side.Label, csv);
     }
 
     // A match held and steered: the first level, and the level with the largest wave the content holds.
@@ -123,6 +109,38 @@ for (var run = 0; run < runs; run++)
     }
 }
 
+void StartsAndMenu(int run)
+{
+    // Start to the end of the first drawn frame: the minimal program, then each side as it starts later (its files
+    // kept beside it), as a player's very first start finds it, and so again with no shader cache.
+    figures.Add("start", MinimalLabel, Run(minimal, []).FirstFrameMs);
+    figures.Add("start, cold shader cache", MinimalLabel, Run(minimal, [], (ColdCache, "true")).FirstFrameMs);
+    foreach (var side in sides)
+    {
+        StartRows(side.Label, side.Game, side.FirstFiles!);
+        if (side.Published is not null)
+        {
+            StartRows(side.Label + " published", side.Published, side.PublishedFirstFiles!);
+        }
+    }
+
+    if (startsOnly)
+    {
+        return;
+    }
+
+    // Peak memory: the menu 600 frames on a new player's data folder (the day's reward open) beside the minimal
+    // program kept open as long.
+    figures.Add("peak memory, 600 frames", MinimalLabel, Run(minimal, ["--frames", "600"]).MaxRssMiB);
+    foreach (var side in sides)
+    {
+        var csv = Path.Combine(scratch.FullName, $"menu-{side.Label}-{run}.csv");
+        var menu = Run(side.Game, ["--windowed", "--scene", "Menu", "--frames", "600", "--data-dir", Fresh("menu"), "--frame-times", csv]);
+        figures.Add("peak memory, 600 frames", side.Label, menu.MaxRssMiB);
+        FrameRows("menu", side.Label, csv);
+    }
+}
+
 var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 Console.WriteLine($"runs: {runs} (median and min to max of each; load = the 1-minute load average as each figure was taken), cores: {Environment.ProcessorCount}, load now {load}");
 Console.WriteLine($"heaviest level (largest wave): {string.Join(", ", sides.Select(s => $"{s.Label} index {s.HeaviestLevel}"))}");
@@ -138,7 +156,7 @@ foreach (var side in sides)
 Console.WriteLine(header);
 Console.WriteLine(rule);
 var published = sides.Any(s => s.Published is not null);
-foreach (var (row, title) in new[]
+foreach (var (row, title) in matchesOnly ? [] : new[]
 {
     ("start", "start to first frame, later starts"),
     ("start, very first", "start to first frame, very first start (what the build left beside it)"),
@@ -158,11 +176,20 @@ if (startsOnly)
     return 0;
 }
 
-Line("peak memory, menu 600 frames (over the minimal program kept open as long)", side =>
-    $"{Spread(figures.Of("peak memory, 600 frames", side.Label), "0")} MiB, {Median(figures.Of("peak memory, 600 frames", side.Label)) - Median(figures.Of("peak memory, 600 frames", MinimalLabel)):+0;-0} MiB " +
-    $"(minimal {Spread(figures.Of("peak memory, 600 frames", MinimalLabel), "0")} MiB); {LoadOf("peak memory, 600 frames", side.Label)}");
+if (!matchesOnly)
+{
+    Line("peak memory, menu 600 frames (over the minimal program kept open as long)", side =>
+        $"{Spread(figures.Of("peak memory, 600 frames", side.Label), "0")} MiB, {Median(figures.Of("peak memory, 600 frames", side.Label)) - Median(figures.Of("peak memory, 600 frames", MinimalLabel)):+0;-0} MiB " +
+        $"(minimal {Spread(figures.Of("peak memory, 600 frames", MinimalLabel), "0")} MiB); {LoadOf("peak memory, 600 frames", side.Label)}");
+}
+
 foreach (var (row, frames) in new[] { ("menu", 600 - Skip), ("match level 1", MatchFrames - Skip), ("match heaviest level", MatchFrames - Skip) })
 {
+    if (matchesOnly && row == "menu")
+    {
+        continue;
+    }
+
     Line($"{row}: work p99", side => $"{Spread(figures.Of(row + " p99", side.Label), "0.00")} ms; {LoadOf(row + " p99", side.Label)}");
     Line($"{row}: late frames (interval over 17.5 ms) of {frames}", side =>
         $"{Spread(figures.Of(row + " late", side.Label), "0")} (runs: {string.Join(" ", figures.Of(row + " late", side.Label))})");

@@ -18,6 +18,9 @@ public sealed class MeshData
     /// <summary>Where each vertex sits on a picture the mesh wears (a skin); empty for a mesh that wears none.</summary>
     public List<Vector2> TexCoords { get; } = [];
 
+    // The stretches of the triangle list that are closed convex solids, as appended with AppendSolid.
+    private readonly List<(int Start, int Count)> _solids = [];
+
     public int VertexCount => Positions.Count;
 
     public int TriangleCount => Positions.Count / 3;
@@ -78,6 +81,116 @@ public sealed class MeshData
                 Colors.Add(other.Colors[j]);
             }
         }
+    }
+
+    /// <summary>
+    /// Appends a closed convex solid (a box, an ellipsoid, a capsule, a capped cylinder) carried by
+    /// <paramref name="transform"/>, and remembers it as one, so <see cref="DropBuried"/> can tell what lies inside it.
+    /// </summary>
+    public void AppendSolid(MeshData solid, Matrix4x4 transform)
+    {
+        var start = Positions.Count;
+        Append(solid, transform);
+        _solids.Add((start, Positions.Count - start));
+    }
+
+    /// <summary>
+    /// Drops every triangle that lies wholly inside one of the solids appended with <see cref="AppendSolid"/>, deeper
+    /// than <paramref name="margin"/> below each of its faces, and forgets the solids. Seen from anywhere outside the
+    /// mesh such a triangle is always behind the surface of the parts around it: the nearest surface along any ray is
+    /// a piece of some part that lies inside no other, and no such piece is dropped. So an opaque mesh draws the same
+    /// pixels without them. Returns how many triangles were dropped.
+    /// </summary>
+    public int DropBuried(float margin = 1e-3f)
+    {
+        var planes = new List<(Vector3 Normal, float Offset)>[_solids.Count];
+        var boxes = new (Vector3 Min, Vector3 Max)[_solids.Count];
+        for (var s = 0; s < _solids.Count; s++)
+        {
+            var (start, count) = _solids[s];
+            planes[s] = [];
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = start; i < start + count; i += 3)
+            {
+                var a = Positions[i];
+                var n = Vector3.Cross(Positions[i + 1] - a, Positions[i + 2] - a);
+                if (n.LengthSquared() > 1e-14f)
+                {
+                    n = Vector3.Normalize(n);
+                    planes[s].Add((n, Vector3.Dot(n, a)));
+                }
+
+                for (var k = 0; k < 3; k++)
+                {
+                    min = Vector3.Min(min, Positions[i + k]);
+                    max = Vector3.Max(max, Positions[i + k]);
+                }
+            }
+
+            boxes[s] = (min, max);
+        }
+
+        bool Inside(int s, Vector3 p)
+        {
+            var (min, max) = boxes[s];
+            if (p.X <= min.X || p.Y <= min.Y || p.Z <= min.Z || p.X >= max.X || p.Y >= max.Y || p.Z >= max.Z)
+            {
+                return false;
+            }
+
+            foreach (var (n, d) in planes[s])
+            {
+                if (Vector3.Dot(n, p) > d - margin)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        var kept = 0;
+        var hasUv = TexCoords.Count == Positions.Count;
+        for (var i = 0; i + 2 < Positions.Count; i += 3)
+        {
+            var buried = false;
+            for (var s = 0; s < _solids.Count && !buried; s++)
+            {
+                var (start, count) = _solids[s];
+                buried = (i < start || i >= start + count) && Inside(s, Positions[i]) && Inside(s, Positions[i + 1]) && Inside(s, Positions[i + 2]);
+            }
+
+            if (buried)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                Positions[kept + k] = Positions[i + k];
+                Normals[kept + k] = Normals[i + k];
+                Colors[kept + k] = Colors[i + k];
+                if (hasUv)
+                {
+                    TexCoords[kept + k] = TexCoords[i + k];
+                }
+            }
+
+            kept += 3;
+        }
+
+        var dropped = (Positions.Count - kept) / 3;
+        Positions.RemoveRange(kept, Positions.Count - kept);
+        Normals.RemoveRange(kept, Normals.Count - kept);
+        Colors.RemoveRange(kept, Colors.Count - kept);
+        if (hasUv)
+        {
+            TexCoords.RemoveRange(kept, TexCoords.Count - kept);
+        }
+
+        _solids.Clear();
+        return dropped;
     }
 
     /// <summary>

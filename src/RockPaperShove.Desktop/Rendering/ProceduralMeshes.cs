@@ -13,6 +13,12 @@ public static class ProceduralMeshes
     public static readonly IReadOnlyList<string> Names =
         ["hand.rock", "hand.paper", "hand.scissors", "tile", "water", "coin", "pushback", "ball", "ring", "marker", "heart", "star"];
 
+    /// <summary>Whether <see cref="Build"/> leaves buried pieces out of the mesh of that name unless asked for it whole.</summary>
+    public static bool HasBuriedPieces(string name) => name is "hand.rock" or "hand.paper" or "hand.scissors";
+
+    /// <summary>Whether the mesh of that name carries picture coordinates, for a skin to lie on it.</summary>
+    public static bool CanWearSkin(string name) => name is "hand.rock" or "hand.paper" or "hand.scissors";
+
     /// <summary>How many times a skin's picture fits across a hand.</summary>
     public const float SkinRepeats = 1.25f;
 
@@ -23,12 +29,17 @@ public static class ProceduralMeshes
     private static readonly Vector4 Gold = Rgb(0xFF, 0xC8, 0x3D);
     private static readonly Vector4 GoldDark = Rgb(0xD8, 0x96, 0x1C);
 
-    /// <summary>The mesh of that name, or null when there is none by it.</summary>
-    public static MeshData? Build(string name) => name switch
+    /// <summary>
+    /// The mesh of that name, or null when there is none by it. A hand is built of rounded parts pushed into
+    /// each other, and the pieces of a part that lie inside another never show on the opaque hand: they are left
+    /// out (a third of a fist's triangles), unless <paramref name="whole"/> asks for every part entire, as the
+    /// outline wants it (it draws the hand's back shell enlarged, where a buried piece can come through).
+    /// </summary>
+    public static MeshData? Build(string name, bool whole = false) => name switch
     {
-        "hand.rock" => Rock(),
-        "hand.paper" => Paper(),
-        "hand.scissors" => Scissors(),
+        "hand.rock" => Rock(whole),
+        "hand.paper" => Paper(whole),
+        "hand.scissors" => Scissors(whole),
         "tile" => Tile(),
         "water" => Water(),
         "coin" => Coin(),
@@ -42,32 +53,33 @@ public static class ProceduralMeshes
     };
 
     /// <summary>A closed fist: a rounded block with four knuckle bumps across the top and a tucked thumb.</summary>
-    public static MeshData Rock()
+    public static MeshData Rock(bool whole = false)
     {
         var m = new MeshData();
         AddWrist(m);
-        Put(m, Primitives.Ellipsoid(new Vector3(0.34f, 0.27f, 0.26f)), new Vector3(0, 0, 0.05f));
+        PutSolid(m, Primitives.Ellipsoid(new Vector3(0.34f, 0.27f, 0.26f)), new Vector3(0, 0, 0.05f));
         // The curled fingers: four rolls side by side over the front of the fist, each with a knuckle on top.
         for (var i = 0; i < 4; i++)
         {
             var x = -0.225f + (i * 0.15f);
-            Put(m, Primitives.Ellipsoid(new Vector3(0.085f, 0.2f, 0.13f)), new Vector3(x, 0.06f, -0.14f));
-            Put(m, Primitives.Sphere(0.2f), new Vector3(x, -0.02f, -0.27f));
+            PutSolid(m, Primitives.Ellipsoid(new Vector3(0.085f, 0.2f, 0.13f)), new Vector3(x, 0.06f, -0.14f));
+            PutSolid(m, Primitives.Sphere(0.2f), new Vector3(x, -0.02f, -0.27f));
         }
 
         // The thumb folds across the front, under the fingers.
-        Put(m, Primitives.Capsule(0.075f, 0.4f), new Vector3(0.04f, 0.23f, 0.06f), Matrix4x4.CreateRotationY(MathF.PI / 2.3f));
+        PutSolid(m, Primitives.Capsule(0.075f, 0.4f), new Vector3(0.04f, 0.23f, 0.06f), Matrix4x4.CreateRotationY(MathF.PI / 2.3f));
+        DropBuried(m, whole);
         m.ShadeSides(0.78f);
         m.MapTexCoords(SkinRepeats);
         return m;
     }
 
     /// <summary>A flat open palm with five fingers spread like a fan.</summary>
-    public static MeshData Paper()
+    public static MeshData Paper(bool whole = false)
     {
         var m = new MeshData();
         AddWrist(m);
-        Put(m, Primitives.Ellipsoid(new Vector3(0.27f, 0.09f, 0.24f)), new Vector3(0, 0, 0.1f));
+        PutSolid(m, Primitives.Ellipsoid(new Vector3(0.27f, 0.09f, 0.24f)), new Vector3(0, 0, 0.1f));
         float[] angles = [-26f, -9f, 8f, 24f];
         float[] lengths = [0.3f, 0.38f, 0.36f, 0.28f];
         for (var i = 0; i < 4; i++)
@@ -77,28 +89,30 @@ public static class ProceduralMeshes
 
         // The thumb stands out to the side, low on the palm.
         AddFinger(m, new Vector3(0.22f, 0, 0.17f), 62f, 0.3f, 0.06f);
+        DropBuried(m, whole);
         m.ShadeSides(0.8f);
         m.MapTexCoords(SkinRepeats);
         return m;
     }
 
     /// <summary>A fist with the index and middle fingers out in a V.</summary>
-    public static MeshData Scissors()
+    public static MeshData Scissors(bool whole = false)
     {
         var m = new MeshData();
         AddWrist(m);
-        Put(m, Primitives.Ellipsoid(new Vector3(0.32f, 0.26f, 0.24f)), new Vector3(0, 0, 0.1f));
+        PutSolid(m, Primitives.Ellipsoid(new Vector3(0.32f, 0.26f, 0.24f)), new Vector3(0, 0, 0.1f));
         // Ring and little finger curled down, the thumb across them.
         for (var i = 0; i < 2; i++)
         {
             var x = 0.08f + (i * 0.14f);
-            Put(m, Primitives.Ellipsoid(new Vector3(0.08f, 0.19f, 0.12f)), new Vector3(x, 0.06f, -0.06f));
+            PutSolid(m, Primitives.Ellipsoid(new Vector3(0.08f, 0.19f, 0.12f)), new Vector3(x, 0.06f, -0.06f));
         }
 
-        Put(m, Primitives.Capsule(0.07f, 0.34f), new Vector3(0.1f, 0.22f, 0.1f), Matrix4x4.CreateRotationY(MathF.PI / 2.3f));
+        PutSolid(m, Primitives.Capsule(0.07f, 0.34f), new Vector3(0.1f, 0.22f, 0.1f), Matrix4x4.CreateRotationY(MathF.PI / 2.3f));
         // The V: two long fingers spreading apart.
         AddFinger(m, new Vector3(-0.16f, 0, -0.08f), -20f, 0.42f, 0.065f);
         AddFinger(m, new Vector3(-0.02f, 0, -0.08f), 14f, 0.42f, 0.065f);
+        DropBuried(m, whole);
         m.ShadeSides(0.78f);
         m.MapTexCoords(SkinRepeats);
         return m;
@@ -222,7 +236,7 @@ public static class ProceduralMeshes
     }
 
     private static void AddWrist(MeshData m) =>
-        Put(m, Primitives.Cylinder(0.19f, 0.22f, 18), new Vector3(0, 0, 0.39f));
+        PutSolid(m, Primitives.Cylinder(0.19f, 0.22f, 18), new Vector3(0, 0, 0.39f));
 
     /// <summary>A finger from <paramref name="root"/> upwards, leaning <paramref name="degrees"/> towards +x.</summary>
     private static void AddFinger(MeshData m, Vector3 root, float degrees, float length, float radius)
@@ -230,11 +244,22 @@ public static class ProceduralMeshes
         var a = degrees * MathF.PI / 180f;
         var direction = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
         var centre = root + (direction * (length / 2));
-        Put(m, Primitives.Capsule(radius, length), centre, Matrix4x4.CreateRotationY(-a));
+        PutSolid(m, Primitives.Capsule(radius, length), centre, Matrix4x4.CreateRotationY(-a));
+    }
+
+    private static void DropBuried(MeshData m, bool whole)
+    {
+        if (!whole)
+        {
+            m.DropBuried();
+        }
     }
 
     private static void Put(MeshData into, MeshData part, Vector3 at, Matrix4x4? rotation = null) =>
         into.Append(part, (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at));
+
+    private static void PutSolid(MeshData into, MeshData part, Vector3 at, Matrix4x4? rotation = null) =>
+        into.AppendSolid(part, (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at));
 
     private static Vector4 Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 }

@@ -22,7 +22,20 @@ public sealed class SceneRenderer : IDisposable
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.6f, -0.66f));
 
     private readonly Dictionary<string, GpuMesh> _meshes = [];
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data)> _prepared = new();
+    // The hands without picture coordinates, for a hand that wears no skin: its corners are shared by more of
+    // its triangles, so fewer are shaded, and the plain white picture is the same texel wherever it is sampled.
+    private readonly Dictionary<string, GpuMesh> _plainMeshes = [];
+    // The hands whole, buried pieces and all, without picture coordinates, for their outlines; by mesh name.
+    private readonly Dictionary<string, GpuMesh> _wholeMeshes = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Key, MeshData Data, Copy Copy)> _prepared = new();
+
+    /// <summary>Which copy of a named mesh: as built, without picture coordinates, or whole and without them.</summary>
+    private enum Copy
+    {
+        AsBuilt,
+        Plain,
+        Whole,
+    }
     private Task? _preparing;
     private readonly HashSet<string> _unknownMeshes = [];
     // Compiled when first needed or a piece a frame after the first frame: the logo draws no world, and
@@ -94,15 +107,25 @@ public sealed class SceneRenderer : IDisposable
     {
         _preparing = Task.Run(() =>
         {
-            _prepared.Enqueue(("box", Primitives.Box(Vector3.One)));
-            _prepared.Enqueue(("sphere", Primitives.Sphere()));
-            _prepared.Enqueue(("cylinder", Primitives.Cylinder(0.5f, 1f)));
-            _prepared.Enqueue(("plane", Primitives.Plane(Vector2.One)));
+            _prepared.Enqueue(("box", Primitives.Box(Vector3.One), Copy.AsBuilt));
+            _prepared.Enqueue(("sphere", Primitives.Sphere(), Copy.AsBuilt));
+            _prepared.Enqueue(("cylinder", Primitives.Cylinder(0.5f, 1f), Copy.AsBuilt));
+            _prepared.Enqueue(("plane", Primitives.Plane(Vector2.One), Copy.AsBuilt));
             foreach (var id in ProceduralMeshes.Names)
             {
                 if (ProceduralMeshes.Build(id) is { } data)
                 {
-                    _prepared.Enqueue((id, data));
+                    _prepared.Enqueue((id, data, Copy.AsBuilt));
+                }
+
+                if (ProceduralMeshes.CanWearSkin(id))
+                {
+                    _prepared.Enqueue((id, Build(id, Copy.Plain), Copy.Plain));
+                }
+
+                if (ProceduralMeshes.HasBuriedPieces(id))
+                {
+                    _prepared.Enqueue((id, Build(id, Copy.Whole), Copy.Whole));
                 }
             }
         });
@@ -113,19 +136,41 @@ public sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < most && _prepared.TryDequeue(out var item); i++)
         {
-            if (!_meshes.ContainsKey(item.Key))
+            var into = CopiesOf(item.Copy);
+            if (!into.ContainsKey(item.Key))
             {
-                Upload(item.Key, item.Data);
+                Upload(into, item.Key, item.Data);
             }
         }
     }
 
-    private GpuMesh Upload(string key, MeshData data)
+    private GpuMesh Upload(string key, MeshData data) => Upload(_meshes, key, data);
+
+    private Dictionary<string, GpuMesh> CopiesOf(Copy copy) => copy switch
+    {
+        Copy.Plain => _plainMeshes,
+        Copy.Whole => _wholeMeshes,
+        _ => _meshes,
+    };
+
+    /// <summary>A copy of a named mesh that has one (<see cref="ProceduralMeshes.CanWearSkin"/>, <see cref="ProceduralMeshes.HasBuriedPieces"/>).</summary>
+    private static MeshData Build(string id, Copy copy)
+    {
+        var data = ProceduralMeshes.Build(id, whole: copy == Copy.Whole)!;
+        if (copy != Copy.AsBuilt)
+        {
+            data.TexCoords.Clear();
+        }
+
+        return data;
+    }
+
+    private static GpuMesh Upload(Dictionary<string, GpuMesh> into, string key, MeshData data)
     {
         var uploaded = FrameProfile.Start();
         var mesh = new GpuMesh(data);
         FrameProfile.Add("mesh upload", uploaded);
-        _meshes[key] = mesh;
+        into[key] = mesh;
         return mesh;
     }
 
@@ -446,7 +491,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, Color color)
     {
-        var (mesh, scale) = MeshFor(r);
+        var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
+        var (mesh, scale) = skin is null ? CopyFor(r, Copy.Plain) : MeshFor(r);
         var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale) * r.Transform.LocalToWorld);
         if (MathF.Abs(model.GetDeterminant()) < 1e-12f)
         {
@@ -462,7 +508,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         material.SetColor(color);
-        var skin = r.WaterSurface ? null : _textures.Get(r.Texture);
         if (skin is not null)
         {
             material.SetTexture(skin);
@@ -487,7 +532,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A thin white outline (the player's hand wears one): the mesh drawn a little larger, inside out, unlit.</summary>
     private void DrawOutline(MeshRenderer r)
     {
-        var (mesh, scale) = MeshFor(r);
+        var (mesh, scale) = CopyFor(r, Copy.Whole);
         var model = RenderCamera.ModelMatrix(Matrix4x4.CreateScale(scale * 1.08f) * r.Transform.LocalToWorld);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // cull front faces: only the back shell shows, as a rim around the hand
@@ -762,6 +807,31 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The copy of the renderer's named mesh that the draw asks for, where the mesh has one, and otherwise its mesh:
+    /// the plain copy for a hand wearing no skin, the whole one for an outline (a hand's buried pieces show through
+    /// its enlarged back shell, so the outline is drawn from the whole hand, as it always was).
+    /// </summary>
+    private (GpuMesh Mesh, Vector3 Scale) CopyFor(MeshRenderer r, Copy copy)
+    {
+        if (r.Shape != MeshShape.Custom || r.MeshId is not { } id
+            || !(copy == Copy.Whole ? ProceduralMeshes.HasBuriedPieces(id) : ProceduralMeshes.CanWearSkin(id)))
+        {
+            return MeshFor(r);
+        }
+
+        var copies = CopiesOf(copy);
+        if (!copies.TryGetValue(id, out var mesh))
+        {
+            var built = FrameProfile.Start();
+            var data = Build(id, copy);
+            FrameProfile.Add("mesh build", built);
+            mesh = Upload(copies, id, data);
+        }
+
+        return (mesh, r.Size);
+    }
+
     /// <summary>A capsule keeps round ends: one is built per length-to-width ratio and scaled evenly.</summary>
     private (GpuMesh Mesh, Vector3 Scale) CapsuleFor(Vector3 size)
     {
@@ -792,6 +862,15 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
+        foreach (var copies in new[] { _plainMeshes, _wholeMeshes })
+        {
+            foreach (var m in copies.Values)
+            {
+                m.Dispose();
+            }
+
+            copies.Clear();
+        }
         _merged?.Dispose();
         _merged = null;
         _lit?.Dispose();
