@@ -47,9 +47,28 @@ public static class TextLayout
         into.Clear();
         for (var r = 0; r < runs.Count; r++)
         {
-            foreach (var token in Tokens(runs[r].Text))
+            // Cut here rather than through an iterator: a clock or a hand's hit points laid out anew each time
+            // they change then make no garbage, a word that is the whole text being the text itself.
+            var text = runs[r].Text;
+            var start = 0;
+            for (var i = 0; i < text.Length; i++)
             {
-                into.Add((token, r));
+                var ch = text[i];
+                if (ch is ' ' or '\n')
+                {
+                    if (i > start)
+                    {
+                        into.Add((text[start..i], r));
+                    }
+
+                    into.Add((ch == ' ' ? " " : "\n", r));
+                    start = i + 1;
+                }
+            }
+
+            if (start < text.Length)
+            {
+                into.Add((start == 0 ? text : text[start..], r));
             }
         }
     }
@@ -155,31 +174,6 @@ public static class TextLayout
             }
 
             y += heights[i];
-        }
-    }
-
-    /// <summary>Words, single spaces and line breaks.</summary>
-    public static IEnumerable<string> Tokens(string text)
-    {
-        var start = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var ch = text[i];
-            if (ch is ' ' or '\n')
-            {
-                if (i > start)
-                {
-                    yield return text[start..i];
-                }
-
-                yield return ch == ' ' ? " " : "\n";
-                start = i + 1;
-            }
-        }
-
-        if (start < text.Length)
-        {
-            yield return text[start..];
         }
     }
 

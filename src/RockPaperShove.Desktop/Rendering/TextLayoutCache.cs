@@ -16,6 +16,9 @@ public sealed class TextLayoutCache
 
     private readonly Func<string, float, float> _measure;
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    // The one run of a plain text, filled for each text laid out: an entry keeps a copy of its runs.
+    private readonly TextRun[] _plainRun = new TextRun[1];
     private int _frame;
 
     public TextLayoutCache(Func<string, float, float> measure)
@@ -56,7 +59,8 @@ public sealed class TextLayoutCache
 
         if (!entry.FitsPlain(text, fontSize, rect, alignment))
         {
-            Lay(entry, entry.HasPlain(text) ? entry.Runs : [new TextRun(text, false, null, null)], fontSize, 1f, rect, alignment, false);
+            _plainRun[0] = new TextRun(text, false, null, null);
+            Lay(entry, _plainRun, fontSize, 1f, rect, alignment, false);
         }
 
         return entry.Paint(color, _frame);
@@ -90,7 +94,9 @@ public sealed class TextLayoutCache
     {
         private readonly TextLayout.Scratch _scratch = new();
         private readonly List<TextPiece> _pieces = [];
-        private IReadOnlyList<TextRun> _runs = [];
+        // A copy of the runs last laid out, in a list of the entry's own: the label's runs change as its text
+        // does, and a new text is cut into them again without a new list.
+        private readonly List<TextRun> _runs = [];
         private bool _laid;
         private float _fontSize;
         private float _unitScale;
@@ -100,14 +106,16 @@ public sealed class TextLayoutCache
         private bool[] _takesLabelColour = [];
         private Color? _painted;
 
-        public IReadOnlyList<TextRun> Runs => _runs;
-
         public void Lay(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap, Func<string, float, float> measure)
         {
             if (!_laid || !SameRuns(runs))
             {
                 TextLayout.Tokenize(runs, _scratch.Tokens);
-                _runs = runs;
+                _runs.Clear();
+                for (var i = 0; i < runs.Count; i++)
+                {
+                    _runs.Add(runs[i]);
+                }
             }
 
             TextLayout.LayoutInto(_pieces, _scratch, _runs, fontSize, unitScale, LabelColour, rect, alignment, wrap, measure);

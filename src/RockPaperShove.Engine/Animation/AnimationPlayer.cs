@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace RockPaperShove.Engine;
@@ -16,7 +17,8 @@ namespace RockPaperShove.Engine;
 /// </summary>
 public sealed class AnimationPlayer : Component
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    // Each receiving method once as a call on its component, so that an event makes no garbage when it fires.
+    private static readonly Dictionary<(Type, string), Action<Component>?> MethodCache = [];
 
     // Copied with a clone (the clips are shared data); the layers' progress is not.
     private readonly List<AnimationState> _states = [];
@@ -234,7 +236,7 @@ public sealed class AnimationPlayer : Component
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (FindMethod(c.GetType(), method) is not { } m)
+            if (FindMethod(c.GetType(), method) is not { } call)
             {
                 continue;
             }
@@ -247,11 +249,11 @@ public sealed class AnimationPlayer : Component
 
             if (Scene.Host is { } host)
             {
-                host.Guard(c, () => m.Invoke(c, null));
+                host.Guard(c, call, static (x, f) => f(x));
             }
             else
             {
-                m.Invoke(c, null);
+                call(c);
             }
         }
 
@@ -261,7 +263,7 @@ public sealed class AnimationPlayer : Component
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private static Action<Component>? FindMethod(Type type, string name)
     {
         lock (MethodCache)
         {
@@ -281,8 +283,15 @@ public sealed class AnimationPlayer : Component
                     modifiers: null);
             }
 
-            MethodCache[(type, name)] = found;
-            return found;
+            Action<Component>? call = null;
+            if (found is not null)
+            {
+                var c = Expression.Parameter(typeof(Component), "c");
+                call = Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(c, type), found), c).Compile();
+            }
+
+            MethodCache[(type, name)] = call;
+            return call;
         }
     }
 

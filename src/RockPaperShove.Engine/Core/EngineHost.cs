@@ -217,7 +217,7 @@ public class EngineHost
             if (!c.Started && c.IsLive)
             {
                 c.Started = true;
-                Guard(c, c.OnStart);
+                Guard(c, 0, static (x, _) => x.OnStart());
             }
         }
     }

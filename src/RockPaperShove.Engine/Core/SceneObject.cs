@@ -103,6 +103,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Set as the object's destruction begins, before its components hear they are switched off.</summary>
+    internal bool IsEnding { get; private set; }
+
     /// <summary>True while the object exists: not destroyed. The game's "is it still there" test.</summary>
     public bool Exists => !IsDestroyed;
 
@@ -288,7 +291,15 @@ public sealed class SceneObject
             return;
         }
 
-        var all = SelfAndDescendants().Where(o => !o.IsDestroyed).ToList();
+        // The objects to end, in a list lent for this call (a hook may destroy another object meanwhile): a hand
+        // that falls into the water makes no garbage as it goes.
+        var all = DestroyLists.Count > 0 ? DestroyLists.Pop() : [];
+        CollectUndestroyed(all);
+        foreach (var o in all)
+        {
+            o.IsEnding = true;
+        }
+
         foreach (var o in all)
         {
             foreach (var c in o._components)
@@ -315,7 +326,29 @@ public sealed class SceneObject
             }
         }
 
+        all.Clear();
+        DestroyLists.Push(all);
         Scene.ScheduleRemoval(this);
+    }
+
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? _destroyLists;
+
+    private static Stack<List<SceneObject>> DestroyLists => _destroyLists ??= new Stack<List<SceneObject>>();
+
+    // This object and everything below it that is not yet destroyed, parents before children.
+    private void CollectUndestroyed(List<SceneObject> into)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        into.Add(this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].CollectUndestroyed(into);
+        }
     }
 
     // A hook that fails while its object is switched on or off or destroyed is the host's to report (or rethrow,

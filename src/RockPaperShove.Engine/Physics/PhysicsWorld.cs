@@ -299,7 +299,8 @@ public sealed class PhysicsWorld : IEngineModule
             Remove(body);
         }
 
-        if (collider.IsLive && collider.Scene == _host.Scene)
+        // A hand whose body goes off as it is destroyed keeps no static body for the moment left.
+        if (collider.IsLive && !collider.SceneObject.IsEnding && collider.Scene == _host.Scene)
         {
             Add(collider);
         }

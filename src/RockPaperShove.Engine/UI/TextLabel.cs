@@ -81,8 +81,25 @@ public sealed class TextLabel : Graphic
     /// <summary>Break lines at spaces to fit the width.</summary>
     public bool WordWrap { get; set; } = true;
 
+    // A text without markup is one run, written into this array: a label whose plain text changes (a clock, a
+    // score) makes no garbage. Whoever keeps runs past a change of text keeps a copy.
+    [NotCloned]
+    private readonly TextRun[] _plainRun = new TextRun[1];
+
     /// <summary>The text cut into styled runs (worked out once per change of text).</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(Text);
+    public IReadOnlyList<TextRun> Runs => _runs ??= ParseRuns();
+
+    private IReadOnlyList<TextRun> ParseRuns()
+    {
+        var text = Text;
+        if (text.Length == 0 || text.Contains('<'))
+        {
+            return RichText.Parse(text);
+        }
+
+        _plainRun[0] = new TextRun(text, false, null, null);
+        return _plainRun;
+    }
 
     /// <summary>The text as shown, without the markup.</summary>
     public string PlainText => string.Concat(Runs.Select(r => r.Text));
