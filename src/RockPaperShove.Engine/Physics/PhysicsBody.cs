@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
 
     private readonly PhysicsWorld _world;
     private RigidBodyShape? _shape;
+    private bool _shapeSensor;
     private Vector3 _written;
     private Quaternion _rotation;
     private Vector3 _scale;
@@ -196,6 +197,25 @@ internal sealed class PhysicsBody
         _scale = raw;
         var scale = Vector3.Abs(raw);
         var center = c.Center * scale;
+        if (_shape is not null && Resize(c, scale, center))
+        {
+            // The same shape in its new size: a hand that grows as it levels up keeps its shape, its place in
+            // the world's tree and its contacts, and makes no garbage.
+            Body.Friction = c.Friction;
+            if (Driver is { } driver)
+            {
+                Body.SetMassInertia(driver.Mass);
+                Body.AffectedByGravity = driver.UseGravity;
+            }
+            else
+            {
+                // A static body's box in the world's tree is brought up to date when it is placed.
+                Body.Position = Body.Position;
+            }
+
+            return;
+        }
+
         RigidBodyShape shape = c switch
         {
             BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
@@ -207,6 +227,7 @@ internal sealed class PhysicsBody
         ForgetShape();
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
+        _shapeSensor = c.IsTrigger;
         _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
         Body.Friction = c.Friction;
         Body.Restitution = 0f;
@@ -215,6 +236,51 @@ internal sealed class PhysicsBody
             Body.SetMassInertia(rb.Mass);
             Body.AffectedByGravity = rb.UseGravity;
         }
+    }
+
+    // Sets the kept shape to the collider's size where it is of the same kind, the same sensor flag and has the
+    // same offset or none; false where a new shape is needed.
+    private bool Resize(Collider c, Vector3 scale, Vector3 center)
+    {
+        if (_shapeSensor != c.IsTrigger)
+        {
+            return false;
+        }
+
+        var inner = _shape;
+        if (inner is TransformedShape moved)
+        {
+            if (center == Vector3.Zero && c is not CapsuleCollider)
+            {
+                return false;
+            }
+
+            moved.Translation = center;
+            inner = moved.OriginalShape;
+        }
+        else if (center != Vector3.Zero || c is CapsuleCollider)
+        {
+            return false;
+        }
+
+        switch (c, inner)
+        {
+            case (BoxCollider box, BoxShape b):
+                b.Size = Positive(Vector3.Abs(box.Size) * scale);
+                break;
+            case (SphereCollider sphere, SphereShape sp):
+                sp.Radius = Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                break;
+            case (CapsuleCollider capsule, CapsuleShape cs):
+                var radius = Positive(MathF.Abs(capsule.Radius) * MathF.Max(scale.X, scale.Y));
+                cs.Radius = radius;
+                cs.Length = MathF.Max(0f, (MathF.Abs(capsule.Height) * scale.Z) - (2f * radius));
+                break;
+            default:
+                return false;
+        }
+
+        return true;
     }
 
     private void ForgetShape()
