@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -197,26 +198,12 @@ internal sealed class PhysicsBody
         _scale = raw;
         var scale = Vector3.Abs(raw);
         var center = c.Center * scale;
-        if (_shape is not null && Resize(c, scale, center))
-        {
-            // The same shape in its new size: a hand that grows as it levels up keeps its shape, its place in
-            // the world's tree and its contacts, and makes no garbage.
-            Body.Friction = c.Friction;
-            if (Driver is { } driver)
-            {
-                Body.SetMassInertia(driver.Mass);
-                Body.AffectedByGravity = driver.UseGravity;
-            }
-            else
-            {
-                // A static body's box in the world's tree is brought up to date when it is placed.
-                Body.Position = Body.Position;
-            }
-
-            return;
-        }
-
-        RigidBodyShape shape = c switch
+        // A shape of the same kind is taken off, given its new size and a new number, and put back rather than
+        // made anew: a hand that grows as it levels up makes no garbage, and the world sees it exactly as it
+        // would a new shape (its pairs are found and ordered by that number), so a seeded match plays the same.
+        var kept = _shape;
+        ForgetShape();
+        RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? Renamed(kept) : c switch
         {
             BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
             SphereCollider sphere => Offset(new SphereShape(Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))), center),
@@ -224,7 +211,6 @@ internal sealed class PhysicsBody
             _ => throw new InvalidOperationException($"{c.GetType().Name} on '{c.SceneObject.Name}' is not a shape the physics world knows."),
         };
 
-        ForgetShape();
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
         _shapeSensor = c.IsTrigger;
@@ -238,16 +224,16 @@ internal sealed class PhysicsBody
         }
     }
 
-    // Sets the kept shape to the collider's size where it is of the same kind, the same sensor flag and has the
-    // same offset or none; false where a new shape is needed.
-    private bool Resize(Collider c, Vector3 scale, Vector3 center)
+    // Sets a shape taken off the body to the collider's size where it is of the same kind and sensor flag and
+    // has an offset where one is needed; false where a new shape is needed.
+    private bool Resize(Collider c, RigidBodyShape kept, Vector3 scale, Vector3 center)
     {
         if (_shapeSensor != c.IsTrigger)
         {
             return false;
         }
 
-        var inner = _shape;
+        var inner = kept;
         if (inner is TransformedShape moved)
         {
             if (center == Vector3.Zero && c is not CapsuleCollider)
@@ -281,6 +267,20 @@ internal sealed class PhysicsBody
         }
 
         return true;
+    }
+
+    // The library numbers each shape as it is made, from the world's counter, and keeps the number in a field
+    // it never writes again; a shape put back in a new size takes the number a new one would.
+    // An offset shape is made after the shape inside it, so the inner one is numbered first.
+    private static RigidBodyShape Renamed(RigidBodyShape shape)
+    {
+        if (shape is TransformedShape moved)
+        {
+            Unsafe.AsRef(in moved.OriginalShape.ShapeId) = World.RequestId();
+        }
+
+        Unsafe.AsRef(in shape.ShapeId) = World.RequestId();
+        return shape;
     }
 
     private void ForgetShape()
