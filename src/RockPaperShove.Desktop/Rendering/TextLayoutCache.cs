@@ -71,7 +71,8 @@ public sealed class TextLayoutCache
     {
         foreach (var (owner, entry) in _entries)
         {
-            if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false })
+            // A kept copy's label is drawn again when the copy comes back: its layout is kept for it.
+            if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false } and not Component { SceneObject.IsKept: true })
             {
                 _entries.Remove(owner);
             }

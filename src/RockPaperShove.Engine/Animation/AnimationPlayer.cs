@@ -29,6 +29,21 @@ public sealed class AnimationPlayer : Component
     [NotCloned]
     private readonly HashSet<string> _warnedMethods = new(StringComparer.Ordinal);
 
+    // The layers of a kept copy's last life, set as new as it plays again.
+    [NotCloned]
+    private readonly Stack<LayerState> _spareLayers = new();
+
+    internal override void ClearKeptState()
+    {
+        for (var i = _layers.Count - 1; i >= 0; i--)
+        {
+            _spareLayers.Push(_layers[i]);
+        }
+
+        _layers.Clear();
+        _warnedMethods.Clear();
+    }
+
     /// <summary>How fast clips play; 0 holds them (and their events) still. Below 0 counts as 0.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -371,7 +386,12 @@ public sealed class AnimationPlayer : Component
     {
         while (_layers.Count <= index)
         {
-            _layers.Add(new LayerState());
+            if (_spareLayers.TryPop(out var spare))
+            {
+                spare.Reset();
+            }
+
+            _layers.Add(spare ?? new LayerState());
         }
 
         return _layers[index];
@@ -388,5 +408,16 @@ public sealed class AnimationPlayer : Component
         public bool Finished;
         public bool FinalApplied;
         public int Generation;
+
+        public void Reset()
+        {
+            State = null;
+            Time = 0;
+            Laps = 0;
+            JustStarted = false;
+            Finished = false;
+            FinalApplied = false;
+            Generation = 0;
+        }
     }
 }

@@ -263,6 +263,9 @@ public sealed class Scene
         MarkChanged();
     }
 
+    /// <summary>Counts an object that comes in again as a new one (a kept copy taken by a clone).</summary>
+    internal void NoteMade() => ObjectsMadeOrDestroyed++;
+
     internal void ScheduleRemoval(SceneObject o)
     {
         ObjectsMadeOrDestroyed++;
@@ -280,6 +283,7 @@ public sealed class Scene
         foreach (var o in _pendingRemovals)
         {
             o.DetachFromParent();
+            o.Kept?.Shelf.Return(o.Kept);
         }
 
         _pendingRemovals.Clear();

@@ -107,6 +107,12 @@ public sealed class ParticleEmitter : Component
     [NotCloned]
     private float _emissionDebt;
 
+    internal override void ClearKeptState()
+    {
+        _particles.Clear();
+        _emissionDebt = 0;
+    }
+
     /// <summary>How the particles look and move.</summary>
     public ParticleSettings Settings { get; set; } = new();
 

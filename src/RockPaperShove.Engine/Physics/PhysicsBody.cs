@@ -39,10 +39,10 @@ internal sealed class PhysicsBody
     public Collider Collider { get; }
 
     /// <summary>The component whose object this body moves; null for a static body.</summary>
-    public RigidBody? Driver { get; }
+    public RigidBody? Driver { get; private set; }
 
     /// <summary>When the body was registered: contacts are told in this order.</summary>
-    public int Order { get; }
+    public int Order { get; private set; }
 
     public bool IsDynamic => Driver is not null;
 
@@ -85,6 +85,49 @@ internal sealed class PhysicsBody
     {
         ForgetShape();
         world.Remove(Body);
+    }
+
+    /// <summary>
+    /// Takes the body out of play but keeps it in the world, for a kept copy's collider to take again: without
+    /// its shape and standing still, it touches nothing and moves nothing.
+    /// </summary>
+    public void Park()
+    {
+        ForgetShape();
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            Body.MotionType = MotionType.Static;
+        }
+
+        Partners.Clear();
+        PartnersNext.Clear();
+    }
+
+    /// <summary>A parked body back in play for its collider, as a body made anew would be.</summary>
+    public void Unpark(RigidBody? driver, int order)
+    {
+        Driver = driver;
+        Order = order;
+        _shapeDirty = false;
+        _moved = false;
+        _hasSetVelocity = false;
+        _setVelocity = Vector3.Zero;
+        var t = Collider.Transform;
+        if (IsDynamic)
+        {
+            Body.MotionType = MotionType.Dynamic;
+            Body.AllowedMotion = MotionAxes.Linear;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+
+        _written = t.Position;
+        _rotation = t.Rotation;
+        Body.Position = _written;
+        Body.Orientation = _rotation;
+        BuildShape();
     }
 
     public void MarkShapeDirty()

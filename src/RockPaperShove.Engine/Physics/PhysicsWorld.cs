@@ -24,6 +24,8 @@ public sealed class PhysicsWorld : IEngineModule
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
 
     private readonly EngineHost _host;
+    // The bodies of kept copies' colliders, out of play in the world until their copies are taken again.
+    private readonly List<PhysicsBody> _parked = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Pending> _pending = [];
     private readonly List<Touch> _touches = [];
@@ -153,6 +155,12 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
 
+        foreach (var b in _parked)
+        {
+            b.Collider.Parked = null;
+        }
+
+        _parked.Clear();
         _bodies.Clear();
         _pending.Clear();
         _sensorShapes.Clear();
@@ -269,8 +277,20 @@ public sealed class PhysicsWorld : IEngineModule
             driver = rb;
         }
 
-        var body = new PhysicsBody(this, collider, driver, _nextOrder++);
-        body.Create(_world ??= NewWorld());
+        PhysicsBody body;
+        if (collider.Parked is { } parked)
+        {
+            collider.Parked = null;
+            _parked.Remove(parked);
+            body = parked;
+            body.Unpark(driver, _nextOrder++);
+        }
+        else
+        {
+            body = new PhysicsBody(this, collider, driver, _nextOrder++);
+            body.Create(_world ??= NewWorld());
+        }
+
         collider.Registered = body;
         if (driver is not null)
         {
@@ -282,7 +302,18 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void Remove(PhysicsBody body)
     {
-        body.Remove(_world!);
+        // A kept copy's collider keeps its body in the world for its next life; any other body goes.
+        if (body.Collider.SceneObject.IsKept && body.Collider.Parked is null)
+        {
+            body.Park();
+            body.Collider.Parked = body;
+            _parked.Add(body);
+        }
+        else
+        {
+            body.Remove(_world!);
+        }
+
         body.Collider.Registered = null;
         if (body.Driver is { } rb && rb.Driven == body)
         {
