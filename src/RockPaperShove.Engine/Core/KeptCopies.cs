@@ -12,7 +12,8 @@ namespace RockPaperShove.Engine;
 /// </summary>
 internal sealed class KeptCopies
 {
-    private readonly Stack<KeptCopy> _idle = new();
+    // Taken in the order they were destroyed: the one waiting longest is the least likely to be still held.
+    private readonly Queue<KeptCopy> _idle = new();
 
     public KeptCopies(SceneObject template) => Template = template;
 
@@ -21,18 +22,41 @@ internal sealed class KeptCopies
     /// <summary>Copies waiting to be taken.</summary>
     public int Idle => _idle.Count;
 
-    public bool TryTake(out KeptCopy copy) => _idle.TryPop(out copy!);
+    /// <summary>
+    /// Whether something of the game still holds a destroyed copy and may look at it (a hand chasing another
+    /// that fell in): such a copy is not taken, so whatever holds it goes on seeing a destroyed object.
+    /// </summary>
+    public Func<SceneObject, bool>? StillHeld { get; set; }
+
+    /// <summary>The copy waiting longest that nothing holds; false when there is none.</summary>
+    public bool TryTake(out KeptCopy copy)
+    {
+        for (var n = _idle.Count; n > 0; n--)
+        {
+            var next = _idle.Dequeue();
+            if (StillHeld?.Invoke(next.Root) != true)
+            {
+                copy = next;
+                return true;
+            }
+
+            _idle.Enqueue(next);
+        }
+
+        copy = null!;
+        return false;
+    }
 
     /// <summary>A destroyed copy that has left the tree waits for the next clone, unless its template is gone.</summary>
     public void Return(KeptCopy copy)
     {
         if (!Template.IsDestroyed && copy.Root.Scene == Template.Scene)
         {
-            _idle.Push(copy);
+            _idle.Enqueue(copy);
         }
     }
 
-    public void Add(KeptCopy copy) => _idle.Push(copy);
+    public void Add(KeptCopy copy) => _idle.Enqueue(copy);
 }
 
 /// <summary>One copy of a template and what maps the template's objects and components onto it.</summary>

@@ -27,6 +27,7 @@ internal static class SceneCloner
         var shelf = template.Shelf;
         while (shelf is not null && shelf.TryTake(out var kept))
         {
+            // A copy whose tree was changed while it was out is let go, and another taken.
             if (kept.Root.Scene == scene && kept.MatchesTemplate())
             {
                 Reuse(kept, scene, parent);

@@ -289,7 +289,11 @@ public sealed class SceneObject
     /// comes back as a new copy would, its fields set from the template and its components created and started
     /// again. Every component on the template must be one whose state a clone sets in full.
     /// </summary>
-    public void KeepCopies(int count)
+    /// <param name="count">How many copies to have waiting.</param>
+    /// <param name="stillHeld">
+    /// Tells whether the game still holds a destroyed copy (and may look at it): such a copy waits on.
+    /// </param>
+    public void KeepCopies(int count, Func<SceneObject, bool>? stillHeld = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (IsDestroyed)
@@ -298,6 +302,7 @@ public sealed class SceneObject
         }
 
         var shelf = Shelf ??= new KeptCopies(this);
+        shelf.StillHeld = stillHeld ?? shelf.StillHeld;
         while (shelf.Idle < count)
         {
             SceneCloner.MakeKept(this, shelf);

@@ -101,12 +101,13 @@ public partial class GameMonitor
     {
         var fastRunners = currentLevelConfig?.fastRunnerNum ?? 0;
         var wave = Math.Max(spawnNum + fastRunners, MostEnemiesOnLand) + 2;
-        currentLevelConfig?.obstaclePrefab?.KeepCopies(wave);
-        fastRunnerPrefab?.KeepCopies(fastRunners + 2);
-        boneCrusherPrefab?.KeepCopies(levelHasGiantBlocks ? 3 : 1);
+        var held = handHeld ??= isHandHeld;
+        currentLevelConfig?.obstaclePrefab?.KeepCopies(wave, held);
+        fastRunnerPrefab?.KeepCopies(fastRunners + 2, held);
+        boneCrusherPrefab?.KeepCopies(levelHasGiantBlocks ? 3 : 1, held);
         foreach (var reward in listRewardObstaclePrefab)
         {
-            reward.KeepCopies(2);
+            reward.KeepCopies(2, held);
         }
 
         listObstacle.EnsureCapacity(wave + fastRunners + 4);
@@ -118,6 +119,33 @@ public partial class GameMonitor
         dropItemShootBallPrefab?.KeepCopies(2);
         floatingTextPrefab?.KeepCopies(KeptEffects);
         splashPrefab?.KeepCopies(KeptEffects);
+    }
+
+    private Func<SceneObject, bool>? handHeld;
+
+    // A hand that fell in is still held while a hand that hit it, chased it or saw it near keeps it: that hand
+    // sees it destroyed, where it is, until it looks again.
+    private bool isHandHeld(SceneObject pHand)
+    {
+        if (pad?.hitter == pHand)
+        {
+            return true;
+        }
+
+        return holds(listObstacle, pHand) || holds(listUnbreakableObstacle, pHand) || holds(listRewardObstacle, pHand);
+    }
+
+    private static bool holds(List<ObstacleBehavior> pHands, SceneObject pHand)
+    {
+        foreach (var h in pHands)
+        {
+            if (h.hitter == pHand || h.enemy == pHand || h.listNearTarget?.Contains(pHand) == true)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private ObstacleBehavior? createEnemy(SceneObject? pTemplate, Vector3 pPos, double pHp, List<ObstacleBehavior> pList)
