@@ -17,6 +17,10 @@ public sealed class TextLayoutCache
     private readonly Func<string, float, float> _measure;
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
+    // Entries let go of, ready for the next owner with their lists as long as they grew: a label that shows for
+    // the first time (a new hand's hit points) makes no garbage. A few are made at the start.
+    private readonly Stack<Entry> _spare = new();
+
     // The one run of a plain text, filled for each text laid out: an entry keeps a copy of its runs.
     private readonly TextRun[] _plainRun = new TextRun[1];
     private int _frame;
@@ -24,7 +28,14 @@ public sealed class TextLayoutCache
     public TextLayoutCache(Func<string, float, float> measure)
     {
         _measure = measure;
+        for (var i = 0; i < SpareAtStart; i++)
+        {
+            _spare.Push(new Entry());
+        }
     }
+
+    /// <summary>How many entries are made ahead: more than the labels a busy match shows at once.</summary>
+    public const int SpareAtStart = 64;
 
     /// <summary>How many times text was laid out anew (not taken from the cache).</summary>
     public int LayoutsMade { get; private set; }
@@ -36,7 +47,7 @@ public sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[owner] = entry;
         }
 
@@ -53,7 +64,7 @@ public sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[owner] = entry;
         }
 
@@ -75,6 +86,8 @@ public sealed class TextLayoutCache
             if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false } and not Component { SceneObject.IsKept: true })
             {
                 _entries.Remove(owner);
+                entry.Forget();
+                _spare.Push(entry);
             }
         }
 
@@ -140,6 +153,16 @@ public sealed class TextLayoutCache
         }
 
         public int LastUsed { get; private set; } = -1;
+
+        /// <summary>Lets go of the owner's layout, keeping the lists for the next owner.</summary>
+        public void Forget()
+        {
+            _laid = false;
+            _runs.Clear();
+            _pieces.Clear();
+            _painted = null;
+            LastUsed = -1;
+        }
 
         public bool Fits(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap) =>
             _laid && fontSize == _fontSize && unitScale == _unitScale && rect == _rect && alignment == _alignment && wrap == _wrap && SameRuns(runs);

@@ -33,6 +33,22 @@ public sealed class AnimationPlayer : Component
     [NotCloned]
     private readonly Stack<LayerState> _spareLayers = new();
 
+    /// <summary>Finds every receiver of the states' events among the object's components ahead of their first firing.</summary>
+    internal void FindReceivers()
+    {
+        var components = SceneObject.Components;
+        foreach (var s in _states)
+        {
+            foreach (var e in s.Clip.Events)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    FindMethod(components[i].GetType(), e.Method);
+                }
+            }
+        }
+    }
+
     internal override void ClearKeptState()
     {
         for (var i = _layers.Count - 1; i >= 0; i--)

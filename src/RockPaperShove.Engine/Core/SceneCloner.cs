@@ -79,9 +79,25 @@ internal static class SceneCloner
             }
 
             CopyFields(from, to, map);
+            if (to is AnimationPlayer player)
+            {
+                player.FindReceivers();
+            }
         }
 
         root.DetachFromParent();
+        if (template.Scene.Host is { } host && host.Scene == template.Scene)
+        {
+            // The copy's colliders get their bodies in the world now, out of play, for their first life.
+            foreach (var (_, to) in pairs)
+            {
+                if (to is Collider collider)
+                {
+                    host.Physics.MakeParked(collider);
+                }
+            }
+        }
+
         var kept = new KeptCopy(shelf, root, map, objects, pairs);
         Keep(kept);
         shelf.Add(kept);

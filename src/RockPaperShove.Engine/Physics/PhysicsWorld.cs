@@ -172,6 +172,21 @@ public sealed class PhysicsWorld : IEngineModule
         }
     }
 
+    /// <summary>Makes a body out of play for a kept copy's collider that has none, ahead of its first life.</summary>
+    internal void MakeParked(Collider collider)
+    {
+        if (collider.Parked is not null || _busy)
+        {
+            return;
+        }
+
+        var body = new PhysicsBody(this, collider, null, 0);
+        body.Create(_world ??= NewWorld());
+        body.Park();
+        collider.Parked = body;
+        _parked.Add(body);
+    }
+
     /// <summary>A collider became live.</summary>
     internal void Register(Collider collider)
     {
