@@ -107,17 +107,17 @@ public sealed class TextLayoutCache
     private sealed class Entry
     {
         private readonly TextLayout.Scratch _scratch = new();
-        private readonly List<TextPiece> _pieces = [];
+        private readonly List<TextPiece> _pieces = new(8);
         // A copy of the runs last laid out, in a list of the entry's own: the label's runs change as its text
         // does, and a new text is cut into them again without a new list.
-        private readonly List<TextRun> _runs = [];
+        private readonly List<TextRun> _runs = new(4);
         private bool _laid;
         private float _fontSize;
         private float _unitScale;
         private Rect _rect;
         private TextAlignment _alignment;
         private bool _wrap;
-        private bool[] _takesLabelColour = [];
+        private bool[] _takesLabelColour = new bool[8];
         private Color? _painted;
 
         public void Lay(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap, Func<string, float, float> measure)

@@ -36,6 +36,19 @@ public sealed class AnimationPlayer : Component
     /// <summary>Finds every receiver of the states' events among the object's components ahead of their first firing.</summary>
     internal void FindReceivers()
     {
+        // A layer for each of the states' layers, made now for the copy's first life.
+        var layers = 0;
+        foreach (var s in _states)
+        {
+            layers = Math.Max(layers, s.Layer + 1);
+        }
+
+        _layers.Capacity = Math.Max(_layers.Capacity, layers);
+        while (_spareLayers.Count < layers)
+        {
+            _spareLayers.Push(new LayerState());
+        }
+
         var components = SceneObject.Components;
         foreach (var s in _states)
         {

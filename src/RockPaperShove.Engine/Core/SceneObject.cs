@@ -361,7 +361,7 @@ public sealed class SceneObject
 
         // The objects to end, in a list lent for this call (a hook may destroy another object meanwhile): a hand
         // that falls into the water makes no garbage as it goes.
-        var all = DestroyLists.Count > 0 ? DestroyLists.Pop() : [];
+        var all = DestroyLists.Count > 0 ? DestroyLists.Pop() : new List<SceneObject>(32);
         CollectUndestroyed(all);
         foreach (var o in all)
         {

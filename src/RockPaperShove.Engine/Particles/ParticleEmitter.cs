@@ -153,6 +153,12 @@ public sealed class ParticleEmitter : Component
             return;
         }
 
+        // Room for the most this emitter ever holds, at its first burst: later bursts make no garbage.
+        if (_particles.Capacity < Settings.MaxParticles)
+        {
+            _particles.Capacity = Settings.MaxParticles;
+        }
+
         var random = Scene.Host?.EffectsRandom ?? FallbackRandom;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;

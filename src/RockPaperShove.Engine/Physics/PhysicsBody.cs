@@ -19,6 +19,9 @@ internal sealed class PhysicsBody
 
     private readonly PhysicsWorld _world;
     private RigidBodyShape? _shape;
+
+    // The shape a parked body had, given its size again when the body comes back.
+    private RigidBodyShape? _parkedShape;
     private bool _shapeSensor;
     private Vector3 _written;
     private Quaternion _rotation;
@@ -93,6 +96,7 @@ internal sealed class PhysicsBody
     /// </summary>
     public void Park()
     {
+        _parkedShape = _shape;
         ForgetShape();
         if (Body.MotionType != MotionType.Static)
         {
@@ -244,7 +248,8 @@ internal sealed class PhysicsBody
         // A shape of the same kind is taken off, given its new size and a new number, and put back rather than
         // made anew: a hand that grows as it levels up makes no garbage, and the world sees it exactly as it
         // would a new shape (its pairs are found and ordered by that number), so a seeded match plays the same.
-        var kept = _shape;
+        var kept = _shape ?? _parkedShape;
+        _parkedShape = null;
         ForgetShape();
         RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? Renamed(kept) : c switch
         {

@@ -220,9 +220,11 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>The object's RigidBody was switched on or off: its colliders change between static and dynamic.</summary>
     internal void BodyChanged(SceneObject owner)
     {
-        foreach (var c in owner.Components)
+        // By index: a foreach over the read-only list would box its enumerator each time a hand is destroyed.
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Collider collider)
+            if (components[i] is not Collider collider)
             {
                 continue;
             }

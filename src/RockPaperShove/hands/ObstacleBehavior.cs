@@ -608,7 +608,7 @@ public class ObstacleBehavior : Component, IHand
     {
         if (txtHp is not null)
         {
-            txtHp.Text = LargeNumber.ToShortString(hp);
+            txtHp.Text = monitor is { } m ? m.hpTextOf(hp) : LargeNumber.ToShortString(hp);
         }
     }
 

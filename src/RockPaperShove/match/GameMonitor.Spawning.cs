@@ -119,6 +119,10 @@ public partial class GameMonitor
         dropItemShootBallPrefab?.KeepCopies(2);
         floatingTextPrefab?.KeepCopies(KeptEffects);
         splashPrefab?.KeepCopies(KeptEffects);
+        // The texts' first look-ups set up their tables now rather than in play.
+        hpTextOf(0);
+        textOf(plusTexts, 0, static v => "+" + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        spareEnemyPassRuns.EnsureCapacity(8);
     }
 
     private Func<SceneObject, bool>? handHeld;
