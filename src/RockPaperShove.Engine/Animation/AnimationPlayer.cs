@@ -33,8 +33,12 @@ public sealed class AnimationPlayer : Component
     [NotCloned]
     private readonly Stack<LayerState> _spareLayers = new();
 
-    /// <summary>Finds every receiver of the states' events among the object's components ahead of their first firing.</summary>
-    internal void FindReceivers()
+    /// <summary>
+    /// Finds every receiver of the states' events among the object's components ahead of their first firing, so
+    /// that an event heard for the first time in play (a banner's end, a hand's landing) makes no garbage. A
+    /// scene built on a loading screen does this for all its players.
+    /// </summary>
+    public void FindReceivers()
     {
         // A layer for each of the states' layers, made now for the copy's first life.
         var layers = 0;
