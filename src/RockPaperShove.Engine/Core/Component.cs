@@ -173,6 +173,28 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// A kept copy of this component is taken again: it is to be as a new one is before its fields are copied,
+    /// uncreated and not started, and switched on as its template is.
+    /// </summary>
+    internal void BeginReuse(bool enabled)
+    {
+        Created = false;
+        Started = false;
+        LiveNotified = false;
+        Sequences?.Clear();
+        Enabled = enabled;
+        ClearKeptState();
+    }
+
+    /// <summary>
+    /// Sets the fields a clone does not copy (marked <see cref="NotClonedAttribute"/>) back to what the
+    /// constructor gives, for a kept copy taken again. A type with such fields can keep copies only if it does.
+    /// </summary>
+    internal virtual void ClearKeptState()
+    {
+    }
+
     /// <summary>Once, as soon as the component is added (or cloned), live or not.</summary>
     protected internal virtual void OnCreate()
     {

@@ -560,6 +560,9 @@ public sealed class Scene
         o.IsSceneRoot = false;
     }
 
+    /// <summary>Counts an object that comes in again as a new one (a kept copy taken by a clone).</summary>
+    internal void NoteMade() => ObjectsMadeOrDestroyed++;
+
     internal void ScheduleRemoval(SceneObject o)
     {
         ObjectsMadeOrDestroyed++;
@@ -572,6 +575,7 @@ public sealed class Scene
         foreach (var o in _pendingRemovals)
         {
             o.DetachFromParent();
+            o.Kept?.Shelf.Return(o.Kept);
         }
 
         _pendingRemovals.Clear();

@@ -107,6 +107,12 @@ public sealed class ParticleEmitter : Component
     [NotCloned]
     private float _emissionDebt;
 
+    internal override void ClearKeptState()
+    {
+        _particles.Clear();
+        _emissionDebt = 0;
+    }
+
     /// <summary>How the particles look and move.</summary>
     public ParticleSettings Settings { get; set; } = new();
 
@@ -145,6 +151,12 @@ public sealed class ParticleEmitter : Component
         if (count <= 0)
         {
             return;
+        }
+
+        // Room for the most this emitter ever holds, at its first burst: later bursts make no garbage.
+        if (_particles.Capacity < Settings.MaxParticles)
+        {
+            _particles.Capacity = Settings.MaxParticles;
         }
 
         var random = Scene.Host?.EffectsRandom ?? FallbackRandom;

@@ -79,9 +79,9 @@ public class ObstacleBehavior : Component, IHand
     public bool isMerging;
     public float changeStateTime;
     public SceneObject? enemy;
-    public List<SceneObject>? listNearTarget;
+    public List<SceneObject>? listNearTarget = [];
     public Vector3 scale = Vector3.One;
-    public List<AvailableDir>? availableDirs;
+    public List<AvailableDir>? availableDirs = [];
     public Vector3 availableDir;
     public bool forwardIsAvailable;
     public PushType pushType;
@@ -608,7 +608,7 @@ public class ObstacleBehavior : Component, IHand
     {
         if (txtHp is not null)
         {
-            txtHp.Text = LargeNumber.ToShortString(hp);
+            txtHp.Text = monitor is { } m ? m.hpTextOf(hp) : LargeNumber.ToShortString(hp);
         }
     }
 

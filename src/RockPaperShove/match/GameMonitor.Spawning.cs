@@ -88,6 +88,70 @@ public partial class GameMonitor
         return randomLandPos;
     }
 
+    /// <summary>Floating texts, splashes and coins kept ready: each lives under a second, a coin a few.</summary>
+    public const int KeptEffects = 12;
+
+    /// <summary>
+    /// Copies kept ready, as the level starts, of all it clones while it is played: its enemies as many as the
+    /// land can hold at once (the wave, or the drops' most), its fast runners and giants, the reward blocks, the
+    /// pickups, the floating texts and the splashes. A destroyed one waits for the next of its kind, so a match
+    /// makes no garbage as hands come and go; the enemy lists have room for all of them from the start.
+    /// </summary>
+    private void keepCopiesForLevel()
+    {
+        var fastRunners = currentLevelConfig?.fastRunnerNum ?? 0;
+        var wave = Math.Max(spawnNum + fastRunners, MostEnemiesOnLand) + 2;
+        var held = handHeld ??= isHandHeld;
+        currentLevelConfig?.obstaclePrefab?.KeepCopies(wave, held);
+        fastRunnerPrefab?.KeepCopies(fastRunners + 2, held);
+        boneCrusherPrefab?.KeepCopies(levelHasGiantBlocks ? 3 : 1, held);
+        foreach (var reward in listRewardObstaclePrefab)
+        {
+            reward.KeepCopies(2, held);
+        }
+
+        listObstacle.EnsureCapacity(wave + fastRunners + 4);
+        listRewardObstacle.EnsureCapacity(6);
+        listDropItem.EnsureCapacity(KeptEffects);
+        dropItemCoinPrefab?.KeepCopies(KeptEffects);
+        dropItemPushBackPrefab?.KeepCopies(2);
+        dropItemTripleBallPrefab?.KeepCopies(2);
+        dropItemShootBallPrefab?.KeepCopies(2);
+        floatingTextPrefab?.KeepCopies(KeptEffects);
+        splashPrefab?.KeepCopies(KeptEffects);
+        // The texts' first look-ups set up their tables now rather than in play.
+        hpTextOf(0);
+        textOf(plusTexts, 0, static v => "+" + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        spareEnemyPassRuns.EnsureCapacity(8);
+    }
+
+    private Func<SceneObject, bool>? handHeld;
+
+    // A hand that fell in is still held while a hand that hit it, chased it or saw it near keeps it: that hand
+    // sees it destroyed, where it is, until it looks again.
+    private bool isHandHeld(SceneObject pHand)
+    {
+        if (pad?.hitter == pHand)
+        {
+            return true;
+        }
+
+        return holds(listObstacle, pHand) || holds(listUnbreakableObstacle, pHand) || holds(listRewardObstacle, pHand);
+    }
+
+    private static bool holds(List<ObstacleBehavior> pHands, SceneObject pHand)
+    {
+        foreach (var h in pHands)
+        {
+            if (h.hitter == pHand || h.enemy == pHand || h.listNearTarget?.Contains(pHand) == true)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private ObstacleBehavior? createEnemy(SceneObject? pTemplate, Vector3 pPos, double pHp, List<ObstacleBehavior> pList)
     {
         if (pTemplate is null)

@@ -9,8 +9,8 @@ namespace RockPaperShove.Tests.Desktop;
 /// <summary>
 /// The window's frame loop makes no garbage once the menu stands still: its labels keep their layouts, the
 /// pulsing play button included, and nothing in input, the engine's frame or the drawing allocates; and a
-/// running match makes none in its steady frames, those that make or destroy no object and in which nothing
-/// happens but the hands running. Read off the columns the window writes with --frame-times (the bytes the frame
+/// running match makes almost none in its steady frames, those that bring in coins, splashes, texts and hands
+/// included. Read off the columns the window writes with --frame-times (the bytes the frame
 /// loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
 /// </summary>
 [Collection(nameof(FrameGarbageTests))]
@@ -73,7 +73,7 @@ public sealed class FrameGarbageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_running_match_with_the_finger_held_and_moving_allocates_nothing_in_its_steady_frames(bool pHeaviest)
+    public void A_running_match_with_the_finger_held_and_moving_makes_its_objects_without_garbage(bool pHeaviest)
     {
         if (!DesktopProcess.HasDisplay)
         {
@@ -102,18 +102,19 @@ public sealed class FrameGarbageTests : IDisposable
         var unmade = stretch.Where(f => f.Objects == 0).ToList();
         // Coins drop every two seconds or so and hands fall in: most frames make nothing.
         Assert.True(unmade.Count >= stretch.Count * 9 / 10, $"level {level + 1}: only {unmade.Count} of {stretch.Count} frames made no object");
-        // Some of those still have something happen that costs a little: a shoved hand's new hit points, a growing
-        // hand's collider made again for its size, an animation's event. A frame in which the hands only run, the
-        // clock ticks and the camera follows costs nothing, and those events are few and small.
-        var garbage = unmade.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B").ToList();
-        var report = $"level {level + 1}: {garbage.Count} frames of {unmade.Count} that made no object allocated: " + string.Join(", ", garbage);
-        Assert.True(garbage.Count <= unmade.Count * 15 / 100, report);
-        // Past 2 KB only where a kept list of the scene grows to hold a larger scene than it ever held (its backing
-        // array doubles: 32 KB at a few thousand components), which a scene still filling up with hands does a
-        // few times and then no more.
-        var large = unmade.Where(f => f.Bytes > 2048).ToList();
+        // The frames that bring in a coin, a splash, a floating text or a hand are held to the same rules as the
+        // others: what the match clones comes from copies kept since the level started, so making an object
+        // costs no more than a frame in which the hands only run. Some frames still have something happen that
+        // costs a little (a sequence started, a contact the physics sees for the first time), and those are
+        // few and small.
+        var garbage = stretch.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B ({f.Objects} objects)").ToList();
+        var report = $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage);
+        Assert.True(garbage.Count <= stretch.Count * 15 / 100, report);
+        // Past 2 KB only where a kept list grows to hold more than it ever held (its backing array doubles),
+        // which a match still filling up does a few times and then no more.
+        var large = stretch.Where(f => f.Bytes > 2048).ToList();
         Assert.True(large.Count <= 3 && large.All(f => f.Bytes <= 64 * 1024), report);
-        Assert.Equal(0, unmade.Select(f => f.Bytes).Order().ElementAt(unmade.Count / 2));
+        Assert.Equal(0, stretch.Select(f => f.Bytes).Order().ElementAt(stretch.Count / 2));
         // The match ran all through: neither won nor lost, so the saved level is still the one played.
         Assert.Equal(level, new SaveGameStore(data, new ManualClock()).Load().Record!.currentLevel);
     }
