@@ -194,7 +194,9 @@ internal static class FieldCopier
 
                 var isList = f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>);
                 var isArray = f.FieldType.IsArray && f.FieldType.GetArrayRank() == 1;
-                if (f.FieldType != typeof(string) && !isList && !isArray && f.FieldType.IsDefined(typeof(SerializableAttribute), inherit: false))
+                // A field of type object is mapped by what it holds, as the cloner does.
+                if (f.FieldType != typeof(string) && f.FieldType != typeof(object) && !isList && !isArray
+                    && f.FieldType.IsDefined(typeof(SerializableAttribute), inherit: false))
                 {
                     return new Plan(null, $"{type.Name}.{f.Name} is copied deeply");
                 }
