@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -255,13 +254,13 @@ internal sealed class PhysicsBody
         _scale = raw;
         var scale = Vector3.Abs(raw);
         var center = c.Center * scale;
-        // A shape of the same kind is taken off, given its new size and a new number, and put back rather than
-        // made anew: a hand that grows as it levels up makes no garbage, and the world sees it exactly as it
-        // would a new shape (its pairs are found and ordered by that number), so a seeded match plays the same.
+        // A shape of the same kind is taken off, given its new size and put back rather than made anew: a hand
+        // that grows as it levels up makes no garbage. It keeps its number in the world, where a new shape would
+        // take the next one, so only the order in which the world visits its pairs can differ.
         var kept = _shape ?? _parkedShape;
         _parkedShape = null;
         ForgetShape();
-        RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? Renamed(kept) : c switch
+        RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? kept : c switch
         {
             BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
             SphereCollider sphere => Offset(new SphereShape(Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))), center),
@@ -325,20 +324,6 @@ internal sealed class PhysicsBody
         }
 
         return true;
-    }
-
-    // The library numbers each shape as it is made, from the world's counter, and keeps the number in a field
-    // it never writes again; a shape put back in a new size takes the number a new one would.
-    // An offset shape is made after the shape inside it, so the inner one is numbered first.
-    private static RigidBodyShape Renamed(RigidBodyShape shape)
-    {
-        if (shape is TransformedShape moved)
-        {
-            Unsafe.AsRef(in moved.OriginalShape.ShapeId) = World.RequestId();
-        }
-
-        Unsafe.AsRef(in shape.ShapeId) = World.RequestId();
-        return shape;
     }
 
     private void ForgetShape()
