@@ -15,12 +15,23 @@ public sealed class SilentAudioBackend : IAudioBackend
     public const int MaxRecorded = 4096;
 
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _ended = [];
-    private readonly Stack<Voice> _spareVoices = new();
+    // Voices made ahead for more sounds at once than a busy match plays: a sound played never makes garbage.
+    private const int VoicesAhead = 32;
+
+    private readonly Dictionary<int, Voice> _voices = new(VoicesAhead);
+    private readonly List<int> _ended = new(VoicesAhead);
+    private readonly Stack<Voice> _spareVoices = new(VoicesAhead);
     // Room for the whole record from the start: a long silent game records its sounds without garbage.
     private readonly List<PlayedSound> _played = new(MaxRecorded);
     private readonly List<string> _stopped = new(MaxRecorded);
+
+    public SilentAudioBackend()
+    {
+        for (var i = 0; i < VoicesAhead; i++)
+        {
+            _spareVoices.Push(new Voice());
+        }
+    }
 
     /// <summary>One request to play, in the order they came.</summary>
     public readonly record struct PlayedSound(int VoiceId, string Clip, bool Loop, float Volume);

@@ -83,6 +83,10 @@ internal static class SceneCloner
             {
                 player.FindReceivers();
             }
+            else if (to is ParticleEmitter emitter)
+            {
+                emitter.MakeRoom();
+            }
         }
 
         root.DetachFromParent();
