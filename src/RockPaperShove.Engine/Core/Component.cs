@@ -134,9 +134,28 @@ public abstract class Component
     /// the frame loop; it stops when it finishes, when it is stopped, or when the object is destroyed or
     /// deactivated.
     /// </summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine)
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Begin(new Sequence(this, routine));
+
+    /// <summary>
+    /// Starts again a sequence of this component that has ended, its routine rewound, exactly as a new one would
+    /// start (it takes its place after every sequence started before); a sequence still running, or one whose
+    /// routine cannot rewind, is left as it is and a new one is started on <paramref name="routine"/>. A hand that
+    /// grows again and again then makes no garbage.
+    /// </summary>
+    /// <param name="kept">The sequence kept from the last start, or null the first time.</param>
+    /// <param name="routine">What a new sequence runs when the kept one cannot start again.</param>
+    public Sequence RestartSequence(Sequence? kept, IEnumerator<Wait> routine)
     {
-        var sequence = new Sequence(this, routine);
+        if (kept is not null && kept.Owner == this && !Scene.IsWaiting && Scene.Host is not null && kept.Rewind())
+        {
+            return Begin(kept);
+        }
+
+        return StartSequence(routine);
+    }
+
+    private Sequence Begin(Sequence sequence)
+    {
         if (Scene.Host is { } started)
         {
             sequence.StartNumber = ++started.SequencesStarted;
@@ -150,6 +169,7 @@ public abstract class Component
         else if (Scene.Host is { } host)
         {
             host.Sequences.Add(sequence);
+            sequence.Listed = true;
         }
 
         sequence.Step();

@@ -540,6 +540,7 @@ public sealed class Scene
                 {
                     s.RestartWait();
                     host.Sequences.Add(s);
+                    s.Listed = true;
                 }
             }
         }

@@ -64,6 +64,26 @@ public sealed class Sequence
     /// <summary>False once the sequence has finished or been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>Whether the host's list of sequences still holds it (an ended one leaves it at the end of the walk).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>
+    /// Sets an ended sequence going again from the start of its routine, which must rewind (its Reset):
+    /// false while it runs, or while the host still holds it from its last run.
+    /// </summary>
+    internal bool Rewind()
+    {
+        if (IsRunning || Listed || _stepping)
+        {
+            return false;
+        }
+
+        _routine.Reset();
+        _wait = null;
+        IsRunning = true;
+        return true;
+    }
+
     /// <summary>Ends the sequence; it is not resumed again.</summary>
     public void Stop()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
@@ -123,6 +124,12 @@ public partial class GameMonitor
         hpTextOf(0);
         textOf(plusTexts, 0, static v => "+" + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
         spareEnemyPassRuns.EnsureCapacity(8);
+        while (spareEnemyPassRuns.Count < 4)
+        {
+            var run = new EnemyPassRun();
+            run.steps = new EnemyPassSteps(this, run);
+            spareEnemyPassRuns.Push(run);
+        }
     }
 
     private Func<SceneObject, bool>? handHeld;
@@ -322,6 +329,44 @@ public partial class GameMonitor
     {
         public readonly List<EnemyPass> passes = [];
         public Sequence? sequence;
+        // The sequence of this run's last use and the steps it ran, started again for its next use.
+        public Sequence? kept;
+        public EnemyPassSteps? steps;
+    }
+
+    // What a run's sequence does, written out so that it can start again from the top: each frame after the
+    // first, every pass of the run moves on; a run left empty that is no longer the latest has ended.
+    private sealed class EnemyPassSteps(GameMonitor pMonitor, EnemyPassRun pRun) : IEnumerator<Wait>
+    {
+        private bool begun;
+
+        public Wait Current => Wait.Frame;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                return true;
+            }
+
+            pMonitor.moveEnemyPasses(pRun.passes);
+            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
+            {
+                pMonitor.retire(pRun);
+                return false;
+            }
+
+            return true;
+        }
+
+        public void Reset() => begun = false;
+
+        public void Dispose()
+        {
+        }
     }
 
     private readonly List<EnemyPassRun> enemyPassRuns = [];
@@ -371,7 +416,9 @@ public partial class GameMonitor
         {
             run = spareEnemyPassRuns.Count > 0 ? spareEnemyPassRuns.Pop() : new EnemyPassRun();
             enemyPassRuns.Add(run);
-            run.sequence = StartSequence(runEnemyPasses(run));
+            var steps = run.steps ??= new EnemyPassSteps(this, run);
+            steps.Reset();
+            run.sequence = RestartSequence(run.kept, steps);
         }
 
         run.passes.Add(new EnemyPass(list, 0, Time.FrameCount));
@@ -387,25 +434,11 @@ public partial class GameMonitor
         }
     }
 
-    private IEnumerable<Wait> runEnemyPasses(EnemyPassRun pRun)
-    {
-        while (true)
-        {
-            yield return Wait.Frame;
-            moveEnemyPasses(pRun.passes);
-            // An empty run that is still the latest waits for the next pass; any other has ended.
-            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
-            {
-                retire(pRun);
-                yield break;
-            }
-        }
-    }
-
     private void retire(EnemyPassRun pRun)
     {
         enemyPassRuns.Remove(pRun);
         pRun.passes.Clear();
+        pRun.kept = pRun.sequence ?? pRun.kept;
         pRun.sequence = null;
         spareEnemyPassRuns.Push(pRun);
     }
