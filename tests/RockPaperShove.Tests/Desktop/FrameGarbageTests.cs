@@ -9,9 +9,8 @@ namespace RockPaperShove.Tests.Desktop;
 /// <summary>
 /// The window's frame loop makes no garbage once the menu stands still: its labels keep their layouts, the
 /// pulsing play button included, and nothing in input, the engine's frame or the drawing allocates; and a
-/// running match makes almost none in its steady frames, those that bring in coins, splashes, texts and hands
-/// included. Read off the columns the window writes with --frame-times (the bytes the frame
-/// loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
+/// running match makes none in any frame, those that bring in coins, splashes, texts and hands included. Read
+/// off the columns the window writes with --frame-times (the bytes the frame loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
 /// </summary>
 [Collection(nameof(FrameGarbageTests))]
 public sealed class FrameGarbageTests : IDisposable
@@ -73,7 +72,7 @@ public sealed class FrameGarbageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_running_match_with_the_finger_held_and_moving_makes_its_objects_without_garbage(bool pHeaviest)
+    public void A_running_match_with_the_finger_held_and_moving_allocates_nothing_in_any_frame(bool pHeaviest)
     {
         if (!DesktopProcess.HasDisplay)
         {
@@ -102,19 +101,11 @@ public sealed class FrameGarbageTests : IDisposable
         var unmade = stretch.Where(f => f.Objects == 0).ToList();
         // Coins drop every two seconds or so and hands fall in: most frames make nothing.
         Assert.True(unmade.Count >= stretch.Count * 9 / 10, $"level {level + 1}: only {unmade.Count} of {stretch.Count} frames made no object");
-        // The frames that bring in a coin, a splash, a floating text or a hand are held to the same rules as the
-        // others: what the match clones comes from copies kept since the level started, so making an object
-        // costs no more than a frame in which the hands only run. Some frames still have something happen that
-        // costs a little (a sequence started, a contact the physics sees for the first time), and those are
-        // few and small.
+        // Not one frame allocates, those that bring in a coin, a splash, a floating text or a hand included: what
+        // the match clones comes back from copies kept since the level started, a hand that grows or meets
+        // another for the first time finds its room made, and every text is kept.
         var garbage = stretch.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B ({f.Objects} objects)").ToList();
-        var report = $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage);
-        Assert.True(garbage.Count <= stretch.Count * 15 / 100, report);
-        // Past 2 KB only where a kept list grows to hold more than it ever held (its backing array doubles),
-        // which a match still filling up does a few times and then no more.
-        var large = stretch.Where(f => f.Bytes > 2048).ToList();
-        Assert.True(large.Count <= 3 && large.All(f => f.Bytes <= 64 * 1024), report);
-        Assert.Equal(0, stretch.Select(f => f.Bytes).Order().ElementAt(stretch.Count / 2));
+        Assert.True(garbage.Count == 0, $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage));
         // The match ran all through: neither won nor lost, so the saved level is still the one played.
         Assert.Equal(level, new SaveGameStore(data, new ManualClock()).Load().Record!.currentLevel);
     }
