@@ -224,7 +224,9 @@ internal static class SceneCloner
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // As much room as the template's list has: a list given room ahead keeps it in every copy.
+                var capacity = Math.Max(list.Count, value.GetType().GetProperty(nameof(List<int>.Capacity))?.GetValue(value) as int? ?? 0);
+                var copy = (IList)Activator.CreateInstance(value.GetType(), capacity)!;
                 foreach (var item in list)
                 {
                     copy.Add(Map(item, map));

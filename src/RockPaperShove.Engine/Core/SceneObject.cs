@@ -434,7 +434,20 @@ public sealed class SceneObject
     [ThreadStatic]
     private static Stack<List<SceneObject>>? _destroyLists;
 
-    private static Stack<List<SceneObject>> DestroyLists => _destroyLists ??= new Stack<List<SceneObject>>();
+    private static Stack<List<SceneObject>> DestroyLists => _destroyLists ??= MakeDestroyLists();
+
+    // A few lists made ahead, for a hook that destroys another object while one is being destroyed (a coin picked
+    // up floats a text and goes): the first such frame of a match makes no garbage.
+    private static Stack<List<SceneObject>> MakeDestroyLists()
+    {
+        var lists = new Stack<List<SceneObject>>(8);
+        for (var i = 0; i < 4; i++)
+        {
+            lists.Push(new List<SceneObject>(32));
+        }
+
+        return lists;
+    }
 
     // This object and everything below it that is not yet destroyed, parents before children.
     private void CollectUndestroyed(List<SceneObject> into)

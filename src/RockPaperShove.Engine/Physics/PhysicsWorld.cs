@@ -29,7 +29,7 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly List<PhysicsBody> _parked = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Pending> _pending = [];
-    private readonly List<Touch> _touches = [];
+    private readonly List<Touch> _touches = new(256);
     // Bodies whose shape changed while a step or its notifications ran, rebuilt once they are over.
     private readonly List<PhysicsBody> _changedShapes = [];
     private readonly HashSet<ulong> _sensorShapes = [];
@@ -187,6 +187,13 @@ public sealed class PhysicsWorld : IEngineModule
         var body = new PhysicsBody(this, collider, null, 0);
         body.Create(_world ??= NewWorld());
         body.Park();
+        // Whether its object's components hear contacts is looked up now, not at the copy's first touch.
+        var components = collider.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            HearsContacts(components[i].GetType());
+        }
+
         collider.Parked = body;
         _parked.Add(body);
     }

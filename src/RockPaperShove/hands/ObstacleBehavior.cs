@@ -71,7 +71,8 @@ public class ObstacleBehavior : Component, IHand
     public AnimationPlayer? anim;
     public CharacterType type;
     public EnemyState currentState;
-    public List<EnemyState> stateStack = [];
+    // Room for the deepest stack of states a hand reaches: a shove in play grows no list.
+    public List<EnemyState> stateStack = new(16);
     public AIType aiType;
     public float tempMoveSpeed;
     public float moveSpeed = 1.5f;

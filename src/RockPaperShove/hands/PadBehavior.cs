@@ -54,7 +54,8 @@ public class PadBehavior : Component, IHand
     public ParticleEmitter? dashAura;
     public CharacterType type;
     public CharacterState currentState;
-    public List<CharacterState> stateStack = [];
+    // Room for the deepest stack of states a hand reaches: a fall and a respawn in play grow no list.
+    public List<CharacterState> stateStack = new(16);
     public Vector3 scale = Vector3.One;
     public ParticleEmitter? emission;
     public float tempMoveSpeed;

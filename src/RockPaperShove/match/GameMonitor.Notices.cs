@@ -23,8 +23,10 @@ public partial class GameMonitor
         var clone = floatingTextPrefab.Clone();
         clone.SetActive(true);
         clone.Transform.Position = new Vector3(pPos.X, pPos.Y, -1);
-        clone.GetComponent<FloatingTextBehavior>()?.setText(textOf(plusTexts, pValue, static v => "+" + v.ToString(CultureInfo.InvariantCulture)));
+        clone.GetComponent<FloatingTextBehavior>()?.setText(plusText(pValue));
     }
+
+    private string plusText(int pValue) => textOf(plusTexts, pValue, static v => "+" + v.ToString(CultureInfo.InvariantCulture));
 
     // The texts the match floats and hangs over its hands, each made once for the match: the same "+5" or hit
     // points shown again make no garbage. Let go of when they grow past a few thousand.

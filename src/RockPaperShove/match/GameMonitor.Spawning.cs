@@ -122,7 +122,11 @@ public partial class GameMonitor
         splashPrefab?.KeepCopies(KeptEffects);
         // The texts' first look-ups set up their tables now rather than in play.
         hpTextOf(0);
-        textOf(plusTexts, 0, static v => "+" + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The coins a picked-up coin and a level-up give, as the player's skills stand for this match.
+        var bonus = Player.UserLocalData.getInstance().getSkillLevel(Player.UserLocalData.SkillType.BonusCoin);
+        plusText(0);
+        plusText(bonus + 1);
+        plusText(5 + (5 * bonus));
         spareEnemyPassRuns.EnsureCapacity(8);
         while (spareEnemyPassRuns.Count < 4)
         {
