@@ -10,7 +10,8 @@ namespace RockPaperShove.Tests.Desktop;
 /// The window's frame loop makes no garbage once the menu stands still: its labels keep their layouts, the
 /// pulsing play button included, and nothing in input, the engine's frame or the drawing allocates; and a
 /// running match makes none in any frame, those that bring in coins, splashes, texts and hands included. Read
-/// off the columns the window writes with --frame-times (the bytes the frame loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
+/// off the columns the window writes with --frame-times (the bytes the frame loop's thread allocated from the
+/// start of a frame to its end, and the objects the frame made or destroyed).
 /// </summary>
 [Collection(nameof(FrameGarbageTests))]
 public sealed class FrameGarbageTests : IDisposable
