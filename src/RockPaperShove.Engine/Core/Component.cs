@@ -137,16 +137,16 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> routine) => Begin(new Sequence(this, routine));
 
     /// <summary>
-    /// Starts again a sequence of this component that has ended, its routine rewound, exactly as a new one would
-    /// start (it takes its place after every sequence started before); a sequence still running, or one whose
-    /// routine cannot rewind, is left as it is and a new one is started on <paramref name="routine"/>. A hand that
-    /// grows again and again then makes no garbage.
+    /// Starts again, on this component, a sequence that has ended (on it or on another component of the scene),
+    /// its routine rewound, exactly as a new one would start (it takes its place after every sequence started
+    /// before); a sequence still running, or still held by the host from its last run, is left as it is and a new
+    /// one is started on <paramref name="routine"/>. A hand that grows again and again then makes no garbage.
     /// </summary>
     /// <param name="kept">The sequence kept from the last start, or null the first time.</param>
     /// <param name="routine">What a new sequence runs when the kept one cannot start again.</param>
     public Sequence RestartSequence(Sequence? kept, IEnumerator<Wait> routine)
     {
-        if (kept is not null && kept.Owner == this && !Scene.IsWaiting && Scene.Host is not null && kept.Rewind())
+        if (kept is not null && !Scene.IsWaiting && Scene.Host is not null && kept.Rewind(this))
         {
             return Begin(kept);
         }

@@ -79,6 +79,8 @@ internal static class SceneCloner
             }
 
             CopyFields(from, to, map);
+            // Its list of sequences is made now, as the first sequence of a life in play would make it.
+            to.Sequences ??= new List<Sequence>(4);
             if (to is AnimationPlayer player)
             {
                 player.FindReceivers();

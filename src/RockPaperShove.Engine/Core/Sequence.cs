@@ -59,7 +59,7 @@ public sealed class Sequence
     public bool IsLatest => IsRunning && Owner.Scene.Host is { } host && host.SequencesStarted == StartNumber;
 
     /// <summary>The component the sequence runs on.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>False once the sequence has finished or been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -68,16 +68,18 @@ public sealed class Sequence
     internal bool Listed { get; set; }
 
     /// <summary>
-    /// Sets an ended sequence going again from the start of its routine, which must rewind (its Reset):
-    /// false while it runs, or while the host still holds it from its last run.
+    /// Sets an ended sequence going again from the start of its routine, which must rewind (its Reset), on
+    /// <paramref name="owner"/> (a routine that serves one hand after another): false while it runs, or while
+    /// the host still holds it from its last run.
     /// </summary>
-    internal bool Rewind()
+    internal bool Rewind(Component owner)
     {
-        if (IsRunning || Listed || _stepping)
+        if (IsRunning || Listed || _stepping || owner.Scene.Host != Owner.Scene.Host)
         {
             return false;
         }
 
+        Owner = owner;
         _routine.Reset();
         _wait = null;
         IsRunning = true;

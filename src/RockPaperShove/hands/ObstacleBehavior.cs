@@ -12,7 +12,7 @@ namespace RockPaperShove.Hands;
 /// states on top, and timed states remove themselves, uncovering the state beneath. It roams, looks for a hand
 /// within reach, and then chases it, flees or stands, by its kind of mind, the kinds and the levels.
 /// </summary>
-public class ObstacleBehavior : Component, IHand
+public class ObstacleBehavior : Component, IHand, IGrowingHand
 {
     public enum EnemyState
     {
@@ -589,21 +589,19 @@ public class ObstacleBehavior : Component, IHand
             GameMonitor.emitAt(m.levelUpParticle, Transform.Position, 30);
         }
 
-        StartSequence(levelUpSequence());
+        HandGrowth.grow(this, monitor?.spareGrowths);
     }
 
     // Unlike the player's hand, an enemy keeps the overshoot of its last growth step.
-    private IEnumerable<Wait> levelUpSequence()
+    Vector3 IGrowingHand.scale
     {
-        scale = Vector3.One * (1 + (0.15f * level));
-        while (Transform.LocalScale.X < scale.X)
-        {
-            Transform.LocalScale *= 1.1f;
-            yield return Wait.Frame;
-        }
-
-        yield return Wait.Frame;
+        get => scale;
+        set => scale = value;
     }
+
+    int IGrowingHand.level => level;
+
+    bool IGrowingHand.shrinksToLevel => false;
 
     public void refresh()
     {

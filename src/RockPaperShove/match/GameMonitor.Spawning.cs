@@ -128,6 +128,11 @@ public partial class GameMonitor
         plusText(bonus + 1);
         plusText(5 + (5 * bonus));
         spareEnemyPassRuns.EnsureCapacity(8);
+        while (spareGrowths.Count < 8)
+        {
+            spareGrowths.Push(new HandGrowth(spareGrowths));
+        }
+
         while (spareEnemyPassRuns.Count < 4)
         {
             var run = new EnemyPassRun();
@@ -137,6 +142,9 @@ public partial class GameMonitor
     }
 
     private Func<SceneObject, bool>? handHeld;
+
+    /// <summary>Growths of hands that level up, made ahead and taken in turn (see <see cref="HandGrowth"/>).</summary>
+    internal readonly Stack<HandGrowth> spareGrowths = new(16);
 
     // A hand that fell in is still held while a hand that hit it, chased it or saw it near keeps it: that hand
     // sees it destroyed, where it is, until it looks again.
