@@ -187,9 +187,26 @@ public abstract class Component
             return;
         }
 
-        foreach (var s in Sequences.ToArray())
+        // Over a copy of the list as it stands (a stopped sequence leaves it), in a shared array: a coin picked up
+        // or a hand that falls in makes no garbage stopping its sequences.
+        var count = Sequences.Count;
+        if (count == 0)
         {
-            s.Stop();
+            return;
+        }
+
+        var all = System.Buffers.ArrayPool<Sequence>.Shared.Rent(count);
+        Sequences.CopyTo(all);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                all[i].Stop();
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Sequence>.Shared.Return(all, clearArray: true);
         }
     }
 

@@ -137,6 +137,9 @@ public partial class GameMonitor
         {
             var run = new EnemyPassRun();
             run.steps = new EnemyPassSteps(this, run);
+            // Its sequence is made now and ended at once, ready to start again when the run is first used.
+            run.kept = StartSequence(run.steps);
+            run.kept.Stop();
             spareEnemyPassRuns.Push(run);
         }
     }
@@ -339,7 +342,7 @@ public partial class GameMonitor
 
     private sealed class EnemyPassRun
     {
-        public readonly List<EnemyPass> passes = [];
+        public readonly List<EnemyPass> passes = new(16);
         public Sequence? sequence;
         // The sequence of this run's last use and the steps it ran, started again for its next use.
         public Sequence? kept;
