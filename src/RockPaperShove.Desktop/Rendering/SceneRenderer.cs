@@ -46,18 +46,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly TextDrawer _text;
 
-    // Reused every frame so drawing makes no garbage.
-    private readonly List<MeshRenderer> _meshRenderers = [];
-    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
-    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _opaque = [];
-    private readonly List<MeshRenderer> _surfaces = [];
+    // Reused every frame so drawing makes no garbage, with room from the start for more than a busy match draws
+    // (a hand that comes in for the first time grows no list).
+    private const int RoomAhead = 512;
+    private readonly List<MeshRenderer> _meshRenderers = new(RoomAhead);
+    private readonly List<(MeshRenderer Renderer, float Distance)> _transparent = new(RoomAhead);
+    private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _opaque = new(RoomAhead);
+    private readonly List<MeshRenderer> _surfaces = new(RoomAhead);
     private readonly StillMeshes _still = new();
     private readonly List<(MeshRenderer Renderer, float Distance, int Order)> _mergeOrder = [];
     private GpuMesh? _merged;
-    private readonly List<SpriteRenderer> _sprites = [];
-    private readonly List<WorldText> _texts = [];
-    private readonly List<ParticleEmitter> _emitters = [];
-    private readonly List<SplashRenderer> _splashes = [];
+    private readonly List<SpriteRenderer> _sprites = new(RoomAhead);
+    private readonly List<WorldText> _texts = new(RoomAhead);
+    private readonly List<ParticleEmitter> _emitters = new(RoomAhead);
+    private readonly List<SplashRenderer> _splashes = new(RoomAhead);
     private readonly Vector3[] _drops = new Vector3[WorldMarks.DropCount];
 
     public SceneRenderer(TextureCache textures, TextDrawer text)

@@ -79,7 +79,9 @@ public sealed unsafe class TextDrawer : IDisposable
     private static readonly float[] Edges = [0.5f, BoldEdge, OutlineEdge];
 
     private readonly bool _ownsFont;
-    private readonly Dictionary<(string, float), float> _widths = [];
+    // Room from the start for as many widths as the cache keeps: a match whose labels change size as the camera
+    // moves fills it without garbage.
+    private readonly Dictionary<(string, float), float> _widths = new(WidthsKept + 1);
     private readonly Func<string, float, float> _measure;
     private readonly TextLayoutCache _layouts;
     private readonly Shader _shader;
@@ -93,8 +95,13 @@ public sealed unsafe class TextDrawer : IDisposable
     // The interface's letters wait here, in order, until something is drawn over where one of them lies (or the
     // interface ends): then they are drawn in one batch. Letters and pictures that do not overlap may be drawn
     // in either order for the same pixels, so most of a screen's labels go in one batch.
-    private readonly List<Letter> _letters = [];
-    private readonly List<Rect> _letterBounds = [];
+    private readonly List<Letter> _letters = new(LettersAtStart);
+    private readonly List<Rect> _letterBounds = new(LettersAtStart);
+
+    private const int WidthsKept = 4096;
+
+    // More letters than a busy match frame's interface and world texts hold.
+    private const int LettersAtStart = 2048;
 
     private readonly record struct Letter(float X, float Y, float W, float H, float U0, float V0, float U1, float V1, Raylib_cs.Color Tint, int Slot, int Pair);
 
@@ -192,7 +199,7 @@ public sealed unsafe class TextDrawer : IDisposable
             return w;
         }
 
-        if (_widths.Count > 4096)
+        if (_widths.Count >= WidthsKept)
         {
             _widths.Clear();
         }

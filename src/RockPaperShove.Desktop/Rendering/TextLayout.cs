@@ -34,11 +34,11 @@ public static class TextLayout
     public sealed class Scratch
     {
         /// <summary>The runs' words, spaces and breaks, each with the index of its run.</summary>
-        internal readonly List<(string Text, int Run)> Tokens = [];
-        internal readonly List<(string Text, float Width, float Size, Color Color, bool Bold)> Items = [];
-        internal readonly List<int> LineStarts = [];
-        internal readonly List<float> LineWidths = [];
-        internal readonly List<float> Heights = [];
+        internal readonly List<(string Text, int Run)> Tokens = new(8);
+        internal readonly List<(string Text, float Width, float Size, Color Color, bool Bold)> Items = new(8);
+        internal readonly List<int> LineStarts = new(4);
+        internal readonly List<float> LineWidths = new(4);
+        internal readonly List<float> Heights = new(4);
     }
 
     /// <summary>Cuts the runs into <paramref name="into"/>: the part of a layout that only the text decides.</summary>

@@ -17,6 +17,10 @@ public sealed class TextLayoutCache
     private readonly Func<string, float, float> _measure;
     private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
+    // Entries let go of, ready for the next owner with their lists as long as they grew: a label that shows for
+    // the first time (a new hand's hit points) makes no garbage. A few are made at the start.
+    private readonly Stack<Entry> _spare = new();
+
     // The one run of a plain text, filled for each text laid out: an entry keeps a copy of its runs.
     private readonly TextRun[] _plainRun = new TextRun[1];
     private int _frame;
@@ -24,7 +28,14 @@ public sealed class TextLayoutCache
     public TextLayoutCache(Func<string, float, float> measure)
     {
         _measure = measure;
+        for (var i = 0; i < SpareAtStart; i++)
+        {
+            _spare.Push(new Entry());
+        }
     }
+
+    /// <summary>How many entries are made ahead: more than the labels a busy match shows at once.</summary>
+    public const int SpareAtStart = 64;
 
     /// <summary>How many times text was laid out anew (not taken from the cache).</summary>
     public int LayoutsMade { get; private set; }
@@ -36,7 +47,7 @@ public sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[owner] = entry;
         }
 
@@ -53,7 +64,7 @@ public sealed class TextLayoutCache
     {
         if (!_entries.TryGetValue(owner, out var entry))
         {
-            entry = new Entry();
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[owner] = entry;
         }
 
@@ -71,9 +82,12 @@ public sealed class TextLayoutCache
     {
         foreach (var (owner, entry) in _entries)
         {
-            if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false })
+            // A kept copy's label is drawn again when the copy comes back: its layout is kept for it.
+            if (entry.LastUsed != _frame && owner is not Component { SceneObject.IsDestroyed: false } and not Component { SceneObject.IsKept: true })
             {
                 _entries.Remove(owner);
+                entry.Forget();
+                _spare.Push(entry);
             }
         }
 
@@ -93,17 +107,17 @@ public sealed class TextLayoutCache
     private sealed class Entry
     {
         private readonly TextLayout.Scratch _scratch = new();
-        private readonly List<TextPiece> _pieces = [];
+        private readonly List<TextPiece> _pieces = new(8);
         // A copy of the runs last laid out, in a list of the entry's own: the label's runs change as its text
         // does, and a new text is cut into them again without a new list.
-        private readonly List<TextRun> _runs = [];
+        private readonly List<TextRun> _runs = new(4);
         private bool _laid;
         private float _fontSize;
         private float _unitScale;
         private Rect _rect;
         private TextAlignment _alignment;
         private bool _wrap;
-        private bool[] _takesLabelColour = [];
+        private bool[] _takesLabelColour = new bool[8];
         private Color? _painted;
 
         public void Lay(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap, Func<string, float, float> measure)
@@ -139,6 +153,16 @@ public sealed class TextLayoutCache
         }
 
         public int LastUsed { get; private set; } = -1;
+
+        /// <summary>Lets go of the owner's layout, keeping the lists for the next owner.</summary>
+        public void Forget()
+        {
+            _laid = false;
+            _runs.Clear();
+            _pieces.Clear();
+            _painted = null;
+            LastUsed = -1;
+        }
 
         public bool Fits(IReadOnlyList<TextRun> runs, float fontSize, float unitScale, Rect rect, TextAlignment alignment, bool wrap) =>
             _laid && fontSize == _fontSize && unitScale == _unitScale && rect == _rect && alignment == _alignment && wrap == _wrap && SameRuns(runs);

@@ -29,6 +29,54 @@ public sealed class AnimationPlayer : Component
     [NotCloned]
     private readonly HashSet<string> _warnedMethods = new(StringComparer.Ordinal);
 
+    // The layers of a kept copy's last life, set as new as it plays again.
+    [NotCloned]
+    private readonly Stack<LayerState> _spareLayers = new();
+
+    /// <summary>
+    /// Finds every receiver of the states' events among the object's components ahead of their first firing, so
+    /// that an event heard for the first time in play (a banner's end, a hand's landing) makes no garbage. A
+    /// scene built on a loading screen does this for all its players.
+    /// </summary>
+    public void FindReceivers()
+    {
+        // A layer for each of the states' layers, made now for the copy's first life.
+        var layers = 0;
+        foreach (var s in _states)
+        {
+            layers = Math.Max(layers, s.Layer + 1);
+        }
+
+        _layers.Capacity = Math.Max(_layers.Capacity, layers);
+        while (_spareLayers.Count < layers)
+        {
+            _spareLayers.Push(new LayerState());
+        }
+
+        var components = SceneObject.Components;
+        foreach (var s in _states)
+        {
+            foreach (var e in s.Clip.Events)
+            {
+                for (var i = 0; i < components.Count; i++)
+                {
+                    FindMethod(components[i].GetType(), e.Method);
+                }
+            }
+        }
+    }
+
+    internal override void ClearKeptState()
+    {
+        for (var i = _layers.Count - 1; i >= 0; i--)
+        {
+            _spareLayers.Push(_layers[i]);
+        }
+
+        _layers.Clear();
+        _warnedMethods.Clear();
+    }
+
     /// <summary>How fast clips play; 0 holds them (and their events) still. Below 0 counts as 0.</summary>
     public float Speed { get; set; } = 1f;
 
@@ -371,7 +419,12 @@ public sealed class AnimationPlayer : Component
     {
         while (_layers.Count <= index)
         {
-            _layers.Add(new LayerState());
+            if (_spareLayers.TryPop(out var spare))
+            {
+                spare.Reset();
+            }
+
+            _layers.Add(spare ?? new LayerState());
         }
 
         return _layers[index];
@@ -388,5 +441,16 @@ public sealed class AnimationPlayer : Component
         public bool Finished;
         public bool FinalApplied;
         public int Generation;
+
+        public void Reset()
+        {
+            State = null;
+            Time = 0;
+            Laps = 0;
+            JustStarted = false;
+            Finished = false;
+            FinalApplied = false;
+            Generation = 0;
+        }
     }
 }

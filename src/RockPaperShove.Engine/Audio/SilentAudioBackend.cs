@@ -15,10 +15,23 @@ public sealed class SilentAudioBackend : IAudioBackend
     public const int MaxRecorded = 4096;
 
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> _voices = [];
-    private readonly List<int> _ended = [];
-    private readonly List<PlayedSound> _played = [];
-    private readonly List<string> _stopped = [];
+    // Voices made ahead for more sounds at once than a busy match plays: a sound played never makes garbage.
+    private const int VoicesAhead = 32;
+
+    private readonly Dictionary<int, Voice> _voices = new(VoicesAhead);
+    private readonly List<int> _ended = new(VoicesAhead);
+    private readonly Stack<Voice> _spareVoices = new(VoicesAhead);
+    // Room for the whole record from the start: a long silent game records its sounds without garbage.
+    private readonly List<PlayedSound> _played = new(MaxRecorded);
+    private readonly List<string> _stopped = new(MaxRecorded);
+
+    public SilentAudioBackend()
+    {
+        for (var i = 0; i < VoicesAhead; i++)
+        {
+            _spareVoices.Push(new Voice());
+        }
+    }
 
     /// <summary>One request to play, in the order they came.</summary>
     public readonly record struct PlayedSound(int VoiceId, string Clip, bool Loop, float Volume);
@@ -57,7 +70,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <inheritdoc/>
     public void Play(int voiceId, string clip, bool loop, float volume)
     {
-        _voices[voiceId] = new Voice(clip, loop, volume);
+        // A voice that ended is set up again for the next sound, so a silent game makes no garbage playing.
+        _voices[voiceId] = (_spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice()).Set(clip, loop, volume);
         Record(_played, new PlayedSound(voiceId, clip, loop, volume));
     }
 
@@ -67,6 +81,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (_voices.Remove(voiceId, out var v))
         {
             Record(_stopped, v.Clip);
+            _spareVoices.Push(v);
         }
     }
 
@@ -109,7 +124,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         foreach (var id in _ended)
         {
-            _voices.Remove(id);
+            if (_voices.Remove(id, out var v))
+            {
+                _spareVoices.Push(v);
+            }
         }
     }
 
@@ -123,14 +141,23 @@ public sealed class SilentAudioBackend : IAudioBackend
         pRecord.Add(pEntry);
     }
 
-    private sealed class Voice(string clip, bool loop, float volume)
+    private sealed class Voice
     {
-        public string Clip { get; } = clip;
+        public string Clip { get; private set; } = "";
 
-        public bool Loop { get; } = loop;
+        public bool Loop { get; private set; }
 
-        public float Volume { get; set; } = volume;
+        public float Volume { get; set; }
 
         public float Elapsed { get; set; }
+
+        public Voice Set(string clip, bool loop, float volume)
+        {
+            Clip = clip;
+            Loop = loop;
+            Volume = volume;
+            Elapsed = 0;
+            return this;
+        }
     }
 }

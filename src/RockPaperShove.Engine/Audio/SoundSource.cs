@@ -13,6 +13,12 @@ public sealed class SoundSource : Component
     [NotCloned]
     private double _startedAt = double.NegativeInfinity;
 
+    internal override void ClearKeptState()
+    {
+        _voice = 0;
+        _startedAt = double.NegativeInfinity;
+    }
+
     /// <summary>The id of a sound the device has: "BGM", "PUMP", "CLICK"...</summary>
     public string? Clip { get; set; }
 

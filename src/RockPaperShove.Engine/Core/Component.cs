@@ -134,9 +134,28 @@ public abstract class Component
     /// the frame loop; it stops when it finishes, when it is stopped, or when the object is destroyed or
     /// deactivated.
     /// </summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine)
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Begin(new Sequence(this, routine));
+
+    /// <summary>
+    /// Starts again, on this component, a sequence that has ended (on it or on another component of the scene),
+    /// its routine rewound, exactly as a new one would start (it takes its place after every sequence started
+    /// before); a sequence still running, or still held by the host from its last run, is left as it is and a new
+    /// one is started on <paramref name="routine"/>. A hand that grows again and again then makes no garbage.
+    /// </summary>
+    /// <param name="kept">The sequence kept from the last start, or null the first time.</param>
+    /// <param name="routine">What a new sequence runs when the kept one cannot start again.</param>
+    public Sequence RestartSequence(Sequence? kept, IEnumerator<Wait> routine)
     {
-        var sequence = new Sequence(this, routine);
+        if (kept is not null && !Scene.IsWaiting && Scene.Host is not null && kept.Rewind(this))
+        {
+            return Begin(kept);
+        }
+
+        return StartSequence(routine);
+    }
+
+    private Sequence Begin(Sequence sequence)
+    {
         if (Scene.Host is { } started)
         {
             sequence.StartNumber = ++started.SequencesStarted;
@@ -150,6 +169,7 @@ public abstract class Component
         else if (Scene.Host is { } host)
         {
             host.Sequences.Add(sequence);
+            sequence.Listed = true;
         }
 
         sequence.Step();
@@ -167,10 +187,49 @@ public abstract class Component
             return;
         }
 
-        foreach (var s in Sequences.ToArray())
+        // Over a copy of the list as it stands (a stopped sequence leaves it), in a shared array: a coin picked up
+        // or a hand that falls in makes no garbage stopping its sequences.
+        var count = Sequences.Count;
+        if (count == 0)
         {
-            s.Stop();
+            return;
         }
+
+        var all = System.Buffers.ArrayPool<Sequence>.Shared.Rent(count);
+        Sequences.CopyTo(all);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                all[i].Stop();
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Sequence>.Shared.Return(all, clearArray: true);
+        }
+    }
+
+    /// <summary>
+    /// A kept copy of this component is taken again: it is to be as a new one is before its fields are copied,
+    /// uncreated and not started, and switched on as its template is.
+    /// </summary>
+    internal void BeginReuse(bool enabled)
+    {
+        Created = false;
+        Started = false;
+        LiveNotified = false;
+        Sequences?.Clear();
+        Enabled = enabled;
+        ClearKeptState();
+    }
+
+    /// <summary>
+    /// Sets the fields a clone does not copy (marked <see cref="NotClonedAttribute"/>) back to what the
+    /// constructor gives, for a kept copy taken again. A type with such fields can keep copies only if it does.
+    /// </summary>
+    internal virtual void ClearKeptState()
+    {
     }
 
     /// <summary>Once, as soon as the component is added (or cloned), live or not.</summary>

@@ -291,7 +291,18 @@ public class EngineHost
             }
         }
 
-        Sequences.RemoveAll(s => !s.IsRunning);
+        Sequences.RemoveAll(static s => Unlisted(s, !s.IsRunning));
+    }
+
+    // A sequence the host lets go of may be started again (Component.RestartSequence).
+    private static bool Unlisted(Sequence s, bool leaves)
+    {
+        if (leaves)
+        {
+            s.Listed = false;
+        }
+
+        return leaves;
     }
 
     private void RunAnimation() => ForEachModule(0, static (m, host, _) => m.Animate(host));
@@ -324,7 +335,7 @@ public class EngineHost
         Scenes.ApplyPending();
         if (Scene != before)
         {
-            Sequences.RemoveAll(s => !s.IsRunning || s.Owner.Scene != Scene);
+            Sequences.RemoveAll(s => Unlisted(s, !s.IsRunning || s.Owner.Scene != Scene));
         }
     }
 

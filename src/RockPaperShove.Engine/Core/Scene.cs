@@ -540,6 +540,7 @@ public sealed class Scene
                 {
                     s.RestartWait();
                     host.Sequences.Add(s);
+                    s.Listed = true;
                 }
             }
         }
@@ -560,6 +561,9 @@ public sealed class Scene
         o.IsSceneRoot = false;
     }
 
+    /// <summary>Counts an object that comes in again as a new one (a kept copy taken by a clone).</summary>
+    internal void NoteMade() => ObjectsMadeOrDestroyed++;
+
     internal void ScheduleRemoval(SceneObject o)
     {
         ObjectsMadeOrDestroyed++;
@@ -572,6 +576,7 @@ public sealed class Scene
         foreach (var o in _pendingRemovals)
         {
             o.DetachFromParent();
+            o.Kept?.Shelf.Return(o.Kept);
         }
 
         _pendingRemovals.Clear();

@@ -24,13 +24,31 @@ internal static class SceneCloner
         }
 
         var scene = parent?.Scene ?? template.Scene;
+        var shelf = template.Shelf;
+        while (shelf is not null && shelf.TryTake(out var kept))
+        {
+            // A copy whose tree was changed while it was out is let go, and another taken.
+            if (kept.Root.Scene == scene && kept.MatchesTemplate())
+            {
+                Reuse(kept, scene, parent);
+                return kept.Root;
+            }
+        }
+
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
-        var root = CopyTree(template, scene, parent, map, pairs);
+        var objects = shelf is null ? null : new List<(SceneObject From, SceneObject To)>();
+        var root = CopyTree(template, scene, parent, map, pairs, objects);
 
         foreach (var (from, to) in pairs)
         {
             CopyFields(from, to, map);
+        }
+
+        if (shelf is not null)
+        {
+            // A copy made while every kept one is out joins them: it waits on the shelf once it is destroyed.
+            Keep(new KeptCopy(shelf, root, map, objects!, pairs));
         }
 
         foreach (var (_, to) in pairs)
@@ -43,10 +61,97 @@ internal static class SceneCloner
         return root;
     }
 
+    /// <summary>
+    /// Makes a copy of <paramref name="template"/> for its shelf, outside the tree and not yet created: the
+    /// template's next clone brings it in as it would a new copy. Every component type's copier is made now.
+    /// </summary>
+    public static void MakeKept(SceneObject template, KeptCopies shelf)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var objects = new List<(SceneObject From, SceneObject To)>();
+        var root = CopyTree(template, template.Scene, null, map, pairs, objects);
+        foreach (var (from, to) in pairs)
+        {
+            if (FieldCopier.For(from.GetType()).WhyNot is { } why)
+            {
+                throw new InvalidOperationException($"'{template.Name}' cannot keep copies: {why}.");
+            }
+
+            CopyFields(from, to, map);
+            // Its list of sequences is made now, as the first sequence of a life in play would make it.
+            to.Sequences ??= new List<Sequence>(4);
+            if (to is AnimationPlayer player)
+            {
+                player.FindReceivers();
+            }
+            else if (to is ParticleEmitter emitter)
+            {
+                emitter.MakeRoom();
+            }
+        }
+
+        root.DetachFromParent();
+        if (template.Scene.Host is { } host && host.Scene == template.Scene)
+        {
+            // The copy's colliders get their bodies in the world now, out of play, for their first life.
+            foreach (var (_, to) in pairs)
+            {
+                if (to is Collider collider)
+                {
+                    host.Physics.MakeParked(collider);
+                }
+            }
+        }
+
+        var kept = new KeptCopy(shelf, root, map, objects, pairs);
+        Keep(kept);
+        shelf.Add(kept);
+    }
+
+    private static void Keep(KeptCopy kept)
+    {
+        kept.Root.Kept = kept;
+        foreach (var (_, to) in kept.Objects)
+        {
+            to.KeptBy = kept.Shelf;
+        }
+    }
+
+    // Sets a kept copy to what a new copy of its template would be, in the place a new copy would take.
+    private static void Reuse(KeptCopy kept, Scene scene, SceneObject? parent)
+    {
+        foreach (var (from, to) in kept.Objects)
+        {
+            to.BeginReuse(from);
+            for (var i = 0; i < from.Components.Count; i++)
+            {
+                to.Components[i].BeginReuse(from.Components[i].Enabled);
+            }
+        }
+
+        kept.Root.EnterTree(parent);
+        var map = kept.Map;
+        foreach (var (from, to) in kept.Components)
+        {
+            FieldCopier.For(from.GetType()).Copy!(from, to, map);
+        }
+
+        foreach (var (_, to) in kept.Components)
+        {
+            to.Created = true;
+            to.OnCreate();
+        }
+
+        kept.Root.RefreshLiveSubtree();
+    }
+
     private static SceneObject CopyTree(
-        SceneObject source, Scene scene, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+        SceneObject source, Scene scene, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs,
+        List<(SceneObject From, SceneObject To)>? objects)
     {
         var copy = scene.CreateObject(source.Name, parent);
+        objects?.Add((source, copy));
         copy.Tag = source.Tag;
         if (!source.ActiveSelf)
         {
@@ -73,7 +178,7 @@ internal static class SceneCloner
         {
             if (!child.IsDestroyed)
             {
-                CopyTree(child, scene, copy, map, pairs);
+                CopyTree(child, scene, copy, map, pairs, objects);
             }
         }
 
@@ -96,7 +201,7 @@ internal static class SceneCloner
         }
     }
 
-    private static object? Map(object? value, Dictionary<object, object> map)
+    internal static object? Map(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -121,7 +226,9 @@ internal static class SceneCloner
 
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // As much room as the template's list has: a list given room ahead keeps it in every copy.
+                var capacity = Math.Max(list.Count, value.GetType().GetProperty(nameof(List<int>.Capacity))?.GetValue(value) as int? ?? 0);
+                var copy = (IList)Activator.CreateInstance(value.GetType(), capacity)!;
                 foreach (var item in list)
                 {
                     copy.Add(Map(item, map));

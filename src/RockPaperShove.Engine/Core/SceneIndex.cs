@@ -26,9 +26,9 @@ internal class KeptOrder<T> : IKeptOrder where T : class
 {
     private readonly Func<T, bool>? _keep;
     private readonly List<long> _places = [];
-    // One subtree's entries, gathered before they go in at once.
-    private readonly List<T> _run = [];
-    private readonly List<long> _runPlaces = [];
+    // One subtree's entries, gathered before they go in at once, with room for a whole hand's.
+    private readonly List<T> _run = new(64);
+    private readonly List<long> _runPlaces = new(64);
     private Scene? _scene;
 
     protected KeptOrder(Func<T, bool>? keep) => _keep = keep;

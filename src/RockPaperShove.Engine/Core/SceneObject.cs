@@ -315,6 +315,74 @@ public sealed class SceneObject
     /// </summary>
     public SceneObject Clone(SceneObject? parent = null) => SceneCloner.Clone(this, parent);
 
+    /// <summary>
+    /// Keeps <paramref name="count"/> copies of this template ready, made now (on a loading screen), for its
+    /// clones to take: a copy of it that is destroyed waits for the next clone rather than being let go, and
+    /// comes back as a new copy would, its fields set from the template and its components created and started
+    /// again. Every component on the template must be one whose state a clone sets in full.
+    /// </summary>
+    /// <param name="count">How many copies to have waiting.</param>
+    /// <param name="stillHeld">
+    /// Tells whether the game still holds a destroyed copy (and may look at it): such a copy waits on.
+    /// </param>
+    public void KeepCopies(int count, Func<SceneObject, bool>? stillHeld = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{Name}' is destroyed and cannot keep copies.");
+        }
+
+        var shelf = Shelf ??= new KeptCopies(this);
+        shelf.StillHeld = stillHeld ?? shelf.StillHeld;
+        while (shelf.Idle < count)
+        {
+            SceneCloner.MakeKept(this, shelf);
+        }
+    }
+
+    /// <summary>
+    /// Whether this object belongs to a copy that a template still standing keeps for reuse
+    /// (<see cref="KeepCopies"/>): destroyed, it waits to come back, and what is kept for it is worth keeping.
+    /// </summary>
+    public bool IsKept => KeptBy is { Template.IsDestroyed: false };
+
+    /// <summary>The shelf of the copy this object belongs to, if it belongs to a kept one.</summary>
+    internal KeptCopies? KeptBy { get; set; }
+
+    /// <summary>The copies this template keeps, if it keeps any.</summary>
+    internal KeptCopies? Shelf { get; private set; }
+
+    /// <summary>On the root of a kept copy: the copy, which goes back to its shelf when the root leaves the tree.</summary>
+    internal KeptCopy? Kept { get; set; }
+
+    // A kept copy's object taken again: its name, tag, switch and place as the template's, alive once more.
+    internal void BeginReuse(SceneObject template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        IsEnding = false;
+        IsDestroyed = false;
+        ActiveSelf = template.ActiveSelf;
+        Transform.LocalPosition = template.Transform.LocalPosition;
+        Transform.LocalRotation = template.Transform.LocalRotation;
+        Transform.LocalScale = template.Transform.LocalScale;
+        Scene.NoteMade();
+    }
+
+    // A kept copy's root comes in where a new copy would: at the end of the parent's children, or of the roots.
+    internal void EnterTree(SceneObject? parent)
+    {
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+            return;
+        }
+
+        parent.AttachChild(this);
+        Scene.NoteJoined(this);
+    }
+
     /// <summary>Ends the object and everything below it at once; the tree lets go of it at the end of the step.</summary>
     public void Destroy()
     {
@@ -325,7 +393,7 @@ public sealed class SceneObject
 
         // The objects to end, in a list lent for this call (a hook may destroy another object meanwhile): a hand
         // that falls into the water makes no garbage as it goes.
-        var all = DestroyLists.Count > 0 ? DestroyLists.Pop() : [];
+        var all = DestroyLists.Count > 0 ? DestroyLists.Pop() : new List<SceneObject>(32);
         CollectUndestroyed(all);
         foreach (var o in all)
         {
@@ -366,7 +434,20 @@ public sealed class SceneObject
     [ThreadStatic]
     private static Stack<List<SceneObject>>? _destroyLists;
 
-    private static Stack<List<SceneObject>> DestroyLists => _destroyLists ??= new Stack<List<SceneObject>>();
+    private static Stack<List<SceneObject>> DestroyLists => _destroyLists ??= MakeDestroyLists();
+
+    // A few lists made ahead, for a hook that destroys another object while one is being destroyed (a coin picked
+    // up floats a text and goes): the first such frame of a match makes no garbage.
+    private static Stack<List<SceneObject>> MakeDestroyLists()
+    {
+        var lists = new Stack<List<SceneObject>>(8);
+        for (var i = 0; i < 4; i++)
+        {
+            lists.Push(new List<SceneObject>(32));
+        }
+
+        return lists;
+    }
 
     // This object and everything below it that is not yet destroyed, parents before children.
     private void CollectUndestroyed(List<SceneObject> into)

@@ -59,10 +59,32 @@ public sealed class Sequence
     public bool IsLatest => IsRunning && Owner.Scene.Host is { } host && host.SequencesStarted == StartNumber;
 
     /// <summary>The component the sequence runs on.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>False once the sequence has finished or been stopped.</summary>
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Whether the host's list of sequences still holds it (an ended one leaves it at the end of the walk).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>
+    /// Sets an ended sequence going again from the start of its routine, which must rewind (its Reset), on
+    /// <paramref name="owner"/> (a routine that serves one hand after another): false while it runs, or while
+    /// the host still holds it from its last run.
+    /// </summary>
+    internal bool Rewind(Component owner)
+    {
+        if (IsRunning || Listed || _stepping || owner.Scene.Host != Owner.Scene.Host)
+        {
+            return false;
+        }
+
+        Owner = owner;
+        _routine.Reset();
+        _wait = null;
+        IsRunning = true;
+        return true;
+    }
 
     /// <summary>Ends the sequence; it is not resumed again.</summary>
     public void Stop()

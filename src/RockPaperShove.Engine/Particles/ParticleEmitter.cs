@@ -107,6 +107,12 @@ public sealed class ParticleEmitter : Component
     [NotCloned]
     private float _emissionDebt;
 
+    internal override void ClearKeptState()
+    {
+        _particles.Clear();
+        _emissionDebt = 0;
+    }
+
     /// <summary>How the particles look and move.</summary>
     public ParticleSettings Settings { get; set; } = new();
 
@@ -129,6 +135,21 @@ public sealed class ParticleEmitter : Component
     public int AliveCount => _particles.Count;
 
     /// <inheritdoc/>
+    protected internal override void OnCreate() => MakeRoom();
+
+    /// <summary>
+    /// Room for the most this emitter ever holds, made as it is created (a kept copy's on the level's loading
+    /// screen): a first burst in play, a hand's first level-up, makes no garbage.
+    /// </summary>
+    internal void MakeRoom()
+    {
+        if (_particles.Capacity < Settings.MaxParticles)
+        {
+            _particles.Capacity = Settings.MaxParticles;
+        }
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnStart()
     {
         if (BurstOnStart > 0)
@@ -146,6 +167,9 @@ public sealed class ParticleEmitter : Component
         {
             return;
         }
+
+        // An emitter whose most was raised after it was made.
+        MakeRoom();
 
         var random = Scene.Host?.EffectsRandom ?? FallbackRandom;
         var origin = Transform.Position;

@@ -12,6 +12,20 @@ public abstract class Collider : Component
     [NotCloned]
     private PhysicsBody? _registered;
 
+    // The world's body of a kept copy's collider, kept out of play while the copy waits: it is not cleared, since
+    // the copy takes it again.
+    [NotCloned]
+    private PhysicsBody? _parked;
+
+    internal override void ClearKeptState() => _registered = null;
+
+    /// <summary>A body kept in the world for this collider while its kept copy waits to be taken again.</summary>
+    internal PhysicsBody? Parked
+    {
+        get => _parked;
+        set => _parked = value;
+    }
+
     /// <summary>A sensor: its overlaps are reported as contacts but never pushed apart.</summary>
     public bool IsTrigger
     {

@@ -18,6 +18,10 @@ internal sealed class PhysicsBody
 
     private readonly PhysicsWorld _world;
     private RigidBodyShape? _shape;
+
+    // The shape a parked body had, given its size again when the body comes back.
+    private RigidBodyShape? _parkedShape;
+    private bool _shapeSensor;
     private Vector3 _written;
     private Quaternion _rotation;
     private Vector3 _scale;
@@ -39,10 +43,10 @@ internal sealed class PhysicsBody
     public Collider Collider { get; }
 
     /// <summary>The component whose object this body moves; null for a static body.</summary>
-    public RigidBody? Driver { get; }
+    public RigidBody? Driver { get; private set; }
 
     /// <summary>When the body was registered: contacts are told in this order.</summary>
-    public int Order { get; }
+    public int Order { get; private set; }
 
     public bool IsDynamic => Driver is not null;
 
@@ -85,6 +89,50 @@ internal sealed class PhysicsBody
     {
         ForgetShape();
         world.Remove(Body);
+    }
+
+    /// <summary>
+    /// Takes the body out of play but keeps it in the world, for a kept copy's collider to take again: without
+    /// its shape and standing still, it touches nothing and moves nothing.
+    /// </summary>
+    public void Park()
+    {
+        _parkedShape = _shape;
+        ForgetShape();
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            Body.MotionType = MotionType.Static;
+        }
+
+        Partners.Clear();
+        PartnersNext.Clear();
+    }
+
+    /// <summary>A parked body back in play for its collider, as a body made anew would be.</summary>
+    public void Unpark(RigidBody? driver, int order)
+    {
+        Driver = driver;
+        Order = order;
+        _shapeDirty = false;
+        _moved = false;
+        _hasSetVelocity = false;
+        _setVelocity = Vector3.Zero;
+        var t = Collider.Transform;
+        if (IsDynamic)
+        {
+            Body.MotionType = MotionType.Dynamic;
+            Body.AllowedMotion = MotionAxes.Linear;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+
+        _written = t.Position;
+        _rotation = t.Rotation;
+        Body.Position = _written;
+        Body.Orientation = _rotation;
+        BuildShape();
     }
 
     public void MarkShapeDirty()
@@ -206,7 +254,13 @@ internal sealed class PhysicsBody
         _scale = raw;
         var scale = Vector3.Abs(raw);
         var center = c.Center * scale;
-        RigidBodyShape shape = c switch
+        // A shape of the same kind is taken off, given its new size and put back rather than made anew: a hand
+        // that grows as it levels up makes no garbage. It keeps its number in the world, where a new shape would
+        // take the next one, so only the order in which the world visits its pairs can differ.
+        var kept = _shape ?? _parkedShape;
+        _parkedShape = null;
+        ForgetShape();
+        RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? kept : c switch
         {
             BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
             SphereCollider sphere => Offset(new SphereShape(Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))), center),
@@ -214,9 +268,9 @@ internal sealed class PhysicsBody
             _ => throw new InvalidOperationException($"{c.GetType().Name} on '{c.SceneObject.Name}' is not a shape the physics world knows."),
         };
 
-        ForgetShape();
         Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         _shape = shape;
+        _shapeSensor = c.IsTrigger;
         _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
         Body.Friction = c.Friction;
         Body.Restitution = 0f;
@@ -225,6 +279,51 @@ internal sealed class PhysicsBody
             Body.SetMassInertia(rb.Mass);
             Body.AffectedByGravity = rb.UseGravity;
         }
+    }
+
+    // Sets a shape taken off the body to the collider's size where it is of the same kind and sensor flag and
+    // has an offset where one is needed; false where a new shape is needed.
+    private bool Resize(Collider c, RigidBodyShape kept, Vector3 scale, Vector3 center)
+    {
+        if (_shapeSensor != c.IsTrigger)
+        {
+            return false;
+        }
+
+        var inner = kept;
+        if (inner is TransformedShape moved)
+        {
+            if (center == Vector3.Zero && c is not CapsuleCollider)
+            {
+                return false;
+            }
+
+            moved.Translation = center;
+            inner = moved.OriginalShape;
+        }
+        else if (center != Vector3.Zero || c is CapsuleCollider)
+        {
+            return false;
+        }
+
+        switch (c, inner)
+        {
+            case (BoxCollider box, BoxShape b):
+                b.Size = Positive(Vector3.Abs(box.Size) * scale);
+                break;
+            case (SphereCollider sphere, SphereShape sp):
+                sp.Radius = Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                break;
+            case (CapsuleCollider capsule, CapsuleShape cs):
+                var radius = Positive(MathF.Abs(capsule.Radius) * MathF.Max(scale.X, scale.Y));
+                cs.Radius = radius;
+                cs.Length = MathF.Max(0f, (MathF.Abs(capsule.Height) * scale.Z) - (2f * radius));
+                break;
+            default:
+                return false;
+        }
+
+        return true;
     }
 
     private void ForgetShape()

@@ -25,9 +25,11 @@ public sealed class PhysicsWorld : IEngineModule
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
 
     private readonly EngineHost _host;
+    // The bodies of kept copies' colliders, out of play in the world until their copies are taken again.
+    private readonly List<PhysicsBody> _parked = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Pending> _pending = [];
-    private readonly List<Touch> _touches = [];
+    private readonly List<Touch> _touches = new(256);
     // Bodies whose shape changed while a step or its notifications ran, rebuilt once they are over.
     private readonly List<PhysicsBody> _changedShapes = [];
     private readonly HashSet<ulong> _sensorShapes = [];
@@ -156,6 +158,12 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
 
+        foreach (var b in _parked)
+        {
+            b.Collider.Parked = null;
+        }
+
+        _parked.Clear();
         _bodies.Clear();
         _pending.Clear();
         _changedShapes.Clear();
@@ -166,6 +174,28 @@ public sealed class PhysicsWorld : IEngineModule
         {
             Add(c);
         }
+    }
+
+    /// <summary>Makes a body out of play for a kept copy's collider that has none, ahead of its first life.</summary>
+    internal void MakeParked(Collider collider)
+    {
+        if (collider.Parked is not null || _busy)
+        {
+            return;
+        }
+
+        var body = new PhysicsBody(this, collider, null, 0);
+        body.Create(_world ??= NewWorld());
+        body.Park();
+        // Whether its object's components hear contacts is looked up now, not at the copy's first touch.
+        var components = collider.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            HearsContacts(components[i].GetType());
+        }
+
+        collider.Parked = body;
+        _parked.Add(body);
     }
 
     /// <summary>A collider became live.</summary>
@@ -201,9 +231,11 @@ public sealed class PhysicsWorld : IEngineModule
     /// <summary>The object's RigidBody was switched on or off: its colliders change between static and dynamic.</summary>
     internal void BodyChanged(SceneObject owner)
     {
-        foreach (var c in owner.Components)
+        // By index: a foreach over the read-only list would box its enumerator each time a hand is destroyed.
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Collider collider)
+            if (components[i] is not Collider collider)
             {
                 continue;
             }
@@ -277,8 +309,20 @@ public sealed class PhysicsWorld : IEngineModule
             driver = rb;
         }
 
-        var body = new PhysicsBody(this, collider, driver, _nextOrder++);
-        body.Create(_world ??= NewWorld());
+        PhysicsBody body;
+        if (collider.Parked is { } parked)
+        {
+            collider.Parked = null;
+            _parked.Remove(parked);
+            body = parked;
+            body.Unpark(driver, _nextOrder++);
+        }
+        else
+        {
+            body = new PhysicsBody(this, collider, driver, _nextOrder++);
+            body.Create(_world ??= NewWorld());
+        }
+
         collider.Registered = body;
         if (driver is not null)
         {
@@ -290,7 +334,18 @@ public sealed class PhysicsWorld : IEngineModule
 
     private void Remove(PhysicsBody body)
     {
-        body.Remove(_world!);
+        // A kept copy's collider keeps its body in the world for its next life; any other body goes.
+        if (body.Collider.SceneObject.IsKept && body.Collider.Parked is null)
+        {
+            body.Park();
+            body.Collider.Parked = body;
+            _parked.Add(body);
+        }
+        else
+        {
+            body.Remove(_world!);
+        }
+
         body.Collider.Registered = null;
         if (body.Driver is { } rb && rb.Driven == body)
         {

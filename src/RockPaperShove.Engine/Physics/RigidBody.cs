@@ -16,6 +16,12 @@ public sealed class RigidBody : Component
     [NotCloned]
     private Vector3 _velocity;
 
+    internal override void ClearKeptState()
+    {
+        _driven = null;
+        _velocity = Vector3.Zero;
+    }
+
     /// <summary>Mass in kilograms; 1 by default.</summary>
     public float Mass
     {

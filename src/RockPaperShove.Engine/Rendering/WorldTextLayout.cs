@@ -34,10 +34,11 @@ public sealed class WorldTextLayout
     // How far a label may be moved from its own place, in its own heights, before it fades instead.
     private const float MostMoved = 2.5f;
 
-    // Each label with where its own place is on the screen (its depth in z), worked out once a frame.
-    private readonly List<(WorldText Text, Vector3 Screen)> _labels = [];
-    private readonly List<Rect> _clear = [];
-    private readonly List<Rect> _placed = [];
+    // Each label with where its own place is on the screen (its depth in z), worked out once a frame; room from
+    // the start for more labels than a busy match shows at once.
+    private readonly List<(WorldText Text, Vector3 Screen)> _labels = new(64);
+    private readonly List<Rect> _clear = new(64);
+    private readonly List<Rect> _placed = new(64);
     private readonly SceneIndex<Component> _textsAndRects = new(static c => c is WorldText or RectTransform);
     private readonly SceneIndex<WorldText> _texts = new();
 

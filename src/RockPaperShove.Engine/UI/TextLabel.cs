@@ -49,6 +49,8 @@ public sealed class TextLabel : Graphic
     [NotCloned]
     private IReadOnlyList<TextRun>? _runs;
 
+    internal override void ClearKeptState() => _runs = null;
+
     /// <summary>A label the pointer passes through.</summary>
     public TextLabel() => RaycastTarget = false;
 

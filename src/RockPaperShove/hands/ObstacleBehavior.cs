@@ -12,7 +12,7 @@ namespace RockPaperShove.Hands;
 /// states on top, and timed states remove themselves, uncovering the state beneath. It roams, looks for a hand
 /// within reach, and then chases it, flees or stands, by its kind of mind, the kinds and the levels.
 /// </summary>
-public class ObstacleBehavior : Component, IHand
+public class ObstacleBehavior : Component, IHand, IGrowingHand
 {
     public enum EnemyState
     {
@@ -71,7 +71,8 @@ public class ObstacleBehavior : Component, IHand
     public AnimationPlayer? anim;
     public CharacterType type;
     public EnemyState currentState;
-    public List<EnemyState> stateStack = [];
+    // Room for the deepest stack of states a hand reaches: a shove in play grows no list.
+    public List<EnemyState> stateStack = new(16);
     public AIType aiType;
     public float tempMoveSpeed;
     public float moveSpeed = 1.5f;
@@ -79,9 +80,9 @@ public class ObstacleBehavior : Component, IHand
     public bool isMerging;
     public float changeStateTime;
     public SceneObject? enemy;
-    public List<SceneObject>? listNearTarget;
+    public List<SceneObject>? listNearTarget = [];
     public Vector3 scale = Vector3.One;
-    public List<AvailableDir>? availableDirs;
+    public List<AvailableDir>? availableDirs = [];
     public Vector3 availableDir;
     public bool forwardIsAvailable;
     public PushType pushType;
@@ -588,27 +589,25 @@ public class ObstacleBehavior : Component, IHand
             GameMonitor.emitAt(m.levelUpParticle, Transform.Position, 30);
         }
 
-        StartSequence(levelUpSequence());
+        HandGrowth.grow(this, monitor?.spareGrowths);
     }
 
     // Unlike the player's hand, an enemy keeps the overshoot of its last growth step.
-    private IEnumerable<Wait> levelUpSequence()
+    Vector3 IGrowingHand.scale
     {
-        scale = Vector3.One * (1 + (0.15f * level));
-        while (Transform.LocalScale.X < scale.X)
-        {
-            Transform.LocalScale *= 1.1f;
-            yield return Wait.Frame;
-        }
-
-        yield return Wait.Frame;
+        get => scale;
+        set => scale = value;
     }
+
+    int IGrowingHand.level => level;
+
+    bool IGrowingHand.shrinksToLevel => false;
 
     public void refresh()
     {
         if (txtHp is not null)
         {
-            txtHp.Text = LargeNumber.ToShortString(hp);
+            txtHp.Text = monitor is { } m ? m.hpTextOf(hp) : LargeNumber.ToShortString(hp);
         }
     }
 

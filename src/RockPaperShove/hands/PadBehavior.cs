@@ -12,7 +12,7 @@ namespace RockPaperShove.Hands;
 /// The player's hand: a kind, a level from 0 to 3 that makes it bigger, and a stack of movement states whose
 /// last entry is the active one. The match controller starts it at each level and drives it every physics step.
 /// </summary>
-public class PadBehavior : Component, IHand
+public class PadBehavior : Component, IHand, IGrowingHand
 {
     /// <summary>A hand's kind. Rock beats scissors, scissors beat paper, paper beats rock.</summary>
     public enum CharacterType
@@ -54,7 +54,8 @@ public class PadBehavior : Component, IHand
     public ParticleEmitter? dashAura;
     public CharacterType type;
     public CharacterState currentState;
-    public List<CharacterState> stateStack = [];
+    // Room for the deepest stack of states a hand reaches: a fall and a respawn in play grow no list.
+    public List<CharacterState> stateStack = new(16);
     public Vector3 scale = Vector3.One;
     public ParticleEmitter? emission;
     public float tempMoveSpeed;
@@ -133,7 +134,7 @@ public class PadBehavior : Component, IHand
         level = 0;
         isSunk = false;
         showEdgeDanger(false);
-        StartSequence(levelUpSequence());
+        HandGrowth.grow(this, monitor?.spareGrowths);
         // Only rock or paper: the player never starts as scissors.
         setType((CharacterType)Host.Random.Range(0, 2));
         pushState(CharacterState.STAND);
@@ -142,7 +143,7 @@ public class PadBehavior : Component, IHand
     public void resetLevel()
     {
         level = 0;
-        StartSequence(levelUpSequence());
+        HandGrowth.grow(this, monitor?.spareGrowths);
     }
 
     public void setType(CharacterType pType)
@@ -412,7 +413,7 @@ public class PadBehavior : Component, IHand
             GameMonitor.emitAt(m.levelUpParticle, Transform.Position, 30);
         }
 
-        StartSequence(levelUpSequence());
+        HandGrowth.grow(this, monitor?.spareGrowths);
     }
 
     public void respawn()
@@ -555,26 +556,13 @@ public class PadBehavior : Component, IHand
     }
 
     // Level 0 brings the hand back to its own size; each level after it is 15 % bigger.
-    private IEnumerable<Wait> levelUpSequence()
+    Vector3 IGrowingHand.scale
     {
-        scale = Vector3.One * (1 + (0.15f * level));
-        while (Transform.LocalScale.X < scale.X)
-        {
-            Transform.LocalScale *= 1.1f;
-            yield return Wait.Frame;
-        }
-
-        while (Transform.LocalScale.X > scale.X)
-        {
-            Transform.LocalScale /= 1.1f;
-            if (Transform.LocalScale.X < scale.X)
-            {
-                Transform.LocalScale = scale;
-            }
-
-            yield return Wait.Frame;
-        }
-
-        yield return Wait.Frame;
+        get => scale;
+        set => scale = value;
     }
+
+    int IGrowingHand.level => level;
+
+    bool IGrowingHand.shrinksToLevel => true;
 }

@@ -18,6 +18,9 @@ public static class PushRule
         || (pOwn == CharacterType.SCISSOR && pOther == CharacterType.PAPER)
         || (pOwn == CharacterType.PAPER && pOther == CharacterType.ROCK);
 
+    // One of the three kinds (a range check: the first shove of a match sets up no table for it).
+    private static bool isKind(CharacterType pType) => pType is CharacterType.ROCK or CharacterType.PAPER or CharacterType.SCISSOR;
+
     /// <summary>
     /// How the own hand and the other hand are pushed. False (and nothing decided) when either kind is not one
     /// of the three.
@@ -26,7 +29,7 @@ public static class PushRule
     {
         pOwnPush = PushType.Same;
         pOtherPush = PushType.Same;
-        if (!Enum.IsDefined(pOwn) || !Enum.IsDefined(pOther))
+        if (!isKind(pOwn) || !isKind(pOther))
         {
             return false;
         }

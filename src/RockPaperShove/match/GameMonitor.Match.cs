@@ -170,6 +170,7 @@ public partial class GameMonitor
         spawnTime = 0;
         placeHand(new Vector3(0, 0, 2.3f));
         healthIndicator?.reset();
+        keepCopiesForLevel();
         StartSequence(spawnObstacleSequence());
         setText(matchTimeText, GameUtils.floatToMinSec(60));
         forgetEnding();
@@ -220,6 +221,7 @@ public partial class GameMonitor
         score = 0;
         setText(txtPower, "0");
         spawnTime = 0;
+        keepCopiesForLevel();
         StartSequence(spawnObstacleSequence());
         placeHand(new Vector3(0, 2.3f, 0));
         forgetEnding();

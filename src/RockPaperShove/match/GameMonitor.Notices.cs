@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RockPaperShove.Engine;
+using RockPaperShove.Player;
 
 namespace RockPaperShove.Match;
 
@@ -22,7 +23,33 @@ public partial class GameMonitor
         var clone = floatingTextPrefab.Clone();
         clone.SetActive(true);
         clone.Transform.Position = new Vector3(pPos.X, pPos.Y, -1);
-        clone.GetComponent<FloatingTextBehavior>()?.setText("+" + pValue.ToString(CultureInfo.InvariantCulture));
+        clone.GetComponent<FloatingTextBehavior>()?.setText(plusText(pValue));
+    }
+
+    private string plusText(int pValue) => textOf(plusTexts, pValue, static v => "+" + v.ToString(CultureInfo.InvariantCulture));
+
+    // The texts the match floats and hangs over its hands, each made once for the match: the same "+5" or hit
+    // points shown again make no garbage. Let go of when they grow past a few thousand.
+    private readonly Dictionary<int, string> plusTexts = new(128);
+    private readonly Dictionary<double, string> hpTexts = new(1024);
+
+    /// <summary>The hit points of a hand as they hang over it.</summary>
+    public string hpTextOf(double pHp) => textOf(hpTexts, pHp, static v => LargeNumber.ToShortString(v));
+
+    private static string textOf<T>(Dictionary<T, string> pTexts, T pValue, Func<T, string> pFormat) where T : notnull
+    {
+        if (!pTexts.TryGetValue(pValue, out var text))
+        {
+            if (pTexts.Count >= 4096)
+            {
+                pTexts.Clear();
+            }
+
+            text = pFormat(pValue);
+            pTexts[pValue] = text;
+        }
+
+        return text;
     }
 
     /// <summary>A splash on the water under a hand that has just fallen in, as wide as the hand.</summary>

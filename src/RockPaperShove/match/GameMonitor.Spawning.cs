@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
@@ -86,6 +87,91 @@ public partial class GameMonitor
         }
 
         return randomLandPos;
+    }
+
+    /// <summary>Floating texts, splashes and coins kept ready: each lives under a second, a coin a few.</summary>
+    public const int KeptEffects = 12;
+
+    /// <summary>
+    /// Copies kept ready, as the level starts, of all it clones while it is played: its enemies as many as the
+    /// land can hold at once (the wave, or the drops' most), its fast runners and giants, the reward blocks, the
+    /// pickups, the floating texts and the splashes. A destroyed one waits for the next of its kind, so a match
+    /// makes no garbage as hands come and go; the enemy lists have room for all of them from the start.
+    /// </summary>
+    private void keepCopiesForLevel()
+    {
+        var fastRunners = currentLevelConfig?.fastRunnerNum ?? 0;
+        var wave = Math.Max(spawnNum + fastRunners, MostEnemiesOnLand) + 2;
+        var held = handHeld ??= isHandHeld;
+        currentLevelConfig?.obstaclePrefab?.KeepCopies(wave, held);
+        fastRunnerPrefab?.KeepCopies(fastRunners + 2, held);
+        boneCrusherPrefab?.KeepCopies(levelHasGiantBlocks ? 3 : 1, held);
+        foreach (var reward in listRewardObstaclePrefab)
+        {
+            reward.KeepCopies(2, held);
+        }
+
+        listObstacle.EnsureCapacity(wave + fastRunners + 4);
+        listRewardObstacle.EnsureCapacity(6);
+        listDropItem.EnsureCapacity(KeptEffects);
+        dropItemCoinPrefab?.KeepCopies(KeptEffects);
+        dropItemPushBackPrefab?.KeepCopies(2);
+        dropItemTripleBallPrefab?.KeepCopies(2);
+        dropItemShootBallPrefab?.KeepCopies(2);
+        floatingTextPrefab?.KeepCopies(KeptEffects);
+        splashPrefab?.KeepCopies(KeptEffects);
+        // The texts' first look-ups set up their tables now rather than in play.
+        hpTextOf(0);
+        // The coins a picked-up coin and a level-up give, as the player's skills stand for this match.
+        var bonus = Player.UserLocalData.getInstance().getSkillLevel(Player.UserLocalData.SkillType.BonusCoin);
+        plusText(0);
+        plusText(bonus + 1);
+        plusText(5 + (5 * bonus));
+        spareEnemyPassRuns.EnsureCapacity(8);
+        while (spareGrowths.Count < 8)
+        {
+            spareGrowths.Push(new HandGrowth(spareGrowths));
+        }
+
+        while (spareEnemyPassRuns.Count < 4)
+        {
+            var run = new EnemyPassRun();
+            run.steps = new EnemyPassSteps(this, run);
+            // Its sequence is made now and ended at once, ready to start again when the run is first used.
+            run.kept = StartSequence(run.steps);
+            run.kept.Stop();
+            spareEnemyPassRuns.Push(run);
+        }
+    }
+
+    private Func<SceneObject, bool>? handHeld;
+
+    /// <summary>Growths of hands that level up, made ahead and taken in turn (see <see cref="HandGrowth"/>).</summary>
+    internal readonly Stack<HandGrowth> spareGrowths = new(16);
+
+    // A hand that fell in is still held while a hand that hit it, chased it or saw it near keeps it: that hand
+    // sees it destroyed, where it is, until it looks again.
+    private bool isHandHeld(SceneObject pHand)
+    {
+        if (pad?.hitter == pHand)
+        {
+            return true;
+        }
+
+        return holds(listObstacle, pHand) || holds(listUnbreakableObstacle, pHand) || holds(listRewardObstacle, pHand);
+    }
+
+    private static bool holds(List<ObstacleBehavior> pHands, SceneObject pHand)
+    {
+        foreach (var h in pHands)
+        {
+            if (h.hitter == pHand || h.enemy == pHand || h.listNearTarget?.Contains(pHand) == true)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private ObstacleBehavior? createEnemy(SceneObject? pTemplate, Vector3 pPos, double pHp, List<ObstacleBehavior> pList)
@@ -256,8 +342,46 @@ public partial class GameMonitor
 
     private sealed class EnemyPassRun
     {
-        public readonly List<EnemyPass> passes = [];
+        public readonly List<EnemyPass> passes = new(16);
         public Sequence? sequence;
+        // The sequence of this run's last use and the steps it ran, started again for its next use.
+        public Sequence? kept;
+        public EnemyPassSteps? steps;
+    }
+
+    // What a run's sequence does, written out so that it can start again from the top: each frame after the
+    // first, every pass of the run moves on; a run left empty that is no longer the latest has ended.
+    private sealed class EnemyPassSteps(GameMonitor pMonitor, EnemyPassRun pRun) : IEnumerator<Wait>
+    {
+        private bool begun;
+
+        public Wait Current => Wait.Frame;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                return true;
+            }
+
+            pMonitor.moveEnemyPasses(pRun.passes);
+            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
+            {
+                pMonitor.retire(pRun);
+                return false;
+            }
+
+            return true;
+        }
+
+        public void Reset() => begun = false;
+
+        public void Dispose()
+        {
+        }
     }
 
     private readonly List<EnemyPassRun> enemyPassRuns = [];
@@ -307,7 +431,9 @@ public partial class GameMonitor
         {
             run = spareEnemyPassRuns.Count > 0 ? spareEnemyPassRuns.Pop() : new EnemyPassRun();
             enemyPassRuns.Add(run);
-            run.sequence = StartSequence(runEnemyPasses(run));
+            var steps = run.steps ??= new EnemyPassSteps(this, run);
+            steps.Reset();
+            run.sequence = RestartSequence(run.kept, steps);
         }
 
         run.passes.Add(new EnemyPass(list, 0, Time.FrameCount));
@@ -323,25 +449,11 @@ public partial class GameMonitor
         }
     }
 
-    private IEnumerable<Wait> runEnemyPasses(EnemyPassRun pRun)
-    {
-        while (true)
-        {
-            yield return Wait.Frame;
-            moveEnemyPasses(pRun.passes);
-            // An empty run that is still the latest waits for the next pass; any other has ended.
-            if (pRun.passes.Count == 0 && pRun.sequence is not { IsLatest: true })
-            {
-                retire(pRun);
-                yield break;
-            }
-        }
-    }
-
     private void retire(EnemyPassRun pRun)
     {
         enemyPassRuns.Remove(pRun);
         pRun.passes.Clear();
+        pRun.kept = pRun.sequence ?? pRun.kept;
         pRun.sequence = null;
         spareEnemyPassRuns.Push(pRun);
     }

@@ -91,6 +91,10 @@ internal static class MainGameScene
         Screens(pScene, monitor);
         RewardNotices.Build(pScene, monitor);
         SceneParts.FrameTime(pScene);
+        foreach (var o in pScene.AllObjects())
+        {
+            o.GetComponent<AnimationPlayer>()?.FindReceivers();
+        }
     }
 
     private static Camera MainCamera(Scene pScene)

@@ -9,9 +9,9 @@ namespace RockPaperShove.Tests.Desktop;
 /// <summary>
 /// The window's frame loop makes no garbage once the menu stands still: its labels keep their layouts, the
 /// pulsing play button included, and nothing in input, the engine's frame or the drawing allocates; and a
-/// running match makes none in its steady frames, those that make or destroy no object and in which nothing
-/// happens but the hands running. Read off the columns the window writes with --frame-times (the bytes the frame
-/// loop's thread allocated from the start of a frame to its end, and the objects the frame made or destroyed).
+/// running match makes none in any frame, those that bring in coins, splashes, texts and hands included. Read
+/// off the columns the window writes with --frame-times (the bytes the frame loop's thread allocated from the
+/// start of a frame to its end, and the objects the frame made or destroyed).
 /// </summary>
 [Collection(nameof(FrameGarbageTests))]
 public sealed class FrameGarbageTests : IDisposable
@@ -73,7 +73,7 @@ public sealed class FrameGarbageTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_running_match_with_the_finger_held_and_moving_allocates_nothing_in_its_steady_frames(bool pHeaviest)
+    public void A_running_match_with_the_finger_held_and_moving_allocates_nothing_in_any_frame(bool pHeaviest)
     {
         if (!DesktopProcess.HasDisplay)
         {
@@ -102,18 +102,11 @@ public sealed class FrameGarbageTests : IDisposable
         var unmade = stretch.Where(f => f.Objects == 0).ToList();
         // Coins drop every two seconds or so and hands fall in: most frames make nothing.
         Assert.True(unmade.Count >= stretch.Count * 9 / 10, $"level {level + 1}: only {unmade.Count} of {stretch.Count} frames made no object");
-        // Some of those still have something happen that costs a little: a shoved hand's new hit points, a growing
-        // hand's collider made again for its size, an animation's event. A frame in which the hands only run, the
-        // clock ticks and the camera follows costs nothing, and those events are few and small.
-        var garbage = unmade.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B").ToList();
-        var report = $"level {level + 1}: {garbage.Count} frames of {unmade.Count} that made no object allocated: " + string.Join(", ", garbage);
-        Assert.True(garbage.Count <= unmade.Count * 15 / 100, report);
-        // Past 2 KB only where a kept list of the scene grows to hold a larger scene than it ever held (its backing
-        // array doubles: 32 KB at a few thousand components), which a scene still filling up with hands does a
-        // few times and then no more.
-        var large = unmade.Where(f => f.Bytes > 2048).ToList();
-        Assert.True(large.Count <= 3 && large.All(f => f.Bytes <= 64 * 1024), report);
-        Assert.Equal(0, unmade.Select(f => f.Bytes).Order().ElementAt(unmade.Count / 2));
+        // Not one frame allocates, those that bring in a coin, a splash, a floating text or a hand included: what
+        // the match clones comes back from copies kept since the level started, a hand that grows or meets
+        // another for the first time finds its room made, and every text is kept.
+        var garbage = stretch.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B ({f.Objects} objects)").ToList();
+        Assert.True(garbage.Count == 0, $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage));
         // The match ran all through: neither won nor lost, so the saved level is still the one played.
         Assert.Equal(level, new SaveGameStore(data, new ManualClock()).Load().Record!.currentLevel);
     }

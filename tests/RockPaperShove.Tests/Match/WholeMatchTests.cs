@@ -162,7 +162,10 @@ public class WholeMatchTests
 
             Assert.True(m.isPlaying);
             Assert.False(m.hasStarted);
-            Assert.All(pieces.Distinct(), o => Assert.True(o.IsDestroyed, $"{o.Name} of match {game} is still there"));
+            // A piece of the match is destroyed, or has come back as a piece of the new one: the game keeps its
+            // hands and pickups for reuse, so an object of the last match may stand on the land again.
+            var current = m.listObstacle.Select(e => e.SceneObject).Concat(m.listDropItem.Select(d => d.SceneObject)).ToHashSet();
+            Assert.All(pieces.Distinct(), o => Assert.True(o.IsDestroyed || current.Contains(o), $"{o.Name} of match {game} is still there"));
             var live = match.Scene.AllObjects().Where(o => o.ActiveInHierarchy && (o.CompareTag("Obstacle") || o.CompareTag("DropItem"))).ToList();
             Assert.Equal(m.listObstacle.Count + m.listDropItem.Count, live.Count);
         }
