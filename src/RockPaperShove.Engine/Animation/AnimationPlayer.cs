@@ -184,6 +184,26 @@ public sealed class AnimationPlayer : Component
         return s.Clip.Length > 0 ? (l.Laps + (l.Time / s.Clip.Length)) : 1f;
     }
 
+    /// <summary>
+    /// Whether some layer still has a state to play or a final pose to put down: a player with none (a hand's
+    /// clips all played out, a panel that has finished showing) is passed over in the frame's animation.
+    /// </summary>
+    internal bool HasWork
+    {
+        get
+        {
+            for (var i = 0; i < _layers.Count; i++)
+            {
+                if (_layers[i] is { State: not null } l && !(l.Finished && l.FinalApplied))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Advances every layer by <paramref name="deltaTime"/> (before speed) and applies the poses.</summary>
     internal void Advance(float deltaTime)
     {

@@ -26,18 +26,22 @@ public sealed class Transform
     /// <summary>The parent object's transform, or null for a root.</summary>
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    // The frame (and its inverse), rotation and scale in the world are worked out when first asked for and kept until this
-    // transform or one above it changes: working one out works out the same above first, so a transform marked
-    // stale has every transform below it stale too, and marking stops at one that already is.
+    // Every change of a transform's own place (its local values, or its parent) takes a new stamp from one
+    // count that only grows, so the latest stamp up the tree changes exactly when this transform or one above
+    // it has changed. The frame (and its inverse), rotation and scale in the world are worked out when first
+    // asked for and kept with the latest stamp they were worked out under: a change costs one stamp, however
+    // many objects hang below, and a read walks up the tree to see whether what it kept still holds.
+    private static long s_lastStamp;
+
+    private long _stamp = NewStamp();
+    private long _matrixAt;
+    private long _inverseAt;
+    private long _rotationAt;
+    private long _scaleAt;
     private Matrix4x4 _localToWorld;
     private Matrix4x4 _worldToLocal;
     private Quaternion _rotation;
     private Vector3 _lossyScale;
-    private bool _stale = true;
-    private bool _hasMatrix;
-    private bool _hasInverse;
-    private bool _hasRotation;
-    private bool _hasScale;
 
     /// <summary>Position in the parent's frame.</summary>
     public Vector3 LocalPosition
@@ -81,11 +85,11 @@ public sealed class Transform
     {
         get
         {
-            if (!_hasMatrix)
+            var version = Version;
+            if (_matrixAt != version)
             {
                 _localToWorld = Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
-                _hasMatrix = true;
-                _stale = false;
+                _matrixAt = version;
             }
 
             return _localToWorld;
@@ -93,42 +97,39 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Counts the times the transform went stale: it differs from a count taken just after reading the world
-    /// values (which leaves the transform fresh) exactly when the transform or one above it changed since.
+    /// The latest stamp of this transform and those above it: it changes exactly when the transform or one above
+    /// it changed, or an object on the way up moved to another parent, and never goes back to an earlier value.
     /// </summary>
-    internal int Version { get; private set; }
-
-    /// <summary>This transform or one above it changed, or the object moved to another parent.</summary>
-    internal void MarkStale()
+    internal long Version
     {
-        if (_stale)
+        get
         {
-            return;
-        }
+            var latest = _stamp;
+            for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+            {
+                latest = Math.Max(latest, o.Transform._stamp);
+            }
 
-        _stale = true;
-        Version++;
-        _hasMatrix = false;
-        _hasInverse = false;
-        _hasRotation = false;
-        _hasScale = false;
-        // The list itself rather than its read-only face: the physics stage marks every moved hand's subtree each step.
-        var children = SceneObject.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].Transform.MarkStale();
+            return latest;
         }
     }
+
+    /// <summary>This transform changed, or the object moved to another parent.</summary>
+    internal void MarkStale() => _stamp = NewStamp();
+
+    // Shared by every scene (one may be built on a loading thread while another runs), so taken atomically.
+    private static long NewStamp() => Interlocked.Increment(ref s_lastStamp);
 
     /// <summary>Maps world points into this object's frame (identity when the object is scaled to nothing).</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            if (!_hasInverse)
+            var version = Version;
+            if (_inverseAt != version)
             {
                 _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
-                _hasInverse = true;
+                _inverseAt = version;
             }
 
             return _worldToLocal;
@@ -147,11 +148,11 @@ public sealed class Transform
     {
         get
         {
-            if (!_hasRotation)
+            var version = Version;
+            if (_rotationAt != version)
             {
                 _rotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * LocalRotation) : LocalRotation;
-                _hasRotation = true;
-                _stale = false;
+                _rotationAt = version;
             }
 
             return _rotation;
@@ -165,11 +166,11 @@ public sealed class Transform
     {
         get
         {
-            if (!_hasScale)
+            var version = Version;
+            if (_scaleAt != version)
             {
                 _lossyScale = Parent is { } p ? p.LossyScale * LocalScale : LocalScale;
-                _hasScale = true;
-                _stale = false;
+                _scaleAt = version;
             }
 
             return _lossyScale;

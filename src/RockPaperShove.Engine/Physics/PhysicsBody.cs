@@ -30,7 +30,7 @@ internal sealed class PhysicsBody
     private bool _hasSetVelocity;
     private Vector3 _setVelocity;
     // The transform's count of changes when a static body last read it (-1: not yet read).
-    private int _readVersion = -1;
+    private long _readVersion = -1;
 
     public PhysicsBody(PhysicsWorld world, Collider collider, RigidBody? driver, int order)
     {
@@ -194,7 +194,7 @@ internal sealed class PhysicsBody
                 Body.Position = position;
             }
 
-            // Reading the scale and rotation left the transform fresh, so its count now tells any later change.
+            // The stamp now tells any later change of this tile or of anything above it.
             _readVersion = t.Version;
             return;
         }

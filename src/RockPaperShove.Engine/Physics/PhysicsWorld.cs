@@ -6,6 +6,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace RockPaperShove.Engine;
 
@@ -22,7 +23,12 @@ public sealed class PhysicsWorld : IEngineModule
     private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
     private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
     private static readonly Comparison<PhysicsBody> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
+    private static readonly Comparison<(float Enter, int Index)> ByEntry = static (a, b) => a.Enter != b.Enter ? a.Enter.CompareTo(b.Enter) : a.Index.CompareTo(b.Index);
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
+
+    // How far past a ray's segment the boxes gathered for it reach, in world units: far more than rounding,
+    // so a shape met exactly at its box's edge is still among them.
+    private const float RayBoxMargin = 0.01f;
 
     private readonly EngineHost _host;
     // The bodies of kept copies' colliders, out of play in the world until their copies are taken again.
@@ -34,7 +40,10 @@ public sealed class PhysicsWorld : IEngineModule
     private readonly List<PhysicsBody> _changedShapes = [];
     private readonly HashSet<ulong> _sensorShapes = [];
     private readonly World.WorldStep _markSensors;
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    // The shapes whose boxes lie about a ray's segment, gathered afresh for each ray.
+    private readonly List<IDynamicTreeProxy> _rayCandidates = [];
+    // Where the ray enters each gathered shape's box (a little grown), with the shape's place among them.
+    private readonly List<(float Enter, int Index)> _rayEntries = [];
     // Made when the first collider joins, so hosts that never use physics (menus, most tests) hold no
     // unmanaged buffers; let go of on every scene change.
     private World? _world;
@@ -47,7 +56,6 @@ public sealed class PhysicsWorld : IEngineModule
     {
         _host = host;
         _markSensors = _ => MarkSensorContacts();
-        _rayFilter = AcceptsRay;
     }
 
     /// <summary>Gravity in world units per second squared; (0, 0, 9.81): down, into the water.</summary>
@@ -63,6 +71,9 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
     }
+
+    /// <summary>The library's world the bodies live in, null until the first collider joins (for checks against the library's own queries).</summary>
+    internal World? LibraryWorld => _world;
 
     /// <summary>How many colliders have a body in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -83,20 +94,63 @@ public sealed class PhysicsWorld : IEngineModule
 
         var unit = direction / length;
         _rayIgnore = ignore;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        Jitter2.LinearMath.JVector normal;
-        float lambda;
+        IDynamicTreeProxy? proxy = null;
+        Jitter2.LinearMath.JVector normal = default;
+        var lambda = maxLength;
         try
         {
-            found = _world.DynamicTree.RayCast(origin, unit, maxLength, _rayFilter, null, out proxy, out normal, out lambda);
+            // The library's own ray walks every box the endless ray passes and tests each shape it meets; the
+            // rays here are short (a hand's look ahead, a drop onto the land), so only the boxes about the
+            // segment are gathered, nearest box first, and each shape is tested as the library's ray tests it
+            // until the next box begins beyond the nearest hit found: the nearest hit short of the end wins.
+            var end = origin + (unit * maxLength);
+            var margin = new Vector3(RayBoxMargin);
+            var box = new JBoundingBox(Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin);
+            _rayCandidates.Clear();
+            _world.DynamicTree.Query(_rayCandidates, box);
+            _rayEntries.Clear();
+            for (var i = 0; i < _rayCandidates.Count; i++)
+            {
+                var candidate = _rayCandidates[i];
+                if (candidate is IRayCastable && AcceptsRay(candidate) && EntersBox(candidate.WorldBoundingBox, origin, unit, maxLength, out var enter))
+                {
+                    _rayEntries.Add((enter, i));
+                }
+            }
+
+            var entries = CollectionsMarshal.AsSpan(_rayEntries);
+            if (entries.Length > 1)
+            {
+                entries.Sort(ByEntry);
+            }
+
+            Jitter2.LinearMath.JVector from = origin;
+            Jitter2.LinearMath.JVector along = unit;
+            foreach (var (enter, index) in entries)
+            {
+                if (enter >= lambda)
+                {
+                    break;
+                }
+
+                var candidate = _rayCandidates[index];
+                if (((IRayCastable)candidate).RayCast(from, along, out var n, out var l) && l < lambda)
+                {
+                    proxy = candidate;
+                    normal = n;
+                    lambda = l;
+                }
+            }
         }
+
         finally
         {
             _rayIgnore = null;
+            _rayCandidates.Clear();
+            _rayEntries.Clear();
         }
 
-        if (!found || proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
+        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
         {
             return false;
         }
@@ -424,6 +478,51 @@ public sealed class PhysicsWorld : IEngineModule
                 c.Mode = ContactData.SolveMode.None;
             }
         }
+    }
+
+    // Whether the segment from origin along the unit direction for length meets the box grown by the margin,
+    // and where it enters it (0 when it starts inside). Grown by far more than rounding, so it never turns away
+    // a shape the exact test would hit, nor puts its entry beyond that hit.
+    private static bool EntersBox(in JBoundingBox box, Vector3 origin, Vector3 unit, float length, out float enter)
+    {
+        enter = 0f;
+        var exit = length;
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = origin[axis];
+            var d = unit[axis];
+            var lo = min[axis] - RayBoxMargin;
+            var hi = max[axis] + RayBoxMargin;
+            if (d == 0f)
+            {
+                if (o < lo || o > hi)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t1 = (lo - o) / d;
+            var t2 = (hi - o) / d;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            enter = MathF.Max(enter, t1);
+            exit = MathF.Min(exit, t2);
+            if (!(enter <= exit))
+            {
+                return false;
+            }
+        }
+
+        // A little before the box, so that rounding in the division never puts the entry past the hit.
+        enter = MathF.Max(0f, enter - RayBoxMargin);
+        return true;
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy) =>

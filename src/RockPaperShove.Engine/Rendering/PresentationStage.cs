@@ -21,7 +21,7 @@ internal sealed class PresentationStage : IEngineModule
             var emitters = _emitters.In(scene);
             foreach (var player in players)
             {
-                if (player.IsLive)
+                if (player.IsLive && player.HasWork)
                 {
                     host.Guard(player, player.UseRealTime ? time.UnscaledDeltaTime : time.FrameDeltaTime, static (p, dt) => ((AnimationPlayer)p).Advance(dt));
                 }

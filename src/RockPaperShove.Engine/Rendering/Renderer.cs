@@ -39,7 +39,7 @@ public abstract class Renderer : Component
 
     internal int CheckedViews { get; set; }
 
-    internal int CheckedTransform { get; set; }
+    internal long CheckedTransform { get; set; }
 
     internal Vector3 CheckedOffset { get; set; }
 

@@ -160,7 +160,7 @@ internal sealed class Visibility
         if (!sameBox)
         {
             r.CheckedBounds = r.WorldBounds;
-            // Working out the box read the transform's world frame, which leaves it fresh: its count now tells any later change.
+            // The transform's stamp now tells any later change of it or of anything above it.
             r.CheckedBy = this;
             r.CheckedTransform = transform.Version;
             r.CheckedOffset = offset;

@@ -67,7 +67,11 @@ public sealed class WorldTextLayout
                     t.IsPlaced = false;
                     if (camera is not null && t.ShouldDraw && t.Text.Length > 0)
                     {
-                        _labels.Add((t, projection.ToScreen(t.Transform.Position)));
+                        var screen = projection.ToScreen(t.Transform.Position);
+                        if (MayBeInSight(frame, t, screen))
+                        {
+                            _labels.Add((t, screen));
+                        }
                     }
 
                     break;
@@ -97,6 +101,17 @@ public sealed class WorldTextLayout
                 t.ScreenAlpha = 0f;
             }
         }
+    }
+
+    // Whether the label's own place is near enough to the frame for the label to be placed at its largest: one
+    // whose place lies farther off is left out before the sorting, as placing it would leave it out anyway (a
+    // crowd of hands off the screen costs a projection each and no more). A pixel to spare keeps the answer on
+    // the safe side of rounding.
+    private static bool MayBeInSight(Rect frame, WorldText text, Vector3 screen)
+    {
+        var tallest = MaxHeight * frame.Height;
+        var reach = new Vector2(WidthOf(text, tallest) + 2f, (tallest * BoxHeight) + 2f);
+        return Grown(frame, reach).Contains(new Vector2(screen.X, screen.Y));
     }
 
     private void Place(Camera camera, Rect frame, WorldText text, Vector3 s)

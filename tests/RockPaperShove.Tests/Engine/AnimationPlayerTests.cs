@@ -246,6 +246,29 @@ public class AnimationPlayerTests
         Assert.Equal(2f, template.SceneObject.GetComponent<ParticleEmitter>()!.Settings.Lifetime);
     }
 
+    [Fact]
+    public void A_played_out_player_leaves_its_object_alone_until_it_is_played_again()
+    {
+        var (host, player, counter) = Rig(p => p.AddState("grow", ScaleClip("grow", 0.5f, 1, 2, endEvent: "doneShow")));
+        player.Play("grow");
+        host.RunSeconds(1f);
+        Assert.Equal(2f, player.Transform.LocalScale.X);
+
+        // Played out: what the game sets afterwards stays, frame after frame.
+        player.Transform.LocalScale = new Vector3(3f);
+        host.RunSeconds(0.5f);
+        Assert.Equal(3f, player.Transform.LocalScale.X);
+        Assert.Equal(1, counter.DoneShow);
+
+        // Played again, it starts over, plays through and ends once more.
+        Assert.True(player.Play("grow", 0, 0f));
+        host.RunFrame();
+        Assert.InRange(player.Transform.LocalScale.X, 1f, 1.1f);
+        host.RunSeconds(1f);
+        Assert.Equal(2f, player.Transform.LocalScale.X);
+        Assert.Equal(2, counter.DoneShow);
+    }
+
     private sealed class EventCounter : Component
     {
         public int DoneShow { get; private set; }

@@ -346,6 +346,106 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void Rays_among_a_crowd_on_tiled_land_hit_what_the_librarys_own_ray_hits()
+    {
+        var hands = new List<SceneObject>();
+        var host = Host(s =>
+        {
+            // Tiles with gaps between them, a wall standing on one, a sensor, and a crowd of hands of both
+            // shapes the game uses, their shapes set off from their pivots.
+            for (var x = -2; x <= 2; x++)
+            {
+                for (var y = -2; y <= 2; y++)
+                {
+                    var tile = s.CreateObject($"tile{x}{y}");
+                    tile.Tag = "Land";
+                    tile.Transform.Position = new Vector3(x * 4.2f, y * 4.2f, 3f);
+                    tile.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+                }
+            }
+
+            var wall = s.CreateObject("wall");
+            wall.Transform.Position = new Vector3(2f, 0f, 1.5f);
+            wall.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 3f, 2f);
+            var pickup = s.CreateObject("pickup");
+            pickup.Transform.Position = new Vector3(-1f, 1f, 2f);
+            pickup.AddComponent<SphereCollider>().IsTrigger = true;
+            for (var i = 0; i < 30; i++)
+            {
+                var at = new Vector3(s.Host!.Random.Range(-9f, 9f), s.Host.Random.Range(-9f, 9f), 2.5f);
+                if (i % 2 == 0)
+                {
+                    hands.Add(Hand(s, $"hand{i}", at));
+                    continue;
+                }
+
+                var ball = s.CreateObject($"ball{i}");
+                ball.Tag = "Hand";
+                ball.Transform.Position = at;
+                ball.AddComponent<RigidBody>();
+                ball.AddComponent<SphereCollider>().Center = new Vector3(0f, 0f, -0.5f);
+                hands.Add(ball);
+            }
+        });
+        host.RunFrames(30);
+        var world = host.Physics.LibraryWorld!;
+
+        var rays = new List<(Vector3 From, Vector3 Along, float Length, SceneObject? Ignore)>();
+        foreach (var h in hands)
+        {
+            var p = h.Transform.Position;
+            for (var turn = 0; turn < 8; turn++)
+            {
+                var a = turn * MathF.PI / 4f;
+                // An enemy's look ahead and down, a drop onto the land, a long look along the ground.
+                rays.Add((p with { Z = p.Z - 0.5f }, new Vector3(MathF.Cos(a), MathF.Sin(a), 0.5f), 3f, h));
+                rays.Add((p with { Z = p.Z - 1.5f }, new Vector3(0f, 0f, 1f), 3f, h));
+                rays.Add((p with { Z = p.Z - 0.3f }, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f), 12f, turn % 2 == 0 ? h : null));
+            }
+        }
+
+        // Down the gaps between tiles and along their edges, where a ray's box is as thin as it gets; from
+        // inside a tile; and from high above, across the whole island.
+        rays.Add((new Vector3(2.1f, 0f, -1f), Vector3.UnitZ, 10f, null));
+        rays.Add((new Vector3(2f, 1f, -1f), Vector3.UnitZ, 10f, null));
+        rays.Add((new Vector3(-2f, -2f, 0f), Vector3.UnitZ, 10f, null));
+        rays.Add((new Vector3(0f, 0f, 3f), Vector3.UnitX, 10f, null));
+        rays.Add((new Vector3(-12f, -12f, -5f), new Vector3(1f, 1f, 0.6f), 40f, null));
+        rays.Add((new Vector3(0f, -12f, 2.5f), Vector3.UnitY, 24f, null));
+
+        var hits = 0;
+        foreach (var (from, along, length, ignore) in rays)
+        {
+            var found = host.Physics.Raycast(from, along, length, out var hit, ignore);
+
+            var unit = Vector3.Normalize(along);
+            var expected = world.DynamicTree.RayCast(
+                from,
+                unit,
+                length,
+                proxy => proxy is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.Tag: PhysicsBody b }
+                    && !b.Collider.IsTrigger && b.Collider.SceneObject != ignore,
+                null,
+                out var shape,
+                out var normal,
+                out var lambda);
+            var name = $"from {from} along {along} for {length}";
+            Assert.True(expected == found, name);
+            if (found)
+            {
+                hits++;
+                Assert.Same(((PhysicsBody)((Jitter2.Collision.Shapes.RigidBodyShape)shape!).RigidBody.Tag!).Collider, hit.Collider);
+                Assert.True(lambda == hit.Distance, $"{name}: {hit.Distance} against {lambda}");
+                Assert.True((Vector3)normal == hit.Normal, $"{name}: {hit.Normal} against {(Vector3)normal}");
+            }
+        }
+
+        // The table reaches both sides: rays that hit and rays that find nothing.
+        Assert.InRange(hits, rays.Count / 4, rays.Count - 10);
+    }
+
+    [Fact]
     public void Two_runs_of_the_same_match_end_bit_identical()
     {
         static float[] Run()

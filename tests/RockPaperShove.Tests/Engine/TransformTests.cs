@@ -156,4 +156,56 @@ public class TransformTests
         Near(new Vector3(5, 5, 0), child.Transform.Position);
         Assert.Throws<InvalidOperationException>(() => other.SetParent(child));
     }
+
+    [Fact]
+    public void The_kept_frames_and_the_stamp_follow_only_changes_on_the_way_up()
+    {
+        var scene = new Scene("t");
+        var top = scene.CreateObject("top");
+        var middle = scene.CreateObject("middle", top);
+        var leaf = scene.CreateObject("leaf", middle);
+        var side = scene.CreateObject("side", top);
+        var other = scene.CreateObject("other");
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 2, 0);
+        side.Transform.LocalPosition = new Vector3(0, 0, 3);
+        other.Transform.LocalPosition = new Vector3(-4, 1, 0);
+
+        static Matrix4x4 Composed(Transform t) => t.Parent is { } p ? t.LocalMatrix * Composed(p) : t.LocalMatrix;
+
+        // Each change, whether it moves the leaf's frame (so its stamp must change), and whether the leaf and the
+        // objects around it are read before it: a change well above an unread leaf must show as surely as one
+        // above a leaf read a moment ago, and changes beside or below the leaf must leave its stamp alone.
+        (string Name, Action Change, bool MovesLeaf, bool ReadFirst)[] cases =
+        [
+            ("top moved, leaf read", () => top.Transform.LocalPosition = new Vector3(5, 0, 0), true, true),
+            ("top turned, leaf unread", () => top.Transform.LocalEulerAngles = new Vector3(0, 0, 30), true, false),
+            ("middle scaled, leaf unread", () => middle.Transform.LocalScale = new Vector3(2, 1, 1), true, false),
+            ("sibling moved", () => side.Transform.LocalPosition = new Vector3(9, 9, 9), false, true),
+            ("unrelated root turned", () => other.Transform.LocalEulerAngles = new Vector3(0, 0, 45), false, true),
+            ("middle under the other root", () => middle.SetParent(other), true, true),
+            ("the other root moved", () => other.Transform.Position = new Vector3(2, 2, 0), true, false),
+            ("old parent moved", () => top.Transform.LocalPosition = new Vector3(-7, 0, 0), false, true),
+            ("leaf to the root, kept in place", () => leaf.SetParent(null, keepWorldPosition: true), true, true),
+            ("former parent moved", () => other.Transform.LocalPosition = new Vector3(0, 8, 0), false, true),
+            ("leaf under the sibling", () => leaf.SetParent(side), true, false),
+            ("sibling's parent scaled", () => top.Transform.LocalScale = new Vector3(1, 3, 1), true, true),
+        ];
+        foreach (var (name, change, movesLeaf, readFirst) in cases)
+        {
+            if (readFirst)
+            {
+                _ = (leaf.Transform.LocalToWorld, leaf.Transform.WorldToLocal, leaf.Transform.Rotation, leaf.Transform.LossyScale);
+                _ = (middle.Transform.LocalToWorld, side.Transform.LocalToWorld, top.Transform.LocalToWorld);
+            }
+
+            var before = leaf.Transform.Version;
+            change();
+            Assert.True(movesLeaf == (leaf.Transform.Version != before), $"{name}: the leaf's stamp {(movesLeaf ? "stayed" : "moved")}");
+            Assert.True(leaf.Transform.Version >= before, $"{name}: the stamp went back");
+            Assert.True(Composed(leaf.Transform) == leaf.Transform.LocalToWorld, name);
+            Assert.True(Matrix4x4.Invert(Composed(leaf.Transform), out var inverse) && inverse == leaf.Transform.WorldToLocal, name);
+            Assert.True(Vector3.Transform(Vector3.Zero, Composed(leaf.Transform)) == leaf.Transform.Position, name);
+        }
+    }
 }
