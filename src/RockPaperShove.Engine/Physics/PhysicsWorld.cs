@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IEngineModule
     private SceneObject? _rayIgnore;
     private int _nextOrder;
     private bool _busy;
+    private bool _dbg;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -87,6 +88,7 @@ public sealed class PhysicsWorld : IEngineModule
         IDynamicTreeProxy? proxy;
         Jitter2.LinearMath.JVector normal;
         float lambda;
+        var tr = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             found = _world.DynamicTree.RayCast(origin, unit, maxLength, _rayFilter, null, out proxy, out normal, out lambda);
@@ -94,6 +96,7 @@ public sealed class PhysicsWorld : IEngineModule
         finally
         {
             _rayIgnore = null;
+            Dbg("raycast", tr);
         }
 
         if (!found || proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
@@ -105,9 +108,23 @@ public sealed class PhysicsWorld : IEngineModule
         return true;
     }
 
+    internal static readonly string? DbgPath = Environment.GetEnvironmentVariable("ZALLOC");
+    internal static int DbgStep;
+    internal static void Dbg(string what, long before)
+    {
+        var d = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (d != 0 && DbgPath is not null)
+        {
+            File.AppendAllText(DbgPath, $"step {DbgStep} {what} {d}\n");
+        }
+    }
+
     void IEngineModule.PhysicsStep(EngineHost host, float step)
     {
+        DbgStep++;
+        var t0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyPending();
+        Dbg("apply0", t0);
         if (_world is null)
         {
             return;
@@ -118,10 +135,13 @@ public sealed class PhysicsWorld : IEngineModule
             b.BeforeStep(step);
         }
 
+        if (!_dbg) { _dbg = true; Console.Error.WriteLine($"DBG step thread {Environment.CurrentManagedThreadId}"); }
         _busy = true;
         try
         {
+            var t1 = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(step, false);
+            Dbg("jitterstep", t1);
             foreach (var b in _bodies)
             {
                 if (b.IsDynamic)
@@ -130,13 +150,19 @@ public sealed class PhysicsWorld : IEngineModule
                 }
             }
 
+            var t2 = GC.GetAllocatedBytesForCurrentThread();
             CollectTouches();
+            Dbg("collect", t2);
+            t2 = GC.GetAllocatedBytesForCurrentThread();
             Notify();
+            Dbg("notify", t2);
         }
         finally
         {
             _busy = false;
+            var t3 = GC.GetAllocatedBytesForCurrentThread();
             ApplyPending();
+            Dbg("apply1", t3);
         }
     }
 
@@ -287,6 +313,152 @@ public sealed class PhysicsWorld : IEngineModule
         ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
         ball.Position = new Jitter2.LinearMath.JVector(0f, 0f, 1f);
         world.Step(GameTime.FixedStep, false);
+    }
+
+    /// <summary>
+    /// Makes the physics library's room for the busiest moment of the match ahead, while the level is still
+    /// being set up. The library sets up a body's set of contacts on its first contact and grows it as it meets
+    /// more, makes a new pair record whenever its pool of spare ones is empty, sets up its table of pairs in
+    /// pieces as they are first used, and grows the lists it merges and splits groups of touching bodies with:
+    /// each of those would otherwise allocate in some frame of play. So every body (the live ones and the kept
+    /// copies' parked ones) is given <paramref name="partners"/> pairs at once, the moving ones chained into one
+    /// group, and the world is stepped a sliver of time so the library files them; then every pair is removed
+    /// (back to the pool, the group split again) and each body is put back exactly as it was. No pair, no
+    /// contact is left behind and nothing moves, so the match plays on as it would have.
+    /// </summary>
+    /// <returns>How many pairs were asked for (a pair met from both its sides is made once).</returns>
+    public int PrepareContacts(int partners)
+    {
+        if (_world is not { } world || _busy || partners < 1)
+        {
+            return 0;
+        }
+
+        ApplyPending();
+        Console.Error.WriteLine($"DBG prepare thread {Environment.CurrentManagedThreadId} bodies {_bodies.Count} parked {_parked.Count}");
+        var all = new List<PhysicsBody>(_bodies.Count + _parked.Count);
+        all.AddRange(_bodies);
+        all.AddRange(_parked);
+        if (all.Count < 2)
+        {
+            return 0;
+        }
+
+        var saved = new BodyState[all.Count];
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i].Body;
+            saved[i] = new BodyState(b.Position, b.Orientation, b.Velocity, b.AngularVelocity, b.MotionType);
+            // A kept copy's body moves once it is back in play: it takes its part in the groups now.
+            if (all[i].Collider.Parked == all[i])
+            {
+                b.MotionType = MotionType.Dynamic;
+            }
+        }
+
+        // Pair numbers far above any the library gives a shape, so no real pair is met.
+        const ulong firstId = 1UL << 62;
+        var made = 0;
+        var n = all.Count;
+        var reach = Math.Min(partners, n - 1);
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 1; j <= reach; j++)
+            {
+                var k = (i + j) % n;
+                var (lo, hi) = i < k ? (i, k) : (k, i);
+                world.GetOrCreateArbiter(firstId + (ulong)lo, firstId + (ulong)hi, all[lo].Body, all[hi].Body, out _);
+                made++;
+            }
+        }
+
+        // The moving bodies in one chain, the largest group the match could ever make.
+        const ulong chainId = firstId + (1UL << 40);
+        var last = -1;
+        for (var i = 0; i < n; i++)
+        {
+            if (all[i].Body.MotionType != MotionType.Dynamic)
+            {
+                continue;
+            }
+
+            if (last >= 0)
+            {
+                world.GetOrCreateArbiter(chainId + (ulong)last, chainId + (ulong)i, all[last].Body, all[i].Body, out _);
+                made++;
+            }
+
+            last = i;
+        }
+
+        _busy = true;
+        try
+        {
+            // A sliver of time: the library files the new pairs as a step begins (a step of no time does nothing).
+            world.Step(WarmStep, false);
+            RemoveAllPairs(all);
+            // The next step splits the group again; whatever really touches is met anew, and removed again.
+            world.Step(WarmStep, false);
+            RemoveAllPairs(all);
+        }
+        finally
+        {
+            _busy = false;
+        }
+
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i].Body;
+            var s = saved[i];
+            if (b.MotionType != s.Motion)
+            {
+                b.MotionType = s.Motion;
+            }
+
+            if (b.Position != s.Position)
+            {
+                b.Position = s.Position;
+            }
+
+            if (b.Orientation != s.Orientation)
+            {
+                b.Orientation = s.Orientation;
+            }
+
+            if (b.Velocity != s.Velocity)
+            {
+                b.Velocity = s.Velocity;
+            }
+
+            if (b.AngularVelocity != s.AngularVelocity)
+            {
+                b.AngularVelocity = s.AngularVelocity;
+            }
+        }
+
+        return made;
+    }
+
+    /// <summary>How many contact pairs the library holds now, touching or not.</summary>
+    public int PairCount => _world is { } w ? w.RawData.ActiveContacts.Length + w.RawData.InactiveContacts.Length : 0;
+
+    private const float WarmStep = 1e-5f;
+
+    private void RemoveAllPairs(List<PhysicsBody> all)
+    {
+        var pairs = new HashSet<Arbiter>(ReferenceEqualityComparer.Instance);
+        foreach (var b in all)
+        {
+            foreach (var a in b.Body.Contacts)
+            {
+                pairs.Add(a);
+            }
+        }
+
+        foreach (var a in pairs)
+        {
+            _world!.Remove(a);
+        }
     }
 
     private World NewWorld()
@@ -563,6 +735,9 @@ public sealed class PhysicsWorld : IEngineModule
         var stay = t.GetMethod(nameof(Component.OnContactStay), flags, [typeof(Contact)]);
         return begin?.DeclaringType != typeof(Component) || stay?.DeclaringType != typeof(Component);
     });
+
+    private readonly record struct BodyState(Jitter2.LinearMath.JVector Position, Jitter2.LinearMath.JQuaternion Orientation,
+        Jitter2.LinearMath.JVector Velocity, Jitter2.LinearMath.JVector AngularVelocity, MotionType Motion);
 
     private readonly record struct Pending(Collider Collider, bool Rebuild);
 
