@@ -42,7 +42,6 @@ public sealed class PhysicsWorld : IEngineModule
     private SceneObject? _rayIgnore;
     private int _nextOrder;
     private bool _busy;
-    private bool _dbg;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -88,7 +87,6 @@ public sealed class PhysicsWorld : IEngineModule
         IDynamicTreeProxy? proxy;
         Jitter2.LinearMath.JVector normal;
         float lambda;
-        var tr = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             found = _world.DynamicTree.RayCast(origin, unit, maxLength, _rayFilter, null, out proxy, out normal, out lambda);
@@ -96,7 +94,6 @@ public sealed class PhysicsWorld : IEngineModule
         finally
         {
             _rayIgnore = null;
-            Dbg("raycast", tr);
         }
 
         if (!found || proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body })
@@ -108,23 +105,9 @@ public sealed class PhysicsWorld : IEngineModule
         return true;
     }
 
-    internal static readonly string? DbgPath = Environment.GetEnvironmentVariable("ZALLOC");
-    internal static int DbgStep;
-    internal static void Dbg(string what, long before)
-    {
-        var d = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (d != 0 && DbgPath is not null)
-        {
-            File.AppendAllText(DbgPath, $"step {DbgStep} {what} {d}\n");
-        }
-    }
-
     void IEngineModule.PhysicsStep(EngineHost host, float step)
     {
-        DbgStep++;
-        var t0 = GC.GetAllocatedBytesForCurrentThread();
         ApplyPending();
-        Dbg("apply0", t0);
         if (_world is null)
         {
             return;
@@ -135,13 +118,10 @@ public sealed class PhysicsWorld : IEngineModule
             b.BeforeStep(step);
         }
 
-        if (!_dbg) { _dbg = true; Console.Error.WriteLine($"DBG step thread {Environment.CurrentManagedThreadId}"); }
         _busy = true;
         try
         {
-            var t1 = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(step, false);
-            Dbg("jitterstep", t1);
             foreach (var b in _bodies)
             {
                 if (b.IsDynamic)
@@ -150,19 +130,13 @@ public sealed class PhysicsWorld : IEngineModule
                 }
             }
 
-            var t2 = GC.GetAllocatedBytesForCurrentThread();
             CollectTouches();
-            Dbg("collect", t2);
-            t2 = GC.GetAllocatedBytesForCurrentThread();
             Notify();
-            Dbg("notify", t2);
         }
         finally
         {
             _busy = false;
-            var t3 = GC.GetAllocatedBytesForCurrentThread();
             ApplyPending();
-            Dbg("apply1", t3);
         }
     }
 
@@ -335,7 +309,6 @@ public sealed class PhysicsWorld : IEngineModule
         }
 
         ApplyPending();
-        Console.Error.WriteLine($"DBG prepare thread {Environment.CurrentManagedThreadId} bodies {_bodies.Count} parked {_parked.Count}");
         var all = new List<PhysicsBody>(_bodies.Count + _parked.Count);
         all.AddRange(_bodies);
         all.AddRange(_parked);
@@ -344,6 +317,11 @@ public sealed class PhysicsWorld : IEngineModule
             return 0;
         }
 
+        // Every body could be parked, or back in play, or waiting on a step's end at once.
+        _bodies.EnsureCapacity(all.Count);
+        _parked.EnsureCapacity(all.Count);
+        _pending.EnsureCapacity(2 * all.Count);
+        _changedShapes.EnsureCapacity(all.Count);
         var saved = new BodyState[all.Count];
         for (var i = 0; i < all.Count; i++)
         {
