@@ -334,39 +334,49 @@ public sealed class PhysicsWorld : IEngineModule
             }
         }
 
-        // Pair numbers far above any the library gives a shape, so no real pair is met.
+        // Pair numbers far above any the library gives a shape, so no real pair is met. Only pairs with a moving
+        // body: the library keeps no pair of two still ones.
         const ulong firstId = 1UL << 62;
-        var made = 0;
-        var n = all.Count;
-        var reach = Math.Min(partners, n - 1);
-        for (var i = 0; i < n; i++)
+        var moving = new List<int>(all.Count);
+        for (var i = 0; i < all.Count; i++)
         {
-            for (var j = 1; j <= reach; j++)
+            if (all[i].Body.MotionType == MotionType.Dynamic)
             {
-                var k = (i + j) % n;
+                moving.Add(i);
+            }
+        }
+
+        if (moving.Count == 0)
+        {
+            RestoreBodies(all, saved);
+            return 0;
+        }
+
+        var made = 0;
+        var n = (ulong)all.Count;
+        for (var i = 0; i < all.Count; i++)
+        {
+            for (var j = 1; j <= partners; j++)
+            {
+                var k = moving[(i + j) % moving.Count];
+                if (k == i)
+                {
+                    continue;
+                }
+
                 var (lo, hi) = i < k ? (i, k) : (k, i);
-                world.GetOrCreateArbiter(firstId + (ulong)lo, firstId + (ulong)hi, all[lo].Body, all[hi].Body, out _);
+                world.GetOrCreateArbiter(firstId + ((ulong)lo * n) + (ulong)hi, firstId + ((ulong)hi * n) + (ulong)lo, all[lo].Body, all[hi].Body, out _);
                 made++;
             }
         }
 
         // The moving bodies in one chain, the largest group the match could ever make.
-        const ulong chainId = firstId + (1UL << 40);
-        var last = -1;
-        for (var i = 0; i < n; i++)
+        const ulong chainId = firstId + (1UL << 60);
+        for (var m = 1; m < moving.Count; m++)
         {
-            if (all[i].Body.MotionType != MotionType.Dynamic)
-            {
-                continue;
-            }
-
-            if (last >= 0)
-            {
-                world.GetOrCreateArbiter(chainId + (ulong)last, chainId + (ulong)i, all[last].Body, all[i].Body, out _);
-                made++;
-            }
-
-            last = i;
+            var (a, b) = (moving[m - 1], moving[m]);
+            world.GetOrCreateArbiter(chainId + (ulong)a, chainId + (ulong)b, all[a].Body, all[b].Body, out _);
+            made++;
         }
 
         _busy = true;
@@ -384,6 +394,18 @@ public sealed class PhysicsWorld : IEngineModule
             _busy = false;
         }
 
+        RestoreBodies(all, saved);
+        return made;
+    }
+
+    /// <summary>How many contact pairs the library holds now, touching or not.</summary>
+    public int PairCount => _world is { } w ? w.RawData.ActiveContacts.Length + w.RawData.InactiveContacts.Length : 0;
+
+    private const float WarmStep = 1e-5f;
+
+    // Puts every body back as it was before the room was made: how it moves, where it is, how fast it goes.
+    private static void RestoreBodies(List<PhysicsBody> all, BodyState[] saved)
+    {
         for (var i = 0; i < all.Count; i++)
         {
             var b = all[i].Body;
@@ -413,14 +435,7 @@ public sealed class PhysicsWorld : IEngineModule
                 b.AngularVelocity = s.AngularVelocity;
             }
         }
-
-        return made;
     }
-
-    /// <summary>How many contact pairs the library holds now, touching or not.</summary>
-    public int PairCount => _world is { } w ? w.RawData.ActiveContacts.Length + w.RawData.InactiveContacts.Length : 0;
-
-    private const float WarmStep = 1e-5f;
 
     private void RemoveAllPairs(List<PhysicsBody> all)
     {
