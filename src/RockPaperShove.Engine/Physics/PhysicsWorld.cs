@@ -42,6 +42,7 @@ public sealed class PhysicsWorld : IEngineModule
     private SceneObject? _rayIgnore;
     private int _nextOrder;
     private bool _busy;
+    private float _lastStep = GameTime.FixedStep;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -113,6 +114,7 @@ public sealed class PhysicsWorld : IEngineModule
             return;
         }
 
+        _lastStep = step;
         foreach (var b in _bodies)
         {
             b.BeforeStep(step);
@@ -296,9 +298,9 @@ public sealed class PhysicsWorld : IEngineModule
     /// pieces as they are first used, and grows the lists it merges and splits groups of touching bodies with:
     /// each of those would otherwise allocate in some frame of play. So every body (the live ones and the kept
     /// copies' parked ones) is given <paramref name="partners"/> pairs at once, the moving ones chained into one
-    /// group, and the world is stepped a sliver of time so the library files them; then every pair is removed
-    /// (back to the pool, the group split again) and each body is put back exactly as it was. No pair, no
-    /// contact is left behind and nothing moves, so the match plays on as it would have.
+    /// group, and the world is stepped so the library files them; then every pair is removed (back to the pool,
+    /// the group split again) and each body is put back exactly as it was. No pair, no contact is left behind and
+    /// nothing moves; the match plays on as it would have but for the order the library keeps its pairs in.
     /// </summary>
     /// <returns>How many pairs were asked for (a pair met from both its sides is made once).</returns>
     public int PrepareContacts(int partners)
@@ -382,11 +384,13 @@ public sealed class PhysicsWorld : IEngineModule
         _busy = true;
         try
         {
-            // A sliver of time: the library files the new pairs as a step begins (a step of no time does nothing).
-            world.Step(WarmStep, false);
+            // A step of the length play steps by: the library files the new pairs as a step begins (a step of no
+            // time does nothing), and it carries what a step's length leaves over into the next one, so play's
+            // first step must follow one as long as itself.
+            world.Step(_lastStep, false);
             RemoveAllPairs(all);
             // The next step splits the group again; whatever really touches is met anew, and removed again.
-            world.Step(WarmStep, false);
+            world.Step(_lastStep, false);
             RemoveAllPairs(all);
         }
         finally
@@ -400,8 +404,6 @@ public sealed class PhysicsWorld : IEngineModule
 
     /// <summary>How many contact pairs the library holds now, touching or not.</summary>
     public int PairCount => _world is { } w ? w.RawData.ActiveContacts.Length + w.RawData.InactiveContacts.Length : 0;
-
-    private const float WarmStep = 1e-5f;
 
     // Puts every body back as it was before the room was made: how it moves, where it is, how fast it goes.
     private static void RestoreBodies(List<PhysicsBody> all, BodyState[] saved)
