@@ -274,10 +274,13 @@ public sealed unsafe class GameWindow : IDisposable
                 JitWarmup.Start(typeof(GameWindow).Assembly, typeof(EngineHost).Assembly, typeof(RockPaperShove.Scenes.GameScenes).Assembly);
             }
 
-            if (!_worldPrepared && !_onDemand && _host.Scenes.Background is not null)
+            if (!_worldPrepared && !_onDemand
+                && (_host.Scenes.Background is not null || (FramesRun == 1 && _host.Scene is { } first && Camera.MainIn(first) is not null)))
             {
                 // The match's meshes, skins and code are made once a scene starts loading behind the loading
-                // screen, not while the menus show: a player who stays in the menus never holds them.
+                // screen, not while the menus show: a player who stays in the menus never holds them. A start
+                // straight into a world (a development start) makes them after its first frame, so a kind first
+                // drawn in play (the first coin, the first paper hand) finds its mesh made rather than making it.
                 _worldPrepared = true;
                 _textures.Prepare(TextureCache.MatchIds);
                 _picturesCollected = false;

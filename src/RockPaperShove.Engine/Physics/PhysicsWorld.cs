@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : IEngineModule
     private SceneObject? _rayIgnore;
     private int _nextOrder;
     private bool _busy;
+    private float _lastStep = GameTime.FixedStep;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -167,6 +168,7 @@ public sealed class PhysicsWorld : IEngineModule
             return;
         }
 
+        _lastStep = step;
         foreach (var b in _bodies)
         {
             b.BeforeStep(step);
@@ -341,6 +343,171 @@ public sealed class PhysicsWorld : IEngineModule
         ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
         ball.Position = new Jitter2.LinearMath.JVector(0f, 0f, 1f);
         world.Step(GameTime.FixedStep, false);
+    }
+
+    /// <summary>
+    /// Makes the physics library's room for the busiest moment of the match ahead, while the level is still
+    /// being set up. The library sets up a body's set of contacts on its first contact and grows it as it meets
+    /// more, makes a new pair record whenever its pool of spare ones is empty, sets up its table of pairs in
+    /// pieces as they are first used, and grows the lists it merges and splits groups of touching bodies with:
+    /// each of those would otherwise allocate in some frame of play. So every body (the live ones and the kept
+    /// copies' parked ones) is given <paramref name="partners"/> pairs at once, the moving ones chained into one
+    /// group, and the world is stepped so the library files them; then every pair is removed (back to the pool,
+    /// the group split again) and each body is put back exactly as it was. No pair, no contact is left behind and
+    /// nothing moves; the match plays on as it would have but for the order the library keeps its pairs in.
+    /// </summary>
+    /// <returns>How many pairs were asked for (a pair met from both its sides is made once).</returns>
+    public int PrepareContacts(int partners)
+    {
+        if (_world is not { } world || _busy || partners < 1)
+        {
+            return 0;
+        }
+
+        ApplyPending();
+        var all = new List<PhysicsBody>(_bodies.Count + _parked.Count);
+        all.AddRange(_bodies);
+        all.AddRange(_parked);
+        if (all.Count < 2)
+        {
+            return 0;
+        }
+
+        // Every body could be parked, or back in play, or waiting on a step's end at once.
+        _bodies.EnsureCapacity(all.Count);
+        _parked.EnsureCapacity(all.Count);
+        _pending.EnsureCapacity(2 * all.Count);
+        _changedShapes.EnsureCapacity(all.Count);
+        var saved = new BodyState[all.Count];
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i].Body;
+            saved[i] = new BodyState(b.Position, b.Orientation, b.Velocity, b.AngularVelocity, b.MotionType);
+            // A kept copy's body moves once it is back in play: it takes its part in the groups now.
+            if (all[i].Collider.Parked == all[i])
+            {
+                b.MotionType = MotionType.Dynamic;
+            }
+        }
+
+        // Pair numbers far above any the library gives a shape, so no real pair is met. Only pairs with a moving
+        // body: the library keeps no pair of two still ones.
+        const ulong firstId = 1UL << 62;
+        var moving = new List<int>(all.Count);
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Body.MotionType == MotionType.Dynamic)
+            {
+                moving.Add(i);
+            }
+        }
+
+        if (moving.Count == 0)
+        {
+            RestoreBodies(all, saved);
+            return 0;
+        }
+
+        var made = 0;
+        var n = (ulong)all.Count;
+        for (var i = 0; i < all.Count; i++)
+        {
+            for (var j = 1; j <= partners; j++)
+            {
+                var k = moving[(i + j) % moving.Count];
+                if (k == i)
+                {
+                    continue;
+                }
+
+                var (lo, hi) = i < k ? (i, k) : (k, i);
+                world.GetOrCreateArbiter(firstId + ((ulong)lo * n) + (ulong)hi, firstId + ((ulong)hi * n) + (ulong)lo, all[lo].Body, all[hi].Body, out _);
+                made++;
+            }
+        }
+
+        // The moving bodies in one chain, the largest group the match could ever make.
+        const ulong chainId = firstId + (1UL << 60);
+        for (var m = 1; m < moving.Count; m++)
+        {
+            var (a, b) = (moving[m - 1], moving[m]);
+            world.GetOrCreateArbiter(chainId + (ulong)a, chainId + (ulong)b, all[a].Body, all[b].Body, out _);
+            made++;
+        }
+
+        _busy = true;
+        try
+        {
+            // A step of the length play steps by: the library files the new pairs as a step begins (a step of no
+            // time does nothing), and it carries what a step's length leaves over into the next one, so play's
+            // first step must follow one as long as itself.
+            world.Step(_lastStep, false);
+            RemoveAllPairs(all);
+            // The next step splits the group again; whatever really touches is met anew, and removed again.
+            world.Step(_lastStep, false);
+            RemoveAllPairs(all);
+        }
+        finally
+        {
+            _busy = false;
+        }
+
+        RestoreBodies(all, saved);
+        return made;
+    }
+
+    /// <summary>How many contact pairs the library holds now, touching or not.</summary>
+    public int PairCount => _world is { } w ? w.RawData.ActiveContacts.Length + w.RawData.InactiveContacts.Length : 0;
+
+    // Puts every body back as it was before the room was made: how it moves, where it is, how fast it goes.
+    private static void RestoreBodies(List<PhysicsBody> all, BodyState[] saved)
+    {
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i].Body;
+            var s = saved[i];
+            if (b.MotionType != s.Motion)
+            {
+                b.MotionType = s.Motion;
+            }
+
+            if (b.Position != s.Position)
+            {
+                b.Position = s.Position;
+            }
+
+            if (b.Orientation != s.Orientation)
+            {
+                b.Orientation = s.Orientation;
+            }
+
+            if (b.Velocity != s.Velocity)
+            {
+                b.Velocity = s.Velocity;
+            }
+
+            if (b.AngularVelocity != s.AngularVelocity)
+            {
+                b.AngularVelocity = s.AngularVelocity;
+            }
+        }
+    }
+
+    private void RemoveAllPairs(List<PhysicsBody> all)
+    {
+        var pairs = new HashSet<Arbiter>(ReferenceEqualityComparer.Instance);
+        foreach (var b in all)
+        {
+            foreach (var a in b.Body.Contacts)
+            {
+                pairs.Add(a);
+            }
+        }
+
+        foreach (var a in pairs)
+        {
+            _world!.Remove(a);
+        }
     }
 
     private World NewWorld()
@@ -662,6 +829,9 @@ public sealed class PhysicsWorld : IEngineModule
         var stay = t.GetMethod(nameof(Component.OnContactStay), flags, [typeof(Contact)]);
         return begin?.DeclaringType != typeof(Component) || stay?.DeclaringType != typeof(Component);
     });
+
+    private readonly record struct BodyState(Jitter2.LinearMath.JVector Position, Jitter2.LinearMath.JQuaternion Orientation,
+        Jitter2.LinearMath.JVector Velocity, Jitter2.LinearMath.JVector AngularVelocity, MotionType Motion);
 
     private readonly record struct Pending(Collider Collider, bool Rebuild);
 

@@ -93,6 +93,12 @@ public partial class GameMonitor
     public const int KeptEffects = 12;
 
     /// <summary>
+    /// How many bodies at once each body of the match has room to touch from the start: a hand in a crowd
+    /// meets the tiles under it and the hands round it.
+    /// </summary>
+    public const int ContactRoom = 8;
+
+    /// <summary>
     /// Copies kept ready, as the level starts, of all it clones while it is played: its enemies as many as the
     /// land can hold at once (the wave, or the drops' most), its fast runners and giants, the reward blocks, the
     /// pickups, the floating texts and the splashes. A destroyed one waits for the next of its kind, so a match
@@ -128,6 +134,8 @@ public partial class GameMonitor
         plusText(bonus + 1);
         plusText(5 + (5 * bonus));
         spareEnemyPassRuns.EnsureCapacity(8);
+        // Every body of the level, kept copies included, is here now: the physics makes its room for contacts.
+        Host.Physics.PrepareContacts(ContactRoom);
         while (spareGrowths.Count < 8)
         {
             spareGrowths.Push(new HandGrowth(spareGrowths));

@@ -522,4 +522,71 @@ public class PhysicsWorldTests
         Assert.Equal(5f - (0.5f * 1.45f), SideDistance(), 0.01f);
         Assert.InRange(hand.Transform.Position.Z, 2.45f, 2.55f);
     }
+
+    /// <summary>
+    /// Room made for contacts ahead of play (at a level's start) leaves the world as it found it: no pair is left
+    /// behind, no body has moved or changed speed, a kept copy's body is still out of play, and what follows plays
+    /// out as it would have, the same touches told in the same steps.
+    /// </summary>
+    [Fact]
+    public void Room_made_for_contacts_leaves_no_pair_moves_nothing_and_changes_what_follows_in_nothing()
+    {
+        (HeadlessHost Host, List<string> Journal, SceneObject[] Hands, SceneObject Template) Match()
+        {
+            var journal = new List<string>();
+            SceneObject[] hands = null!;
+            SceneObject template = null!;
+            var host = Host(s =>
+            {
+                Land(s).AddComponent(new ContactLog { Journal = journal });
+                hands =
+                [
+                    Hand(s, "resting", new Vector3(0f, 0f, 2.5f)),
+                    Hand(s, "leaning", new Vector3(0.9f, 0f, 2.5f)),
+                    Hand(s, "falling", new Vector3(-5f, 4f, -3f)),
+                ];
+                foreach (var h in hands)
+                {
+                    h.AddComponent(new ContactLog { Journal = journal });
+                }
+
+                hands[0].AddComponent(new Mover { PerStep = new Vector3(0.04f, 0f, 0f), StepsLeft = 40 });
+                template = Hand(s, "template", new Vector3(50f, 50f, 0f));
+                template.SetActive(false);
+            });
+            host.RunFrames(20);
+            template.KeepCopies(3);
+            return (host, journal, hands, template);
+        }
+
+        var plain = Match();
+        var roomy = Match();
+        var physics = roomy.Host.Physics;
+        Assert.True(physics.PairCount > 0, "the hands touch the land and each other before the room is made");
+        var places = roomy.Hands.Select(h => h.Transform.Position).ToList();
+        var speeds = roomy.Hands.Select(h => h.GetComponent<RigidBody>()!.Velocity).ToList();
+
+        Assert.True(physics.PrepareContacts(8) > 0);
+
+        Assert.Equal(0, physics.PairCount);
+        Assert.Equal(places, roomy.Hands.Select(h => h.Transform.Position));
+        Assert.Equal(speeds, roomy.Hands.Select(h => h.GetComponent<RigidBody>()!.Velocity));
+        // A copy taken from the shelf afterwards comes into play where it is put, as one taken without the room.
+        foreach (var m in new[] { plain, roomy })
+        {
+            var copy = m.Template.Clone();
+            copy.SetActive(true);
+            copy.GetComponent<RigidBody>()!.Teleport(new Vector3(3f, -3f, 0f));
+            m.Host.RunFrames(40);
+            Assert.InRange(copy.Transform.Position.Z, 2.45f, 2.55f);
+        }
+
+        Assert.Equal(plain.Journal, roomy.Journal);
+        for (var i = 0; i < plain.Hands.Length; i++)
+        {
+            var a = plain.Hands[i].Transform.Position;
+            var b = roomy.Hands[i].Transform.Position;
+            Assert.True(Vector3.Distance(a, b) < 1e-3f, $"{plain.Hands[i].Name}: {a} without the room, {b} with it");
+        }
+    }
 }
