@@ -40,7 +40,6 @@ public sealed class WorldTextLayout
     private readonly List<Rect> _clear = new(64);
     private readonly List<Rect> _placed = new(64);
     private readonly SceneIndex<Component> _textsAndRects = new(static c => c is WorldText or RectTransform);
-    private readonly SceneIndex<WorldText> _texts = new();
 
     /// <summary>The width a label takes at a line height, badge included.</summary>
     public static float WidthOf(WorldText pText, float pHeight)
@@ -59,6 +58,7 @@ public sealed class WorldTextLayout
         var camera = Camera.MainIn(scene);
         var frame = host.Screen.Frame;
         var projection = camera?.Projection() ?? default;
+        var step = FadeTime > 0 ? realDelta / FadeTime : 1f;
         foreach (var c in _textsAndRects.In(scene))
         {
             switch (c)
@@ -71,9 +71,12 @@ public sealed class WorldTextLayout
                         if (MayBeInSight(frame, t, screen))
                         {
                             _labels.Add((t, screen));
+                            break;
                         }
                     }
 
+                    // A label that is not a candidate is not placed this frame: it fades now, in the same walk.
+                    Fade(t, step);
                     break;
                 case RectTransform { KeepsWorldTextClear: true } r when r.IsInSight:
                     _clear.Add(r.ScreenRect);
@@ -89,17 +92,18 @@ public sealed class WorldTextLayout
             foreach (var (text, screen) in _labels)
             {
                 Place(camera, frame, text, screen);
+                Fade(text, step);
             }
         }
+    }
 
-        var step = FadeTime > 0 ? realDelta / FadeTime : 1f;
-        foreach (var t in _texts.In(scene))
+    // Towards full while the label is placed, towards nothing while it is not, and gone at once when hidden.
+    private static void Fade(WorldText text, float step)
+    {
+        text.ScreenAlpha = text.IsPlaced ? MathF.Min(1f, text.ScreenAlpha + step) : MathF.Max(0f, text.ScreenAlpha - step);
+        if (!text.ShouldDraw)
         {
-            t.ScreenAlpha = t.IsPlaced ? MathF.Min(1f, t.ScreenAlpha + step) : MathF.Max(0f, t.ScreenAlpha - step);
-            if (!t.ShouldDraw)
-            {
-                t.ScreenAlpha = 0f;
-            }
+            text.ScreenAlpha = 0f;
         }
     }
 

@@ -71,4 +71,79 @@ public class WorldTextPlacingTests
             Assert.Equal(height, label.ScreenHeight, 0.01f);
         }
     }
+
+    /// <summary>
+    /// Two labels fading side by side: one is moved off the frame and back, then hidden, while the other stays
+    /// in sight; a label is hidden by its own flag or by its object being switched off. Each frame's alpha is
+    /// checked against the fade's own steps, so a label left out of the placing still fades, and one hidden
+    /// while it was showing drops to nothing at once.
+    /// </summary>
+    [Fact]
+    public void Labels_fade_in_while_placed_fade_out_while_out_of_sight_and_vanish_when_hidden()
+    {
+        WorldText? moving = null;
+        WorldText? still = null;
+        Camera? camera = null;
+        var host = EngineTestKit.HostWith(s =>
+        {
+            var c = s.CreateObject("Main Camera");
+            c.Tag = Camera.MainCameraTag;
+            camera = c.AddComponent<Camera>();
+            camera.Orthographic = true;
+            moving = s.CreateObject("moving").AddComponent<WorldText>();
+            moving.Text = "12";
+            moving.FontSize = 3f;
+            still = s.CreateObject("still").AddComponent<WorldText>();
+            still.Text = "7";
+            still.FontSize = 3f;
+        });
+        host.Screen.Resize(540, 960);
+        var frame = host.Screen.Frame;
+        var inSight = camera!.ScreenToWorldPoint(new Vector3(frame.Center.X, frame.Center.Y - 200f, 10f));
+        var offFrame = camera.ScreenToWorldPoint(new Vector3(frame.Right + 400f, frame.Center.Y, 10f));
+        still!.Transform.Position = camera.ScreenToWorldPoint(new Vector3(frame.Center.X, frame.Center.Y + 200f, 10f));
+        moving!.Transform.Position = inSight;
+
+        float expectedMoving = 0f, expectedStill = 0f;
+        void Frame(bool movingPlaced, bool movingHidden = false)
+        {
+            host.RunFrame();
+            var step = host.Time.UnscaledDeltaTime / WorldTextLayout.FadeTime;
+            Assert.True(step is > 0f and < 1f, $"a frame's fade step of {step}");
+            expectedStill = MathF.Min(1f, expectedStill + step);
+            expectedMoving = movingHidden ? 0f : movingPlaced ? MathF.Min(1f, expectedMoving + step) : MathF.Max(0f, expectedMoving - step);
+            Assert.Equal(movingPlaced, moving.IsPlaced);
+            Assert.True(still.IsPlaced);
+            Assert.Equal(expectedMoving, moving.ScreenAlpha, 0.0001f);
+            Assert.Equal(expectedStill, still.ScreenAlpha, 0.0001f);
+        }
+
+        Frame(movingPlaced: true);
+        Frame(movingPlaced: true);
+        Assert.InRange(moving.ScreenAlpha, 0.01f, 0.99f);
+        moving.Transform.Position = offFrame;
+        Frame(movingPlaced: false);
+        Assert.InRange(moving.ScreenAlpha, 0.001f, 0.99f);
+        for (var i = 0; i < 20; i++)
+        {
+            Frame(movingPlaced: false);
+        }
+
+        Assert.Equal(0f, moving.ScreenAlpha);
+        moving.Transform.Position = inSight;
+        for (var i = 0; i < 20; i++)
+        {
+            Frame(movingPlaced: true);
+        }
+
+        Assert.Equal(1f, moving.ScreenAlpha);
+        moving.Visible = false;
+        Frame(movingPlaced: false, movingHidden: true);
+        moving.Visible = true;
+        Frame(movingPlaced: true);
+        Frame(movingPlaced: true);
+        Assert.InRange(moving.ScreenAlpha, 0.01f, 0.99f);
+        moving.SceneObject.SetActive(false);
+        Frame(movingPlaced: false, movingHidden: true);
+    }
 }
