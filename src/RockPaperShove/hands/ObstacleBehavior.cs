@@ -335,7 +335,7 @@ public class ObstacleBehavior : Component, IHand, IGrowingHand
         }
 
         pMonitor.splashAt(Transform.Position, Transform.LossyScale.X);
-        if (pMonitor.listObstacle.Remove(this))
+        if (GameMonitor.removeSame(pMonitor.listObstacle, this))
         {
             pMonitor.countShovedIn();
         }

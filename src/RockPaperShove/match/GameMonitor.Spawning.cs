@@ -188,7 +188,7 @@ public partial class GameMonitor
     {
         foreach (var h in pHands)
         {
-            if (h.hitter == pHand || h.enemy == pHand || h.listNearTarget?.Contains(pHand) == true)
+            if (h.hitter == pHand || h.enemy == pHand || (h.listNearTarget is { } near && holdsSame(near, pHand)))
             {
                 return true;
             }
@@ -318,7 +318,7 @@ public partial class GameMonitor
 
     public void removeObstacleWithoutEffect(ObstacleBehavior pObstacle)
     {
-        listObstacle.Remove(pObstacle);
+        removeSame(listObstacle, pObstacle);
         pObstacle.SceneObject.Destroy();
     }
 
@@ -326,7 +326,7 @@ public partial class GameMonitor
     {
         if (pObstacle.SceneObject.Exists)
         {
-            listUnbreakableObstacle.Remove(pObstacle);
+            removeSame(listUnbreakableObstacle, pObstacle);
             pObstacle.SceneObject.Destroy();
         }
     }
@@ -335,7 +335,7 @@ public partial class GameMonitor
     {
         if (pObstacle.SceneObject.Exists)
         {
-            listRewardObstacle.Remove(pObstacle);
+            removeSame(listRewardObstacle, pObstacle);
             pObstacle.SceneObject.Destroy();
         }
     }
@@ -427,13 +427,17 @@ public partial class GameMonitor
         return -1;
     }
 
-    private static void removeSame<T>(List<T> pList, T pItem) where T : class
+    /// <summary>Takes this very object out of <paramref name="pList"/>; false if it was not there.</summary>
+    internal static bool removeSame<T>(List<T> pList, T pItem) where T : class
     {
         var at = indexOfSame(pList, pItem);
-        if (at >= 0)
+        if (at < 0)
         {
-            pList.RemoveAt(at);
+            return false;
         }
+
+        pList.RemoveAt(at);
+        return true;
     }
 
     // Runs that have ended, kept for the next ones: a level-up starts a sequence of its own, and the pass after
