@@ -36,7 +36,8 @@ public sealed class GameTime
     /// <summary><see cref="RealTime"/> without rounding to a float.</summary>
     public double RealTimeAsDouble => _realTime;
 
-    private readonly List<object> _holders = [];
+    // Room for the few holds at once (panels over the match, a hit's pause) from the start: the first hold makes no garbage.
+    private readonly List<object> _holders = new(4);
 
     /// <summary>
     /// How fast game time runs against real time: 1 normal, 0.1 slow motion, 0 paused. While anything holds the

@@ -378,6 +378,9 @@ public sealed class PhysicsWorld : IEngineModule
         _parked.EnsureCapacity(all.Count);
         _pending.EnsureCapacity(2 * all.Count);
         _changedShapes.EnsureCapacity(all.Count);
+        // A ray can gather every shape there is.
+        _rayCandidates.EnsureCapacity(all.Count);
+        _rayEntries.EnsureCapacity(all.Count);
         var saved = new BodyState[all.Count];
         for (var i = 0; i < all.Count; i++)
         {

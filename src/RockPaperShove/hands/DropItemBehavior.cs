@@ -65,7 +65,7 @@ public class DropItemBehavior : Component
     /// <summary>A pickup no camera can see any more is gone from the match.</summary>
     internal void seen(bool visible)
     {
-        if (!visible && !SceneObject.IsDestroyed && monitor is { } m && m.listDropItem.Contains(this))
+        if (!visible && !SceneObject.IsDestroyed && monitor is { } m && GameMonitor.holdsSame(m.listDropItem, this))
         {
             m.removeDropable(this);
         }

@@ -82,7 +82,8 @@ public class ObstacleBehavior : Component, IHand, IGrowingHand
     public SceneObject? enemy;
     public List<SceneObject>? listNearTarget = [];
     public Vector3 scale = Vector3.One;
-    public List<AvailableDir>? availableDirs = [];
+    // Room for the way out a look round finds: turning at the land's edge grows no list.
+    public List<AvailableDir>? availableDirs = new(4);
     public Vector3 availableDir;
     public bool forwardIsAvailable;
     public PushType pushType;
@@ -334,7 +335,7 @@ public class ObstacleBehavior : Component, IHand, IGrowingHand
         }
 
         pMonitor.splashAt(Transform.Position, Transform.LossyScale.X);
-        if (pMonitor.listObstacle.Remove(this))
+        if (GameMonitor.removeSame(pMonitor.listObstacle, this))
         {
             pMonitor.countShovedIn();
         }

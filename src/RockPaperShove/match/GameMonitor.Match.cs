@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Murel;
@@ -358,19 +359,86 @@ public partial class GameMonitor
         matchTime = Time.Time + matchTimeMax;
     }
 
-    public void startLevelUpShowSequence() => StartSequence(levelUpShowSequence());
-
-    private IEnumerable<Wait> levelUpShowSequence()
+    /// <summary>
+    /// The banner of the match's end stands three seconds, fades to leave the screen to "level up", which then
+    /// bursts out. Its routine is kept and started again, so the end of a match makes no garbage.
+    /// </summary>
+    public void startLevelUpShowSequence()
     {
-        yield return Wait.Seconds(3);
-        // One banner at a time: "well played" has faded before "level up" bursts out.
-        imageVictory?.makeWay();
-        while (imageVictory is { SceneObject.ActiveSelf: true })
+        // A show still under way keeps its own routine; this one takes a new one.
+        if (levelUpShow is not { sequence.IsRunning: false })
         {
-            yield return Wait.Frame;
+            levelUpShow = new LevelUpShow(this);
         }
 
-        levelUpEffect?.showLevelUp();
+        levelUpShow.Reset();
+        levelUpShow.sequence = RestartSequence(levelUpShow.sequence, levelUpShow);
+    }
+
+    private LevelUpShow? levelUpShow;
+
+    // The level-up show's routine and its sequence, made as the level is prepared and ended at once.
+    private void keepLevelUpShow()
+    {
+        if (levelUpShow is { sequence.IsRunning: false })
+        {
+            return;
+        }
+
+        levelUpShow = new LevelUpShow(this);
+        levelUpShow.sequence = StartSequence(levelUpShow);
+        levelUpShow.sequence.Stop();
+    }
+
+    private sealed class LevelUpShow(GameMonitor pMonitor) : IEnumerator<Wait>
+    {
+        private static readonly Wait BannerStands = Wait.Seconds(3);
+        private int stage;
+        private Wait current = Wait.Frame;
+
+        public Sequence? sequence;
+
+        public Wait Current => current;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (stage)
+            {
+                case 0:
+                    stage = 1;
+                    current = BannerStands;
+                    return true;
+                case 1:
+                    // One banner at a time: "well played" has faded before "level up" bursts out.
+                    pMonitor.imageVictory?.makeWay();
+                    stage = 2;
+                    goto case 2;
+                case 2:
+                    if (pMonitor.imageVictory is { SceneObject.ActiveSelf: true })
+                    {
+                        current = Wait.Frame;
+                        return true;
+                    }
+
+                    stage = 3;
+                    pMonitor.levelUpEffect?.showLevelUp();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            stage = 0;
+            current = Wait.Frame;
+        }
+
+        public void Dispose()
+        {
+        }
     }
 
     public void levelUpShowComplete()

@@ -109,6 +109,11 @@ public partial class GameMonitor
         var fastRunners = currentLevelConfig?.fastRunnerNum ?? 0;
         var wave = Math.Max(spawnNum + fastRunners, MostEnemiesOnLand) + 2;
         var held = handHeld ??= isHandHeld;
+        // An enemy in a crowd sees every other hand near it: each copy has room for all of them.
+        var hands = wave + fastRunners + 4 + 1;
+        roomForNeighbours(currentLevelConfig?.obstaclePrefab, hands);
+        roomForNeighbours(fastRunnerPrefab, hands);
+        roomForNeighbours(boneCrusherPrefab, hands);
         currentLevelConfig?.obstaclePrefab?.KeepCopies(wave, held);
         fastRunnerPrefab?.KeepCopies(fastRunners + 2, held);
         boneCrusherPrefab?.KeepCopies(levelHasGiantBlocks ? 3 : 1, held);
@@ -136,6 +141,7 @@ public partial class GameMonitor
         spareEnemyPassRuns.EnsureCapacity(8);
         // Every body of the level, kept copies included, is here now: the physics makes its room for contacts.
         Host.Physics.PrepareContacts(ContactRoom);
+        keepLevelUpShow();
         while (spareGrowths.Count < 8)
         {
             spareGrowths.Push(new HandGrowth(spareGrowths));
@@ -149,6 +155,15 @@ public partial class GameMonitor
             run.kept = StartSequence(run.steps);
             run.kept.Stop();
             spareEnemyPassRuns.Push(run);
+        }
+    }
+
+    // Set on the template before its copies are made: each copy takes the room its template's list has.
+    private static void roomForNeighbours(SceneObject? pTemplate, int pHands)
+    {
+        if (pTemplate?.GetComponent<Hands.ObstacleBehavior>() is { } enemy)
+        {
+            (enemy.listNearTarget ??= []).EnsureCapacity(pHands);
         }
     }
 
@@ -173,7 +188,7 @@ public partial class GameMonitor
     {
         foreach (var h in pHands)
         {
-            if (h.hitter == pHand || h.enemy == pHand || h.listNearTarget?.Contains(pHand) == true)
+            if (h.hitter == pHand || h.enemy == pHand || (h.listNearTarget is { } near && holdsSame(near, pHand)))
             {
                 return true;
             }
@@ -303,7 +318,7 @@ public partial class GameMonitor
 
     public void removeObstacleWithoutEffect(ObstacleBehavior pObstacle)
     {
-        listObstacle.Remove(pObstacle);
+        removeSame(listObstacle, pObstacle);
         pObstacle.SceneObject.Destroy();
     }
 
@@ -311,7 +326,7 @@ public partial class GameMonitor
     {
         if (pObstacle.SceneObject.Exists)
         {
-            listUnbreakableObstacle.Remove(pObstacle);
+            removeSame(listUnbreakableObstacle, pObstacle);
             pObstacle.SceneObject.Destroy();
         }
     }
@@ -320,14 +335,14 @@ public partial class GameMonitor
     {
         if (pObstacle.SceneObject.Exists)
         {
-            listRewardObstacle.Remove(pObstacle);
+            removeSame(listRewardObstacle, pObstacle);
             pObstacle.SceneObject.Destroy();
         }
     }
 
     public void removeDropable(DropItemBehavior pDropable)
     {
-        listDropItem.Remove(pDropable);
+        removeSame(listDropItem, pDropable);
         pDropable.SceneObject.Destroy();
     }
 
@@ -394,6 +409,37 @@ public partial class GameMonitor
 
     private readonly List<EnemyPassRun> enemyPassRuns = [];
 
+    /// <summary>Whether <paramref name="pList"/> holds this very object.</summary>
+    internal static bool holdsSame<T>(List<T> pList, T pItem) where T : class => indexOfSame(pList, pItem) >= 0;
+
+    // Found by reference: the list's own search would make its type's equality comparer the first time a kind
+    // of object is looked for, in the middle of play.
+    private static int indexOfSame<T>(List<T> pList, T pItem) where T : class
+    {
+        for (var i = 0; i < pList.Count; i++)
+        {
+            if (ReferenceEquals(pList[i], pItem))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Takes this very object out of <paramref name="pList"/>; false if it was not there.</summary>
+    internal static bool removeSame<T>(List<T> pList, T pItem) where T : class
+    {
+        var at = indexOfSame(pList, pItem);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        pList.RemoveAt(at);
+        return true;
+    }
+
     // Runs that have ended, kept for the next ones: a level-up starts a sequence of its own, and the pass after
     // it a new run.
     private readonly Stack<EnemyPassRun> spareEnemyPassRuns = new();
@@ -459,7 +505,7 @@ public partial class GameMonitor
 
     private void retire(EnemyPassRun pRun)
     {
-        enemyPassRuns.Remove(pRun);
+        removeSame(enemyPassRuns, pRun);
         pRun.passes.Clear();
         pRun.kept = pRun.sequence ?? pRun.kept;
         pRun.sequence = null;
