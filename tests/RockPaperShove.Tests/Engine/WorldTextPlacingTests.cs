@@ -30,6 +30,15 @@ public class WorldTextPlacingTests
         { "12", "coin", -1f, -0.5f, false },
     };
 
+    private static Camera OrthographicMainCamera(Scene pScene)
+    {
+        var c = pScene.CreateObject("Main Camera");
+        c.Tag = Camera.MainCameraTag;
+        var camera = c.AddComponent<Camera>();
+        camera.Orthographic = true;
+        return camera;
+    }
+
     [Theory]
     [MemberData(nameof(Edges))]
     public void A_label_at_the_frames_edge_is_placed_while_half_of_it_reaches_the_frame_and_it_need_not_move_far(string text, string? badge, float side, float past, bool placed)
@@ -38,10 +47,7 @@ public class WorldTextPlacingTests
         Camera? camera = null;
         var host = EngineTestKit.HostWith(s =>
         {
-            var c = s.CreateObject("Main Camera");
-            c.Tag = Camera.MainCameraTag;
-            camera = c.AddComponent<Camera>();
-            camera.Orthographic = true;
+            camera = OrthographicMainCamera(s);
             // A hand's label, one below its hand as the hit points hang, drawn as large as a label may be.
             var hand = s.CreateObject("hand");
             label = s.CreateObject("label", hand).AddComponent<WorldText>();
@@ -86,10 +92,7 @@ public class WorldTextPlacingTests
         Camera? camera = null;
         var host = EngineTestKit.HostWith(s =>
         {
-            var c = s.CreateObject("Main Camera");
-            c.Tag = Camera.MainCameraTag;
-            camera = c.AddComponent<Camera>();
-            camera.Orthographic = true;
+            camera = OrthographicMainCamera(s);
             moving = s.CreateObject("moving").AddComponent<WorldText>();
             moving.Text = "12";
             moving.FontSize = 3f;
