@@ -204,17 +204,17 @@ internal static class FieldCopier
                 Expression value = f.FieldType == typeof(string)
                     ? source
                     : isList
-                        ? Expression.Call(typeof(FieldCopier).GetMethod(nameof(RefillList), BindingFlags.NonPublic | BindingFlags.Static)!
+                        ? Expression.Call(Helper(nameof(RefillList))
                             .MakeGenericMethod(f.FieldType.GetGenericArguments()[0]), target, source, map)
                         : isArray
-                            ? Expression.Call(typeof(FieldCopier).GetMethod(nameof(RefillArray), BindingFlags.NonPublic | BindingFlags.Static)!
+                            ? Expression.Call(Helper(nameof(RefillArray))
                                 .MakeGenericMethod(f.FieldType.GetElementType()!), target, source, map)
-                            : Expression.Convert(Expression.Call(typeof(FieldCopier).GetMethod(nameof(MapShared), BindingFlags.NonPublic | BindingFlags.Static)!,
+                            : Expression.Convert(Expression.Call(Helper(nameof(MapShared)),
                                 Expression.Convert(source, typeof(object)), map), f.FieldType);
                 if (f.IsInitOnly)
                 {
                     // Written only where the copy's own object is not already the one to keep (a list refilled in place).
-                    body.Add(Expression.Call(typeof(FieldCopier).GetMethod(nameof(SetReadOnly), BindingFlags.NonPublic | BindingFlags.Static)!,
+                    body.Add(Expression.Call(Helper(nameof(SetReadOnly)),
                         Expression.Constant(f), Expression.Convert(to, typeof(object)), Expression.Convert(target, typeof(object)), Expression.Convert(value, typeof(object))));
                 }
                 else
@@ -233,6 +233,9 @@ internal static class FieldCopier
         var copy = Expression.Lambda<Action<Component, Component, Dictionary<object, object>>>(Expression.Block(body), from, to, map).Compile();
         return new Plan(copy, null);
     }
+
+    // One of the helpers below, for the copy the plan compiles to call.
+    private static MethodInfo Helper(string name) => typeof(FieldCopier).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static void SetReadOnly(FieldInfo field, object target, object? current, object? value)
     {

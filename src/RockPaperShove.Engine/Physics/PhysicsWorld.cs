@@ -96,7 +96,7 @@ public sealed class PhysicsWorld : IEngineModule
         var unit = direction / length;
         _rayIgnore = ignore;
         IDynamicTreeProxy? proxy = null;
-        Jitter2.LinearMath.JVector normal = default;
+        JVector normal = default;
         var lambda = maxLength;
         try
         {
@@ -125,8 +125,8 @@ public sealed class PhysicsWorld : IEngineModule
                 entries.Sort(ByEntry);
             }
 
-            Jitter2.LinearMath.JVector from = origin;
-            Jitter2.LinearMath.JVector along = unit;
+            JVector from = origin;
+            JVector along = unit;
             foreach (var (enter, index) in entries)
             {
                 if (enter >= lambda)
@@ -143,7 +143,6 @@ public sealed class PhysicsWorld : IEngineModule
                 }
             }
         }
-
         finally
         {
             _rayIgnore = null;
@@ -341,7 +340,7 @@ public sealed class PhysicsWorld : IEngineModule
         ground.MotionType = MotionType.Static;
         var ball = world.CreateRigidBody();
         ball.AddShape(new SphereShape(0.5f), MassInertiaUpdateMode.Preserve);
-        ball.Position = new Jitter2.LinearMath.JVector(0f, 0f, 1f);
+        ball.Position = new JVector(0f, 0f, 1f);
         world.Step(GameTime.FixedStep, false);
     }
 
@@ -833,8 +832,8 @@ public sealed class PhysicsWorld : IEngineModule
         return begin?.DeclaringType != typeof(Component) || stay?.DeclaringType != typeof(Component);
     });
 
-    private readonly record struct BodyState(Jitter2.LinearMath.JVector Position, Jitter2.LinearMath.JQuaternion Orientation,
-        Jitter2.LinearMath.JVector Velocity, Jitter2.LinearMath.JVector AngularVelocity, MotionType Motion);
+    private readonly record struct BodyState(JVector Position, JQuaternion Orientation,
+        JVector Velocity, JVector AngularVelocity, MotionType Motion);
 
     private readonly record struct Pending(Collider Collider, bool Rebuild);
 
