@@ -75,6 +75,9 @@ public class KeptOrderTests
 
         private SceneObject? Any() => Live is { Count: > 0 } live ? live[_random.Next(live.Count)] : null;
 
+        // Any live object but one inside the given one's subtree (which could not hold it): null for the roots.
+        private SceneObject? AnyOutside(SceneObject pObject) => Any() is { } x && !x.IsInSubtreeOf(pObject) ? x : null;
+
         private Piece NewPiece() => new() { Id = _next++ };
 
         public void Build(int pObjects)
@@ -109,12 +112,7 @@ public class KeptOrderTests
                     return $"adding a piece to {o.Name}";
                 case 2:
                 {
-                    var under = _random.Next(3) == 0 ? null : Any();
-                    if (under is not null && under.IsInSubtreeOf(o))
-                    {
-                        under = null;
-                    }
-
+                    var under = _random.Next(3) == 0 ? null : AnyOutside(o);
                     o.Clone(under);
                     return $"cloning {o.Name} under {under?.Name ?? "the roots"}";
                 }
@@ -126,16 +124,10 @@ public class KeptOrderTests
                     return "letting go of the destroyed";
                 case 5:
                 {
-                    var to = Any();
-                    if (to is null || to.IsInSubtreeOf(o))
-                    {
-                        to = null;
-                    }
-
+                    var to = AnyOutside(o);
                     o.SetParent(to);
                     return $"moving {o.Name} under {to?.Name ?? "the roots"}";
                 }
-
                 case 6:
                     o.SetAsLastSibling();
                     return $"sending {o.Name} behind its siblings";
