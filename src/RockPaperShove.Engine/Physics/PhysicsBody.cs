@@ -263,11 +263,12 @@ internal sealed class PhysicsBody
         if (_shape is { } onBody && Resize(c, onBody, scale, center))
         {
             // Resized where it stands, as a hand that grows as it levels up is: taking it off the body would
-            // throw its pairs away (the library makes a new list of them for that, every time) only for the next
-            // step to find them again. The world's tree is told its new box now, so that a body at rest, which the
-            // step does not look at, meets what its new size reaches at once; and the points the pairs kept from
-            // the old size are dropped, so the next step finds them afresh as it would for a new shape.
+            // throw its pairs away only for the next step to find them again. As for a shape put on anew, the
+            // body is woken, so that a hand at rest, whose pairs the step does not look at, meets what its new size
+            // reaches; the world's tree is told its new box now, so rays cast before the next step see it too; and
+            // the points its pairs kept from the old size are dropped, so the step finds them afresh.
             Body.World.DynamicTree.Update(onBody);
+            Body.SetActivationState(true);
             Body.ClearContactCache();
         }
         else
