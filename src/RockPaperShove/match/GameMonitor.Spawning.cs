@@ -134,8 +134,8 @@ public partial class GameMonitor
         splashPrefab?.KeepCopies(KeptEffects);
         // The texts' first look-ups set up their tables now rather than in play.
         hpTextOf(0);
-        // The bus's messages without arguments share one empty list, set up the first time one is published: a
-        // match started straight from the command line publishes its first ("MatchEnd") in play.
+        // The bus's publisher sets itself up the first time a message without arguments goes out: a match started
+        // straight from the command line sends its first ("MatchEnd", as the land is cleared) in play.
         RuntimeHelpers.RunClassConstructor(typeof(Murel.Publisher).TypeHandle);
         // The coins a picked-up coin and a level-up give, as the player's skills stand for this match.
         var bonus = Player.UserLocalData.getInstance().getSkillLevel(Player.UserLocalData.SkillType.BonusCoin);

@@ -105,11 +105,13 @@ public sealed class FrameGarbageTests : IDisposable
         // The frames that bring in a coin, a splash, a floating text or a hand allocate nothing like the rest: what
         // the match clones comes back from copies kept since the level started, a hand that grows keeps its shape
         // and only resizes it, a hand that turns or meets another for the first time finds the physics' room
-        // made on the loading screen, and every text is kept. Not one byte in any frame: anything the game or
-        // the physics makes in play, one object a frame or one a shove, shows at once.
+        // made on the loading screen, and every text is kept, the banner's that slams in when the heaviest
+        // level's land is cleared near the end included. Not one byte in any frame: anything the game or the
+        // physics makes in play, one object a frame or one a shove, shows at once.
         var garbage = stretch.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B ({f.Objects} objects)").ToList();
         Assert.True(garbage.Count == 0, $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage));
-        // The match ran all through: neither won nor lost, so the saved level is still the one played.
+        // No match was lost, and the run ends before a cleared level's end saves the next one: the saved level is
+        // still the one played.
         Assert.Equal(level, new SaveGameStore(data, new ManualClock()).Load().Record!.currentLevel);
     }
 }
