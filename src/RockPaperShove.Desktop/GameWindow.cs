@@ -348,6 +348,19 @@ public sealed unsafe class GameWindow : IDisposable
     private Scene? _panelScene;
     private readonly SceneObject?[] _endPanels = new SceneObject?[EndPanels.Length];
 
+    // The scene whose labels' words were kept, as it was first drawn: a label shown later in it (the banner at the
+    // end of a match, switched off until then) lays its words out from them, not from words cut anew in play.
+    private Scene? _wordsKept;
+
+    private void KeepWordsOf(Scene scene)
+    {
+        _wordsKept = scene;
+        foreach (var label in scene.FindComponents<TextLabel>(includeInactive: true))
+        {
+            TextLayout.KeepWords(label.Text);
+        }
+    }
+
     private void Draw(float time)
     {
         Raylib.BeginDrawing();
@@ -398,6 +411,11 @@ public sealed unsafe class GameWindow : IDisposable
 
         if (_host.Scene is { } scene)
         {
+            if (scene != _wordsKept)
+            {
+                KeepWordsOf(scene);
+            }
+
             var world = FrameProfile.Start();
             _scene.Draw(scene, _host, time);
             FrameProfile.Add("world", world);

@@ -58,7 +58,7 @@ public static class TextLayout
                 {
                     if (i > start)
                     {
-                        into.Add((text[start..i], r));
+                        into.Add((Word(text, start, i), r));
                     }
 
                     into.Add((ch == ' ' ? " " : "\n", r));
@@ -68,7 +68,56 @@ public static class TextLayout
 
             if (start < text.Length)
             {
-                into.Add((start == 0 ? text : text[start..], r));
+                into.Add((start == 0 ? text : Word(text, start, text.Length), r));
+            }
+        }
+    }
+
+    // The words cut out of texts of several, kept for the next text that holds them: a label laid out again with a
+    // text it showed before (the end of a match's banner as it slams in) cuts its words with no garbage. Words of a
+    // scene's labels are kept as it comes in (KeepWords). Only so many are kept, so texts of ever new words (a
+    // count inside a sentence) cannot grow the table for good; a word past them is cut as it comes.
+    private const int MostKeptWords = 4096;
+    private static readonly Dictionary<string, string> KeptWords = new(256);
+    private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> KeptWordsBySpan =
+        KeptWords.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly Lock KeptWordsLock = new();
+
+    private static string Word(string text, int start, int end)
+    {
+        var span = text.AsSpan(start, end - start);
+        lock (KeptWordsLock)
+        {
+            if (KeptWordsBySpan.TryGetValue(span, out var kept))
+            {
+                return kept;
+            }
+
+            var word = span.ToString();
+            if (KeptWords.Count < MostKeptWords)
+            {
+                KeptWords.Add(word, word);
+            }
+
+            return word;
+        }
+    }
+
+    /// <summary>Keeps the words of <paramref name="text"/>, so that laying it out later cuts none anew.</summary>
+    public static void KeepWords(string text)
+    {
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] is ' ' or '\n')
+            {
+                // A text of one word is laid out as itself, never cut.
+                if (i > start && (start > 0 || i < text.Length))
+                {
+                    Word(text, start, i);
+                }
+
+                start = i + 1;
             }
         }
     }

@@ -64,6 +64,12 @@ internal sealed class PhysicsBody
 
     public void SwapPartners() => (Partners, PartnersNext) = (PartnersNext, Partners);
 
+    /// <summary>The shape on the body; null while it is parked.</summary>
+    public RigidBodyShape? Shape => _shape;
+
+    /// <summary>The shape a parked body gets back when it comes into play again; null for a body in play.</summary>
+    public RigidBodyShape? ParkedShape => _shape is null ? _parkedShape : null;
+
     /// <summary>Makes the library's body in <paramref name="world"/>, placed where the transform is.</summary>
     public void Create(World world)
     {
@@ -254,24 +260,38 @@ internal sealed class PhysicsBody
         _scale = raw;
         var scale = Vector3.Abs(raw);
         var center = c.Center * scale;
-        // A shape of the same kind is taken off, given its new size and put back rather than made anew: a hand
-        // that grows as it levels up makes no garbage. It keeps its number in the world, where a new shape would
-        // take the next one, so only the order in which the world visits its pairs can differ.
-        var kept = _shape ?? _parkedShape;
-        _parkedShape = null;
-        ForgetShape();
-        RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? kept : c switch
+        if (_shape is { } onBody && Resize(c, onBody, scale, center))
         {
-            BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
-            SphereCollider sphere => Offset(new SphereShape(Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))), center),
-            CapsuleCollider capsule => Capsule(capsule, scale, center),
-            _ => throw new InvalidOperationException($"{c.GetType().Name} on '{c.SceneObject.Name}' is not a shape the physics world knows."),
-        };
+            // Resized where it stands, as a hand that grows as it levels up is: taking it off the body would
+            // throw its pairs away only for the next step to find them again. As for a shape put on anew, the
+            // body is woken, so that a hand at rest, whose pairs the step does not look at, meets what its new size
+            // reaches; the world's tree is told its new box now, so rays cast before the next step see it too; and
+            // the points its pairs kept from the old size are dropped, so the step finds them afresh.
+            Body.World.DynamicTree.Update(onBody);
+            Body.SetActivationState(true);
+            Body.ClearContactCache();
+        }
+        else
+        {
+            // A shape of the same kind that was taken off (a parked body's) is given its new size and put back
+            // rather than made anew: it keeps its number in the world, where a new shape would take the next one.
+            var kept = _shape ?? _parkedShape;
+            _parkedShape = null;
+            ForgetShape();
+            RigidBodyShape shape = kept is not null && Resize(c, kept, scale, center) ? kept : c switch
+            {
+                BoxCollider box => Offset(new BoxShape(Positive(Vector3.Abs(box.Size) * scale)), center),
+                SphereCollider sphere => Offset(new SphereShape(Positive(MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)))), center),
+                CapsuleCollider capsule => Capsule(capsule, scale, center),
+                _ => throw new InvalidOperationException($"{c.GetType().Name} on '{c.SceneObject.Name}' is not a shape the physics world knows."),
+            };
 
-        Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        _shape = shape;
-        _shapeSensor = c.IsTrigger;
-        _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _shape = shape;
+            _shapeSensor = c.IsTrigger;
+            _world.ShapeAdded(shape.ShapeId, c.IsTrigger);
+        }
+
         Body.Friction = c.Friction;
         Body.Restitution = 0f;
         if (Driver is { } rb)
@@ -281,8 +301,8 @@ internal sealed class PhysicsBody
         }
     }
 
-    // Sets a shape taken off the body to the collider's size where it is of the same kind and sensor flag and
-    // has an offset where one is needed; false where a new shape is needed.
+    // Sets a shape to the collider's size where it is of the same kind and sensor flag and has an offset where
+    // one is needed; false where a new shape is needed.
     private bool Resize(Collider c, RigidBodyShape kept, Vector3 scale, Vector3 center)
     {
         if (_shapeSensor != c.IsTrigger)

@@ -448,6 +448,7 @@ public sealed class PhysicsWorld : IEngineModule
             // The next step splits the group again; whatever really touches is met anew, and removed again.
             world.Step(_lastStep, false);
             RemoveAllPairs(all);
+            MakeTreeRoom(all);
         }
         finally
         {
@@ -491,6 +492,39 @@ public sealed class PhysicsWorld : IEngineModule
             if (b.AngularVelocity != s.AngularVelocity)
             {
                 b.AngularVelocity = s.AngularVelocity;
+            }
+        }
+    }
+
+    // The library's tree of shapes' boxes keeps the places that shapes taken out of it leave for the next ones, and
+    // grows its list of them the first time more are free at once than ever before: in play a hand that turns or
+    // grows has its box taken out and put back, and a hand that drowns leaves its places free. So every shape, the
+    // parked bodies' too, goes into the tree and then all of them come out at once; then the shapes in play go back
+    // in the order they were in, and the parked ones stay off as they were. No pair is held now, so none is lost.
+    private static void MakeTreeRoom(List<PhysicsBody> all)
+    {
+        foreach (var b in all)
+        {
+            if (b.ParkedShape is { } parked)
+            {
+                b.Body.AddShape(parked, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        foreach (var b in all)
+        {
+            var shape = b.Shape ?? b.ParkedShape;
+            if (shape is not null)
+            {
+                b.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+        }
+
+        foreach (var b in all)
+        {
+            if (b.Shape is { } shape)
+            {
+                b.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
         }
     }

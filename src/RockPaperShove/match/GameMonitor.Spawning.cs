@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RockPaperShove.Engine;
 using RockPaperShove.Hands;
 
@@ -133,6 +134,9 @@ public partial class GameMonitor
         splashPrefab?.KeepCopies(KeptEffects);
         // The texts' first look-ups set up their tables now rather than in play.
         hpTextOf(0);
+        // The bus's publisher sets itself up the first time a message without arguments goes out: a match started
+        // straight from the command line sends its first ("MatchEnd", as the land is cleared) in play.
+        RuntimeHelpers.RunClassConstructor(typeof(Murel.Publisher).TypeHandle);
         // The coins a picked-up coin and a level-up give, as the player's skills stand for this match.
         var bonus = Player.UserLocalData.getInstance().getSkillLevel(Player.UserLocalData.SkillType.BonusCoin);
         plusText(0);

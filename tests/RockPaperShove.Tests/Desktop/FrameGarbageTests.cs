@@ -70,10 +70,6 @@ public sealed class FrameGarbageTests : IDisposable
         return script.Append(CultureInfo.InvariantCulture, $"; {pUntil:0.00} up").ToString();
     }
 
-    // The physics library's own first-use bytes a watched stretch of play may still show: frames, and bytes in one.
-    private const int LibraryFrames = 3;
-    private const long LibraryBytes = 256;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -107,15 +103,15 @@ public sealed class FrameGarbageTests : IDisposable
         // Coins drop every two seconds or so and hands fall in: most frames make nothing.
         Assert.True(unmade.Count >= stretch.Count * 9 / 10, $"level {level + 1}: only {unmade.Count} of {stretch.Count} frames made no object");
         // The frames that bring in a coin, a splash, a floating text or a hand allocate nothing like the rest: what
-        // the match clones comes back from copies kept since the level started, a hand that grows or meets
-        // another for the first time finds its room made, and every text is kept. What is left is the physics
-        // library's own, once: setting the player's hand's turn the first time (56 B) and taking a shape off a
-        // growing hand (a new stack each time, 128-152 B). So a few frames of at most that much, and nothing else:
-        // anything the game itself makes in play, one object a frame or one a shove, shows at once.
+        // the match clones comes back from copies kept since the level started, a hand that grows keeps its shape
+        // and only resizes it, a hand that turns or meets another for the first time finds the physics' room
+        // made on the loading screen, and every text is kept, the banner's that slams in when the heaviest
+        // level's land is cleared near the end included. Not one byte in any frame: anything the game or the
+        // physics makes in play, one object a frame or one a shove, shows at once.
         var garbage = stretch.Where(f => f.Bytes != 0).Select(f => $"frame {f.Frame}: {f.Bytes} B ({f.Objects} objects)").ToList();
-        Assert.True(garbage.Count <= LibraryFrames && stretch.All(f => f.Bytes <= LibraryBytes),
-            $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage));
-        // The match ran all through: neither won nor lost, so the saved level is still the one played.
+        Assert.True(garbage.Count == 0, $"level {level + 1}: {garbage.Count} frames of {stretch.Count} allocated: " + string.Join(", ", garbage));
+        // No match was lost, and the run ends before a cleared level's end saves the next one: the saved level is
+        // still the one played.
         Assert.Equal(level, new SaveGameStore(data, new ManualClock()).Load().Record!.currentLevel);
     }
 }

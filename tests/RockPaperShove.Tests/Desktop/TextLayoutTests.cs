@@ -70,6 +70,34 @@ public class TextLayoutTests
 
     [Fact]
     public void Empty_text_lays_out_nothing() => Assert.Empty(Lay("", new Rect(0, 0, 10, 10)));
+
+    /// <summary>
+    /// A text of several words whose words were kept ahead (as a scene's labels are when it comes in) is cut into
+    /// the same words with no garbage: the end-of-match banner slams in without a byte. Cutting the text without
+    /// them makes its words anew.
+    /// </summary>
+    [Fact]
+    public void Words_kept_ahead_are_cut_again_without_garbage()
+    {
+        var tokens = new List<(string Text, int Run)>(16);
+        // Words no other test keeps, with a long word and a line break among them.
+        const string Banner = "QUITE  UNHEARD-OF\nBANNER WORDS!";
+        var runs = new[] { new TextRun(Banner, false, null, null) };
+        // Laid out once before, so nothing about the walk itself is first-use.
+        TextLayout.Tokenize([new TextRun("warm up", false, null, null)], tokens);
+        var unseen = new[] { new TextRun("ZQXJ VWKY", false, null, null) };
+        var fresh = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Tokenize(unseen, tokens);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > fresh, "words never seen are cut anew");
+
+        TextLayout.KeepWords(Banner);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.Tokenize(runs, tokens);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(["QUITE", " ", " ", "UNHEARD-OF", "\n", "BANNER", " ", "WORDS!"], tokens.Select(t => t.Text));
+    }
 }
 
 public class TextLayoutCacheTests

@@ -524,6 +524,57 @@ public class PhysicsWorldTests
     }
 
     /// <summary>
+    /// A hand that grows keeps its shape and takes its new size where it stands. Two hands rest side by side, a
+    /// little apart, long enough for the physics to put them to sleep; then one grows (or, to compare, a hand of
+    /// the grown size is put in its place): the two must meet within two steps (a sleeping hand is woken as the
+    /// next step begins, as it was when its shape was taken off and put back) and the grown hand shoves the other
+    /// off, as a hand made at that size does. A hand resized but left asleep would never meet the other at all.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hand_that_grows_meets_what_its_new_size_reaches_at_the_next_step(bool pGrows)
+    {
+        var journal = new List<string>();
+        SceneObject small = null!, other = null!;
+        var host = Host(s =>
+        {
+            Land(s);
+            small = Hand(s, "grower", new Vector3(0f, 0f, 2.5f));
+            // 1.15 between the axes: 0.15 apart at a radius of 0.5, 0.075 into each other at 1.45 times that.
+            other = Hand(s, "other", new Vector3(1.15f, 0f, 2.5f));
+            other.AddComponent(new ContactLog { Journal = journal });
+        });
+        host.RunFrames(150);
+        Assert.DoesNotContain(journal, e => e.Contains("(grower)"));
+        var before = other.Transform.Position;
+        var frame = host.Time.FrameCount;
+        var grown = small;
+        if (pGrows)
+        {
+            small.Transform.LocalScale = new Vector3(1.45f);
+        }
+        else
+        {
+            small.Destroy();
+            grown = host.Scene!.CreateObject("grower");
+            grown.Tag = "Hand";
+            grown.Transform.Position = small.Transform.Position;
+            grown.Transform.LocalScale = new Vector3(1.45f);
+            grown.AddComponent<RigidBody>();
+            grown.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 0f, -1f);
+        }
+
+        host.RunFrames(30);
+
+        var met = journal.FindIndex(e => e.Contains("(grower)"));
+        Assert.True(met >= 0, $"the grown hand never met the other in {host.Time.FrameCount - frame} steps");
+        Assert.Contains(journal[met], new[] { $"other.Begin(grower)@{frame + 1}", $"other.Begin(grower)@{frame + 2}" });
+        var gap = other.Transform.Position.X - grown.Transform.Position.X;
+        Assert.True(gap >= 1.2f, $"the hands stand {gap} apart: the grown one did not shove the other off (it was at {before})");
+    }
+
+    /// <summary>
     /// Room made for contacts ahead of play (at a level's start) leaves the world as it found it: no pair is left
     /// behind, no body has moved or changed speed, a kept copy's body is still out of play, and what follows plays
     /// out as it would have, the same touches told in the same steps.
