@@ -21,7 +21,7 @@ public sealed class PhysicsWorld : IEngineModule
 {
     private static readonly Action<Component, Contact> BeginHook = static (c, contact) => c.OnContactBegin(contact);
     private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
-    private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
+    private static readonly Comparison<Touch> ByPair = static (a, b) => a.A.Order != b.A.Order ? a.A.Order.CompareTo(b.A.Order) : a.B.Order.CompareTo(b.B.Order);
     private static readonly Comparison<PhysicsBody> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<(float Enter, int Index)> ByEntry = static (a, b) => a.Enter != b.Enter ? a.Enter.CompareTo(b.Enter) : a.Index.CompareTo(b.Index);
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
@@ -700,29 +700,24 @@ public sealed class PhysicsWorld : IEngineModule
         && body.Collider.IsLive
         && body.Collider.SceneObject != _rayIgnore;
 
-    // Every pair touching after the step, found once from its earlier-registered side, sorted by the later one.
+    // Every pair touching after the step, with the earlier-registered body as its first side, in the order of
+    // that side and then of the later one. A pair of two still bodies is never told, so the pairs are found
+    // from the moving bodies' own contacts alone (a pair of two moving ones from its earlier side): the land's
+    // tiles, most of the bodies, are never walked for contacts.
     private void CollectTouches()
     {
         _touches.Clear();
-        foreach (var a in _bodies)
+        foreach (var x in _bodies)
         {
-            var contacts = a.Body.Contacts;
-            if (contacts.Count == 0 && a.Partners.Count == 0)
+            if (!x.IsDynamic)
             {
-                // Touching nothing now or at the step before: nothing to tell or to remember.
                 continue;
             }
 
-            var start = _touches.Count;
-            foreach (var arbiter in contacts)
+            foreach (var arbiter in x.Body.Contacts)
             {
-                var first = arbiter.Body1 == a.Body;
-                if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody b || b.Order <= a.Order)
-                {
-                    continue;
-                }
-
-                if (!a.IsDynamic && !b.IsDynamic)
+                var xFirst = arbiter.Body1 == x.Body;
+                if ((xFirst ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody y || (y.IsDynamic && y.Order < x.Order))
                 {
                     continue;
                 }
@@ -753,16 +748,34 @@ public sealed class PhysicsWorld : IEngineModule
 
                 Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
                 Vector3 normal = point.Normal;
-                _touches.Add(new Touch(a, b, at, first ? normal : -normal, false));
+                // The normal as the first side sees it.
+                _touches.Add(x.Order < y.Order
+                    ? new Touch(x, y, at, xFirst ? normal : -normal, false)
+                    : new Touch(y, x, at, xFirst ? -normal : normal, false));
             }
+        }
 
-            var mine = CollectionsMarshal.AsSpan(_touches)[start..];
-            if (mine.Length > 1)
+        var touches = CollectionsMarshal.AsSpan(_touches);
+        if (touches.Length > 1)
+        {
+            touches.Sort(ByPair);
+        }
+
+        // The bodies are listed in the order they were registered, as the touches are sorted: one walk hands
+        // each body its own touches, and one that touched something at the step before and nothing now forgets it.
+        var next = 0;
+        foreach (var a in _bodies)
+        {
+            var start = next;
+            while (next < touches.Length && touches[next].A == a)
             {
-                mine.Sort(ByOther);
+                next++;
             }
 
-            MarkBegun(a, mine);
+            if (next > start || a.Partners.Count > 0)
+            {
+                MarkBegun(a, touches[start..next]);
+            }
         }
     }
 
