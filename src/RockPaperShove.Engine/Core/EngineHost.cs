@@ -210,10 +210,16 @@ public class EngineHost
             return;
         }
 
-        Scene.StartsPending = false;
-
-        foreach (var c in Scene.ComponentsFromFirstDue())
+        var scene = Scene;
+        scene.StartsPending = false;
+        foreach (var c in scene.ComponentsFromFirstDue(out var dueSpan))
         {
+            // Past the last one due, and no start has set another due since: nothing further is.
+            if (dueSpan-- <= 0 && !scene.StartsPending)
+            {
+                break;
+            }
+
             if (!c.Started && c.IsLive)
             {
                 c.Started = true;
