@@ -113,7 +113,8 @@ public sealed class PhysicsWorld : IEngineModule
             for (var i = 0; i < _rayCandidates.Count; i++)
             {
                 var candidate = _rayCandidates[i];
-                if (candidate is IRayCastable && AcceptsRay(candidate) && EntersBox(candidate.WorldBoundingBox, origin, unit, maxLength, out var enter))
+                // The box first: most shapes gathered lie beside the segment, and the box says so from the box alone.
+                if (candidate is IRayCastable && EntersBox(candidate.WorldBoundingBox, origin, unit, maxLength, out var enter) && AcceptsRay(candidate))
                 {
                     _rayEntries.Add((enter, i));
                 }
