@@ -359,6 +359,67 @@ public class LifecycleTests
         Assert.Single(log.Texts(LogLevel.Error), t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal));
     }
 
+    // Notes its step and frame hooks, and throws from those of the objects named to fail.
+    private sealed class FailsOnHooks : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public bool Fails { get; set; }
+
+        protected internal override void OnPhysicsStep() => Note("Step");
+
+        protected internal override void OnFrame() => Note("Frame");
+
+        private void Note(string hook)
+        {
+            Journal.Add($"{SceneObject.Name}.{hook}");
+            if (Fails)
+            {
+                throw new InvalidOperationException(hook);
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the window a step or frame hook that throws is logged, naming its component and object, and every hook
+    /// after it is still called in order, however many fail and wherever they stand: first, last, side by side.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("h0")]
+    [InlineData("h4")]
+    [InlineData("h1 h2")]
+    [InlineData("h0 h2 h4")]
+    [InlineData("h0 h1 h2 h3 h4")]
+    public void Step_and_frame_hooks_that_fail_are_logged_and_the_hooks_after_them_still_run(string pFailing)
+    {
+        var journal = new List<string>();
+        var failing = pFailing.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var host = EngineTestKit.HostWith(s =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var name = $"h{i}";
+                s.CreateObject(name).AddComponent(new FailsOnHooks { Journal = journal, Fails = failing.Contains(name) });
+            }
+        });
+        host.FrameTime = GameTime.FixedStep;
+        host.RethrowHookErrors = false;
+        host.RunFrame();
+        journal.Clear();
+        using var log = Log.Capture();
+
+        host.RunFrame();
+
+        string[] all = ["h0", "h1", "h2", "h3", "h4"];
+        Assert.Equal([.. all.Select(n => $"{n}.Step"), .. all.Select(n => $"{n}.Frame")], journal);
+        string[] expected = [.. failing.Select(n => $"FailsOnHooks on '{n}' failed: System.InvalidOperationException: Step"),
+            .. failing.Select(n => $"FailsOnHooks on '{n}' failed: System.InvalidOperationException: Frame")];
+        var errors = log.Texts(LogLevel.Error).ToList();
+        Assert.Equal(expected.Length, errors.Count);
+        Assert.All(expected.Zip(errors), p => Assert.StartsWith(p.First, p.Second, StringComparison.Ordinal));
+    }
+
     private sealed class FailsWhenEnding : Component
     {
         protected internal override void OnDisable() => throw new InvalidOperationException("disable");
