@@ -178,15 +178,18 @@ public sealed class PhysicsWorld : IEngineModule
         try
         {
             _world.Step(step, false);
+            // One walk writes where the step left each moving body and gathers its touches.
+            _touches.Clear();
             foreach (var b in _bodies)
             {
                 if (b.IsDynamic)
                 {
                     b.AfterStep();
+                    GatherTouches(b);
                 }
             }
 
-            CollectTouches();
+            SortTouches();
             Notify();
         }
         finally
@@ -701,61 +704,55 @@ public sealed class PhysicsWorld : IEngineModule
         && body.Collider.IsLive
         && body.Collider.SceneObject != _rayIgnore;
 
-    // Every pair touching after the step, with the earlier-registered body as its first side, in the order of
-    // that side and then of the later one. A pair of two still bodies is never told, so the pairs are found
-    // from the moving bodies' own contacts alone (a pair of two moving ones from its earlier side): the land's
-    // tiles, most of the bodies, are never walked for contacts.
-    private void CollectTouches()
+    // Every pair touching after the step has the earlier-registered body as its first side, and is told in the
+    // order of that side and then of the later one. A pair of two still bodies is never told, so the pairs are
+    // gathered from the moving bodies' own contacts alone (a pair of two moving ones from its earlier side): the
+    // land's tiles, most of the bodies, are never walked for contacts.
+    private void GatherTouches(PhysicsBody x)
     {
-        _touches.Clear();
-        foreach (var x in _bodies)
+        foreach (var arbiter in x.Body.Contacts)
         {
-            if (!x.IsDynamic)
+            var xFirst = arbiter.Body1 == x.Body;
+            if ((xFirst ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody y || (y.IsDynamic && y.Order < x.Order))
             {
                 continue;
             }
 
-            foreach (var arbiter in x.Body.Contacts)
+            ref var data = ref arbiter.Handle.Data;
+            var used = data.UsageMask;
+            ref var point = ref data.Contact0;
+            if ((used & ContactData.MaskContact0) != 0)
             {
-                var xFirst = arbiter.Body1 == x.Body;
-                if ((xFirst ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody y || (y.IsDynamic && y.Order < x.Order))
-                {
-                    continue;
-                }
-
-                ref var data = ref arbiter.Handle.Data;
-                var used = data.UsageMask;
-                ref var point = ref data.Contact0;
-                if ((used & ContactData.MaskContact0) != 0)
-                {
-                    point = ref data.Contact0;
-                }
-                else if ((used & ContactData.MaskContact1) != 0)
-                {
-                    point = ref data.Contact1;
-                }
-                else if ((used & ContactData.MaskContact2) != 0)
-                {
-                    point = ref data.Contact2;
-                }
-                else if ((used & ContactData.MaskContact3) != 0)
-                {
-                    point = ref data.Contact3;
-                }
-                else
-                {
-                    continue;
-                }
-
-                Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
-                Vector3 normal = point.Normal;
-                // The normal as the first side sees it.
-                _touches.Add(x.Order < y.Order
-                    ? new Touch(x, y, at, xFirst ? normal : -normal, false)
-                    : new Touch(y, x, at, xFirst ? -normal : normal, false));
+                point = ref data.Contact0;
             }
-        }
+            else if ((used & ContactData.MaskContact1) != 0)
+            {
+                point = ref data.Contact1;
+            }
+            else if ((used & ContactData.MaskContact2) != 0)
+            {
+                point = ref data.Contact2;
+            }
+            else if ((used & ContactData.MaskContact3) != 0)
+            {
+                point = ref data.Contact3;
+            }
+            else
+            {
+                continue;
+            }
 
+            Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
+            Vector3 normal = point.Normal;
+            // The normal as the first side sees it.
+            _touches.Add(x.Order < y.Order
+                ? new Touch(x, y, at, xFirst ? normal : -normal, false)
+                : new Touch(y, x, at, xFirst ? -normal : normal, false));
+        }
+    }
+
+    private void SortTouches()
+    {
         var touches = CollectionsMarshal.AsSpan(_touches);
         if (touches.Length > 1)
         {
