@@ -210,10 +210,16 @@ public class EngineHost
             return;
         }
 
-        Scene.StartsPending = false;
-
-        foreach (var c in Scene.ComponentsFromFirstDue())
+        var scene = Scene;
+        scene.StartsPending = false;
+        foreach (var c in scene.ComponentsFromFirstDue(out var dueSpan))
         {
+            // Past the last one due, and no start has set another due since: nothing further is.
+            if (dueSpan-- <= 0 && !scene.StartsPending)
+            {
+                break;
+            }
+
             if (!c.Started && c.IsLive)
             {
                 c.Started = true;
@@ -360,11 +366,41 @@ public class EngineHost
         if (hook is Hook.PhysicsStep or Hook.Frame)
         {
             // Each step walks only the components that have the hook, as the tree stood when the walk began.
-            foreach (var c in hook == Hook.PhysicsStep ? _physicsStepHooks.In(Scene) : _frameHooks.In(Scene))
+            var hooked = hook == Hook.PhysicsStep ? _physicsStepHooks.In(Scene) : _frameHooks.In(Scene);
+            if (RethrowHookErrors)
             {
-                if (c.IsLive && c.Started)
+                foreach (var c in hooked)
                 {
-                    Guard(c, hook, static (component, h) => Call(component, h));
+                    if (c.IsLive && c.Started)
+                    {
+                        Call(c, hook);
+                    }
+                }
+
+                return;
+            }
+
+            // One guard over the whole walk, taken up again past a hook that failed: the walk of hundreds of
+            // hands each step costs no call through a delegate for each of them.
+            var i = 0;
+            while (i < hooked.Count)
+            {
+                try
+                {
+                    for (; i < hooked.Count; i++)
+                    {
+                        var c = hooked[i];
+                        if (c.IsLive && c.Started)
+                        {
+                            Call(c, hook);
+                        }
+                    }
+                }
+                catch (Exception e)
+                {
+                    var c = hooked[i];
+                    Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+                    i++;
                 }
             }
 

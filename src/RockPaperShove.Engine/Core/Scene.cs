@@ -163,24 +163,37 @@ public sealed class Scene
     /// The component order from the first component that may be due to start: one that became live without
     /// having started since the last look. Everything before it has started or is not live, and no hook runs
     /// before the walk reaches it, so a walk from there starts what a walk of the whole order would.
+    /// <paramref name="dueSpan"/> is how many of the order's components from there reach the last one due:
+    /// past those, all have started or are not live too, unless a start the walk makes sets another one due
+    /// (<see cref="StartsPending"/> tells it), so a walk may end there as long as none did.
     /// </summary>
-    internal ComponentOrder ComponentsFromFirstDue()
+    internal ComponentOrder ComponentsFromFirstDue(out int dueSpan)
     {
         _order.Update();
         var from = 0;
+        dueSpan = int.MaxValue;
         if (!_lookAtAll)
         {
             var first = long.MaxValue;
+            var last = long.MinValue;
             foreach (var c in _dueToStart)
             {
-                // One that left for another scene has no place here; one out of the tree only starts the walk early.
+                // One that left for another scene has no place here; one out of the tree only starts the walk
+                // early, or ends it late.
                 if (c.SceneObject.Scene == this)
                 {
-                    first = Math.Min(first, PlaceOf(c));
+                    var place = PlaceOf(c);
+                    first = Math.Min(first, place);
+                    last = Math.Max(last, place);
                 }
             }
 
             from = _order.IndexOf(first);
+            if (last != long.MinValue)
+            {
+                // The last one due itself, or the first one past where it would stand.
+                dueSpan = _order.IndexOf(last) - from + 1;
+            }
         }
 
         _dueToStart.Clear();

@@ -21,7 +21,7 @@ public sealed class PhysicsWorld : IEngineModule
 {
     private static readonly Action<Component, Contact> BeginHook = static (c, contact) => c.OnContactBegin(contact);
     private static readonly Action<Component, Contact> StayHook = static (c, contact) => c.OnContactStay(contact);
-    private static readonly Comparison<Touch> ByOther = static (a, b) => a.B.Order.CompareTo(b.B.Order);
+    private static readonly Comparison<Touch> ByPair = static (a, b) => a.A.Order != b.A.Order ? a.A.Order.CompareTo(b.A.Order) : a.B.Order.CompareTo(b.B.Order);
     private static readonly Comparison<PhysicsBody> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
     private static readonly Comparison<(float Enter, int Index)> ByEntry = static (a, b) => a.Enter != b.Enter ? a.Enter.CompareTo(b.Enter) : a.Index.CompareTo(b.Index);
     private static readonly ConcurrentDictionary<Type, bool> HearsContactsByType = new();
@@ -113,7 +113,8 @@ public sealed class PhysicsWorld : IEngineModule
             for (var i = 0; i < _rayCandidates.Count; i++)
             {
                 var candidate = _rayCandidates[i];
-                if (candidate is IRayCastable && AcceptsRay(candidate) && EntersBox(candidate.WorldBoundingBox, origin, unit, maxLength, out var enter))
+                // The box first: most shapes gathered lie beside the segment, and the box says so from the box alone.
+                if (candidate is IRayCastable && EntersBox(candidate.WorldBoundingBox, origin, unit, maxLength, out var enter) && AcceptsRay(candidate))
                 {
                     _rayEntries.Add((enter, i));
                 }
@@ -177,15 +178,18 @@ public sealed class PhysicsWorld : IEngineModule
         try
         {
             _world.Step(step, false);
+            // One walk writes where the step left each moving body and gathers its touches.
+            _touches.Clear();
             foreach (var b in _bodies)
             {
                 if (b.IsDynamic)
                 {
                     b.AfterStep();
+                    GatherTouches(b);
                 }
             }
 
-            CollectTouches();
+            SortTouches();
             Notify();
         }
         finally
@@ -734,69 +738,76 @@ public sealed class PhysicsWorld : IEngineModule
         && body.Collider.IsLive
         && body.Collider.SceneObject != _rayIgnore;
 
-    // Every pair touching after the step, found once from its earlier-registered side, sorted by the later one.
-    private void CollectTouches()
+    // Every pair touching after the step has the earlier-registered body as its first side, and is told in the
+    // order of that side and then of the later one. A pair of two still bodies is never told, so the pairs are
+    // gathered from the moving bodies' own contacts alone (a pair of two moving ones from its earlier side): the
+    // land's tiles, most of the bodies, are never walked for contacts.
+    private void GatherTouches(PhysicsBody x)
     {
-        _touches.Clear();
-        foreach (var a in _bodies)
+        foreach (var arbiter in x.Body.Contacts)
         {
-            var contacts = a.Body.Contacts;
-            if (contacts.Count == 0 && a.Partners.Count == 0)
+            var xFirst = arbiter.Body1 == x.Body;
+            if ((xFirst ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody y || (y.IsDynamic && y.Order < x.Order))
             {
-                // Touching nothing now or at the step before: nothing to tell or to remember.
                 continue;
             }
 
-            var start = _touches.Count;
-            foreach (var arbiter in contacts)
+            ref var data = ref arbiter.Handle.Data;
+            var used = data.UsageMask;
+            ref var point = ref data.Contact0;
+            if ((used & ContactData.MaskContact0) != 0)
             {
-                var first = arbiter.Body1 == a.Body;
-                if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody b || b.Order <= a.Order)
-                {
-                    continue;
-                }
-
-                if (!a.IsDynamic && !b.IsDynamic)
-                {
-                    continue;
-                }
-
-                ref var data = ref arbiter.Handle.Data;
-                var used = data.UsageMask;
-                ref var point = ref data.Contact0;
-                if ((used & ContactData.MaskContact0) != 0)
-                {
-                    point = ref data.Contact0;
-                }
-                else if ((used & ContactData.MaskContact1) != 0)
-                {
-                    point = ref data.Contact1;
-                }
-                else if ((used & ContactData.MaskContact2) != 0)
-                {
-                    point = ref data.Contact2;
-                }
-                else if ((used & ContactData.MaskContact3) != 0)
-                {
-                    point = ref data.Contact3;
-                }
-                else
-                {
-                    continue;
-                }
-
-                Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
-                Vector3 normal = point.Normal;
-                _touches.Add(new Touch(a, b, at, first ? normal : -normal, false));
+                point = ref data.Contact0;
+            }
+            else if ((used & ContactData.MaskContact1) != 0)
+            {
+                point = ref data.Contact1;
+            }
+            else if ((used & ContactData.MaskContact2) != 0)
+            {
+                point = ref data.Contact2;
+            }
+            else if ((used & ContactData.MaskContact3) != 0)
+            {
+                point = ref data.Contact3;
+            }
+            else
+            {
+                continue;
             }
 
-            var mine = CollectionsMarshal.AsSpan(_touches)[start..];
-            if (mine.Length > 1)
+            Vector3 at = arbiter.Body1.Position + point.RelativePosition1;
+            Vector3 normal = point.Normal;
+            // The normal as the first side sees it.
+            _touches.Add(x.Order < y.Order
+                ? new Touch(x, y, at, xFirst ? normal : -normal, false)
+                : new Touch(y, x, at, xFirst ? -normal : normal, false));
+        }
+    }
+
+    private void SortTouches()
+    {
+        var touches = CollectionsMarshal.AsSpan(_touches);
+        if (touches.Length > 1)
+        {
+            touches.Sort(ByPair);
+        }
+
+        // The bodies are listed in the order they were registered, as the touches are sorted: one walk hands
+        // each body its own touches, and one that touched something at the step before and nothing now forgets it.
+        var next = 0;
+        foreach (var a in _bodies)
+        {
+            var start = next;
+            while (next < touches.Length && touches[next].A == a)
             {
-                mine.Sort(ByOther);
+                next++;
             }
 
-            MarkBegun(a, mine);
+            if (next > start || a.Partners.Count > 0)
+            {
+                MarkBegun(a, touches[start..next]);
+            }
         }
     }
 

@@ -115,6 +115,92 @@ public class LifecycleTests
         Assert.DoesNotContain("c.Start", journal); // started once, long ago
     }
 
+    // Notes its starts and switch-ons with the frame they came in, and as it starts switches another object on
+    // or gives it a component of its own kind.
+    private sealed class StartLog : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public string OnStartDo { get; set; } = "";
+
+        protected internal override void OnEnable() => Journal.Add($"{SceneObject.Name}.Enable@{Time.FrameCount}");
+
+        protected internal override void OnStart()
+        {
+            Journal.Add($"{SceneObject.Name}.Start@{Time.FrameCount}");
+            if (OnStartDo.StartsWith("add ", StringComparison.Ordinal))
+            {
+                Scene.Find(OnStartDo[4..])!.AddComponent(new StartLog { Journal = Journal });
+            }
+            else
+            {
+                foreach (var name in OnStartDo.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    Scene.Find(name)!.SetActive(true);
+                }
+            }
+        }
+
+        protected internal override void OnPhysicsStep() => Journal.Add($"{SceneObject.Name}.Step@{Time.FrameCount}");
+
+        protected internal override void OnFrame() => Journal.Add($"{SceneObject.Name}.Frame@{Time.FrameCount}");
+    }
+
+    public static TheoryData<string, string, string, string> StartCases => new()
+    {
+        // case,                                   switched on, b's start does / d's start does, then
+        { "one in the middle",                    "b",   "/",        "b.Enable@2 b.Start@3 clock.Step@3 b.Step@3 clock.Frame@3 b.Frame@3" },
+        { "a start switches on a later one",      "b",   "d/",       "b.Enable@2 b.Start@3 d.Enable@3 d.Start@3 clock.Step@3 b.Step@3 d.Step@3 clock.Frame@3 b.Frame@3 d.Frame@3" },
+        { "a start switches on one past the rest", "b",  "e/",       "b.Enable@2 b.Start@3 e.Enable@3 e.Start@3 clock.Step@3 b.Step@3 e.Step@3 clock.Frame@3 b.Frame@3 e.Frame@3" },
+        { "a start switches on one before it and one past the rest", "b", "early e/", "b.Enable@2 b.Start@3 early.Enable@3 e.Enable@3 e.Start@3 early.Start@3 clock.Step@3 early.Step@3 b.Step@3 e.Step@3 clock.Frame@3 early.Frame@3 b.Frame@3 e.Frame@3" },
+        { "a start switches on an earlier one",   "d",   "/b",       "d.Enable@2 d.Start@3 b.Enable@3 b.Start@3 clock.Step@3 b.Step@3 d.Step@3 clock.Frame@3 b.Frame@3 d.Frame@3" },
+        { "a start gives a later object a part",  "b",   "add c/",   "b.Enable@2 b.Start@3 c.Enable@3 c.Start@3 clock.Step@3 b.Step@3 c.Step@3 clock.Frame@3 b.Frame@3 c.Frame@3" },
+        { "two switched on, a start between",     "b d", "/add c",   "b.Enable@2 d.Enable@2 b.Start@3 d.Start@3 c.Enable@3 c.Start@3 clock.Step@3 b.Step@3 c.Step@3 d.Step@3 clock.Frame@3 b.Frame@3 c.Frame@3 d.Frame@3" },
+    };
+
+    /// <summary>
+    /// Components switched on between frames start at the next look, in scene-tree order, and one that a start
+    /// switches on (or adds) starts in the same walk when it comes later in the order and at the next look when
+    /// it comes earlier, wherever it stands against the others due.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StartCases))]
+    public void Components_switched_on_start_at_the_next_look_and_those_a_start_switches_on_as_the_order_reaches_them(
+        string pCase, string pSwitchedOn, string pStartsDo, string pExpected)
+    {
+        var journal = new List<string>();
+        var host = EngineTestKit.HostWith(s =>
+        {
+            // The clock first, then the rest in this order; only a and c are on at first.
+            foreach (var name in new[] { "clock", "early", "a", "b", "c", "d", "e" })
+            {
+                var o = s.CreateObject(name);
+                if (name != "c")
+                {
+                    o.AddComponent(new StartLog { Journal = journal });
+                }
+
+                o.SetActive(name is "clock" or "a" or "c");
+            }
+        });
+        host.FrameTime = GameTime.FixedStep;
+        var does = pStartsDo.Split('/');
+        host.Scene!.Find("b")!.GetComponent<StartLog>()!.OnStartDo = does[0];
+        host.Scene.Find("d")!.GetComponent<StartLog>()!.OnStartDo = does[1];
+        host.RunFrames(2);
+        journal.Clear();
+
+        foreach (var name in pSwitchedOn.Split(' '))
+        {
+            host.Scene.Find(name)!.SetActive(true);
+        }
+
+        host.RunFrame();
+
+        var seen = journal.Where(e => !e.StartsWith("a.", StringComparison.Ordinal));
+        Assert.True(pExpected == string.Join(" ", seen), $"{pCase}: {string.Join(" ", seen)}");
+    }
+
     [Fact]
     public void A_component_on_an_inactive_object_starts_only_once_it_is_live()
     {
@@ -271,6 +357,67 @@ public class LifecycleTests
 
         Assert.Contains("sibling.Disable", journal);
         Assert.Single(log.Texts(LogLevel.Error), t => t.StartsWith("FailsWhenEnding on 'o' failed", StringComparison.Ordinal));
+    }
+
+    // Notes its step and frame hooks, and throws from those of the objects named to fail.
+    private sealed class FailsOnHooks : Component
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public bool Fails { get; set; }
+
+        protected internal override void OnPhysicsStep() => Note("Step");
+
+        protected internal override void OnFrame() => Note("Frame");
+
+        private void Note(string hook)
+        {
+            Journal.Add($"{SceneObject.Name}.{hook}");
+            if (Fails)
+            {
+                throw new InvalidOperationException(hook);
+            }
+        }
+    }
+
+    /// <summary>
+    /// In the window a step or frame hook that throws is logged, naming its component and object, and every hook
+    /// after it is still called in order, however many fail and wherever they stand: first, last, side by side.
+    /// </summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("h0")]
+    [InlineData("h4")]
+    [InlineData("h1 h2")]
+    [InlineData("h0 h2 h4")]
+    [InlineData("h0 h1 h2 h3 h4")]
+    public void Step_and_frame_hooks_that_fail_are_logged_and_the_hooks_after_them_still_run(string pFailing)
+    {
+        var journal = new List<string>();
+        var failing = pFailing.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var host = EngineTestKit.HostWith(s =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var name = $"h{i}";
+                s.CreateObject(name).AddComponent(new FailsOnHooks { Journal = journal, Fails = failing.Contains(name) });
+            }
+        });
+        host.FrameTime = GameTime.FixedStep;
+        host.RethrowHookErrors = false;
+        host.RunFrame();
+        journal.Clear();
+        using var log = Log.Capture();
+
+        host.RunFrame();
+
+        string[] all = ["h0", "h1", "h2", "h3", "h4"];
+        Assert.Equal([.. all.Select(n => $"{n}.Step"), .. all.Select(n => $"{n}.Frame")], journal);
+        string[] expected = [.. failing.Select(n => $"FailsOnHooks on '{n}' failed: System.InvalidOperationException: Step"),
+            .. failing.Select(n => $"FailsOnHooks on '{n}' failed: System.InvalidOperationException: Frame")];
+        var errors = log.Texts(LogLevel.Error).ToList();
+        Assert.Equal(expected.Length, errors.Count);
+        Assert.All(expected.Zip(errors), p => Assert.StartsWith(p.First, p.Second, StringComparison.Ordinal));
     }
 
     private sealed class FailsWhenEnding : Component

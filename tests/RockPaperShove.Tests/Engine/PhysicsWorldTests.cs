@@ -280,6 +280,152 @@ public class PhysicsWorldTests
         Assert.InRange(other.Transform.Position.Z, 2.45f, 2.55f);
     }
 
+    // Every contact told in the scene, in the order told: which way it began or stayed, and as whom.
+    private sealed class TouchLog : Component
+    {
+        public List<(string Kind, Contact Contact)> Told { get; set; } = [];
+
+        protected internal override void OnContactBegin(Contact contact) => Told.Add(("Begin", contact));
+
+        protected internal override void OnContactStay(Contact contact) => Told.Add(("Stay", contact));
+    }
+
+    // Walks to and fro along a line of its own, resting now and then and turning back every so many steps:
+    // hands that meet, part and meet again, and cross the gaps between tiles.
+    private sealed class Pacer : Component
+    {
+        public Vector3 PerStep { get; set; }
+
+        public int TurnEvery { get; set; } = 40;
+
+        private int _steps;
+
+        protected internal override void OnPhysicsStep()
+        {
+            if (++_steps % TurnEvery == 0)
+            {
+                PerStep = -PerStep;
+            }
+
+            if (_steps % 20 < 12)
+            {
+                Transform.Translate(PerStep, Space.World);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The contacts told after each step are exactly those of a walk over every body's contacts in the order the
+    /// bodies were registered: each pair that has a moving body once, from its earlier-registered side, its
+    /// pairs in the order of the later side, the side heard first, a pair begun when it did not touch at the
+    /// step before. Checked step by step on a crowd pacing over tiles with gaps, about a wall and a sensor.
+    /// </summary>
+    [Fact]
+    public void The_contacts_told_after_each_step_are_every_touching_pair_in_the_order_the_bodies_were_registered()
+    {
+        var told = new List<(string Kind, Contact Contact)>();
+        var host = Host(s =>
+        {
+            void Log(SceneObject o) => o.AddComponent<TouchLog>().Told = told;
+            for (var x = -2; x <= 2; x++)
+            {
+                for (var y = -2; y <= 2; y++)
+                {
+                    var tile = s.CreateObject($"tile{x}{y}");
+                    tile.Transform.Position = new Vector3(x * 4.2f, y * 4.2f, 3f);
+                    tile.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 1f);
+                    Log(tile);
+                }
+            }
+
+            var wall = s.CreateObject("wall");
+            wall.Transform.Position = new Vector3(2f, 0f, 1.5f);
+            wall.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 3f, 2f);
+            Log(wall);
+            var pickup = s.CreateObject("pickup");
+            pickup.Transform.Position = new Vector3(-1f, 1f, 2f);
+            pickup.AddComponent<SphereCollider>().IsTrigger = true;
+            Log(pickup);
+            for (var i = 0; i < 30; i++)
+            {
+                var at = new Vector3(s.Host!.Random.Range(-6f, 6f), s.Host.Random.Range(-6f, 6f), 2.5f);
+                SceneObject hand;
+                if (i % 2 == 0)
+                {
+                    hand = Hand(s, $"hand{i}", at);
+                }
+                else
+                {
+                    hand = s.CreateObject($"ball{i}");
+                    hand.Transform.Position = at;
+                    hand.AddComponent<RigidBody>();
+                    hand.AddComponent<SphereCollider>().Center = new Vector3(0f, 0f, -0.5f);
+                }
+
+                var angle = i * 2.4f;
+                hand.AddComponent(new Pacer { PerStep = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * 0.06f, TurnEvery = 30 + (i % 4 * 10) });
+                Log(hand);
+            }
+        });
+        var world = host.Physics.LibraryWorld!;
+
+        var before = new HashSet<(int, int)>();
+        int begun = 0, stayed = 0, ended = 0, betweenHands = 0, withSensor = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            told.Clear();
+            host.RunFrame();
+
+            var bodies = world.RigidBodies.Select(b => b.Tag).OfType<PhysicsBody>().OrderBy(b => b.Order).ToList();
+            var now = new HashSet<(int, int)>();
+            var expected = new List<(string Kind, Contact Contact)>();
+            foreach (var a in bodies)
+            {
+                var mine = new List<(PhysicsBody B, Vector3 At, Vector3 Normal)>();
+                foreach (var arbiter in a.Body.Contacts)
+                {
+                    var first = arbiter.Body1 == a.Body;
+                    if ((first ? arbiter.Body2 : arbiter.Body1).Tag is not PhysicsBody b || b.Order <= a.Order || (!a.IsDynamic && !b.IsDynamic))
+                    {
+                        continue;
+                    }
+
+                    ref var data = ref arbiter.Handle.Data;
+                    var used = data.UsageMask;
+                    var index = Enumerable.Range(0, 4).FirstOrDefault(k => (used & (Jitter2.Dynamics.ContactData.MaskContact0 << k)) != 0, -1);
+                    if (index < 0)
+                    {
+                        continue;
+                    }
+
+                    var point = index switch { 0 => data.Contact0, 1 => data.Contact1, 2 => data.Contact2, _ => data.Contact3 };
+                    Vector3 normal = point.Normal;
+                    mine.Add((b, arbiter.Body1.Position + point.RelativePosition1, first ? normal : -normal));
+                }
+
+                foreach (var (b, at, normal) in mine.OrderBy(m => m.B.Order))
+                {
+                    var kind = before.Contains((a.Order, b.Order)) ? "Stay" : "Begin";
+                    now.Add((a.Order, b.Order));
+                    expected.Add((kind, new Contact(a.Collider, b.Collider, at, normal)));
+                    expected.Add((kind, new Contact(b.Collider, a.Collider, at, -normal)));
+                    _ = kind == "Begin" ? begun++ : stayed++;
+                    betweenHands += a.IsDynamic && b.IsDynamic ? 1 : 0;
+                    withSensor += a.Collider.IsTrigger || b.Collider.IsTrigger ? 1 : 0;
+                }
+            }
+
+            ended += before.Count(p => !now.Contains(p));
+            before = now;
+            Assert.True(expected.SequenceEqual(told), $"frame {frame}: told {told.Count} contacts, expected {expected.Count}");
+        }
+
+        // The walk saw every kind of moment: pairs beginning, staying and ending, hands meeting hands, the sensor.
+        Assert.True(begun > 200 && stayed > 1500 && ended > 200, $"begun {begun}, stayed {stayed}, ended {ended}");
+        Assert.True(betweenHands > 100 && withSensor > 20, $"between hands {betweenHands}, with the sensor {withSensor}");
+    }
+
     [Fact]
     public void A_sensor_reports_the_overlap_and_does_not_stop_the_body()
     {
