@@ -427,10 +427,6 @@ public sealed class SceneRenderer : IDisposable
             DrawMerged(merged);
         }
 
-        // The hands and the land go to the driver now: a software renderer fills them on its own threads while
-        // this one draws the rest of the frame, rather than all at the swap.
-        EndRun();
-        DriverFlush.Now();
         foreach (var r in _surfaces)
         {
             DrawMesh(r, r.Color);
