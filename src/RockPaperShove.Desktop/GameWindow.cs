@@ -626,25 +626,19 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Waits out the rest of the frame: sleep most of it, then spin the last stretch for accuracy.</summary>
+    /// <summary>Waits out the rest of the frame: asleep for most of it, then awake to the frame's time (see <see cref="FramePacer"/>).</summary>
     private void Pace(Stopwatch clock, TimeSpan start)
     {
         var target = start + TimeSpan.FromSeconds(1.0 / _host.App.TargetFrameRate);
-        while (true)
+        while (FramePacer.Next(target - clock.Elapsed) is var sleep and >= 0)
         {
-            var left = target - clock.Elapsed;
-            if (left <= TimeSpan.Zero)
+            if (sleep > 0)
             {
-                return;
-            }
-
-            if (left > TimeSpan.FromMilliseconds(2))
-            {
-                Thread.Sleep(left - TimeSpan.FromMilliseconds(1.5));
+                Thread.Sleep(sleep);
             }
             else
             {
-                Thread.SpinWait(50);
+                Thread.SpinWait(20);
             }
         }
     }

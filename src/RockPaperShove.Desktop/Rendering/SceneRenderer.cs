@@ -41,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     // Compiled when first needed or a piece a frame after the first frame: the logo draws no world, and
     // compiling both costs the software renderer well over 100 ms.
     private LitMaterial? _lit;
+    private LitMaterial? _plainLit;
     private LitMaterial? _water;
     private LitMaterial? _running;
     private readonly TextureCache _textures;
@@ -77,6 +78,12 @@ public sealed class SceneRenderer : IDisposable
             return true;
         }
 
+        if (_plainLit is null)
+        {
+            _ = PlainLit;
+            return true;
+        }
+
         if (_water is null)
         {
             _ = Water;
@@ -87,6 +94,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private LitMaterial Lit => _lit ??= Compile(Shaders.LitFragment);
+
+    // What wears no skin (the land, a plain hand, a coin) is drawn by the same light without reading the plain
+    // white picture, whose every texel is exactly one: the same pixels, and no picture fetched for each of them.
+    private LitMaterial PlainLit => _plainLit ??= Compile(Shaders.LitPlainFragment);
 
     private LitMaterial Water => _water ??= Compile(Shaders.WaterFragment);
 
@@ -227,9 +238,11 @@ public sealed class SceneRenderer : IDisposable
 
         var haze = new Vector2(camera.Far * 0.06f + 18f, camera.Far * 0.2f + 60f);
         SetView(Lit, view.Position, haze);
+        SetView(PlainLit, view.Position, haze);
         SetView(Water, view.Position, haze);
 
         Lit.Set("lightDir", LightDirection);
+        PlainLit.Set("lightDir", LightDirection);
         Water.Set("time", time);
         Water.Set("nearColor", Colors.ToVector(WaterNear).AsVector3());
         Water.Set("farColor", Colors.ToVector(WaterFar).AsVector3());
@@ -457,14 +470,14 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMerged(GpuMesh merged)
     {
-        if (_running != Lit)
+        if (_running != PlainLit)
         {
             EndRun();
-            _running = Lit;
+            _running = PlainLit;
         }
 
-        Lit.SetColor(Color.White);
-        Lit.DrawInRun(merged.Mesh, Matrix4x4.Identity);
+        PlainLit.SetColor(Color.White);
+        PlainLit.DrawInRun(merged.Mesh, Matrix4x4.Identity);
     }
 
     // Nearest first; meshes as far away as each other keep the scene's order, so every frame draws alike.
@@ -502,7 +515,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var material = r.WaterSurface ? Water : Lit;
+        var material = r.WaterSurface ? Water : skin is null ? PlainLit : Lit;
         if (_running != material)
         {
             EndRun();
@@ -876,8 +889,10 @@ public sealed class SceneRenderer : IDisposable
         _merged?.Dispose();
         _merged = null;
         _lit?.Dispose();
+        _plainLit?.Dispose();
         _water?.Dispose();
         _lit = null;
+        _plainLit = null;
         _water = null;
     }
 }

@@ -61,6 +61,23 @@ public static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The lit program for what wears the plain white picture: the same sums in the same order without the
+    /// picture, since a texel of exactly one leaves the colour as it was.
+    /// </summary>
+    public static readonly string LitPlainFragment = WithoutPicture(LitFragment);
+
+    private static string WithoutPicture(string fragment)
+    {
+        const string picture = " * texture(texture0, fragTexCoord).rgb";
+        if (!fragment.Contains(picture, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("The lit program no longer reads its picture where the plain copy leaves it out.");
+        }
+
+        return fragment.Replace(picture, "", StringComparison.Ordinal);
+    }
+
     public const string WaterFragment = """
         #version 330
         in vec3 fragPos;

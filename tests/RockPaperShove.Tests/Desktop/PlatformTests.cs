@@ -74,4 +74,35 @@ public class PlatformTests
         var asked = Enumerable.Range(0, 3 * WindowPlaceCheck.Frames).Count(_ => check.Due(false, false, false, false, true));
         Assert.Equal(3, asked);
     }
+
+    [Theory]
+    // Milliseconds left of the frame, and what the wait does: sleep so many milliseconds, 0 stay awake, -1 go on.
+    [InlineData(16.6, 14)]
+    [InlineData(4.4, 1)]
+    [InlineData(3.6, 1)]
+    [InlineData(3.4, 0)]
+    [InlineData(2.5, 0)]
+    [InlineData(0.01, 0)]
+    [InlineData(0, -1)]
+    [InlineData(-3, -1)]
+    public void A_frame_sleeps_whole_milliseconds_up_to_its_margin_and_waits_the_rest_awake(double leftMs, int expected)
+    {
+        Assert.Equal(expected, FramePacer.Next(TimeSpan.FromMilliseconds(leftMs)));
+    }
+
+    [Fact]
+    public void No_sleep_as_asked_ends_within_the_margin_of_the_frames_time()
+    {
+        // Every remainder of a frame to the tenth of a millisecond, and a long stall's.
+        for (var tenths = 1; tenths <= 1000; tenths++)
+        {
+            var left = TimeSpan.FromMilliseconds(tenths / 10.0);
+            var sleep = FramePacer.Next(left);
+            Assert.True(sleep >= 0, $"{left.TotalMilliseconds} ms left: the frame went on early");
+            Assert.True(TimeSpan.FromMilliseconds(sleep) <= left - FramePacer.WakeMargin || sleep == 0,
+                $"{left.TotalMilliseconds} ms left: a sleep of {sleep} ms ends within {FramePacer.WakeMargin.TotalMilliseconds} ms of the frame's time");
+            Assert.True(sleep > 0 || left < FramePacer.WakeMargin + TimeSpan.FromMilliseconds(1),
+                $"{left.TotalMilliseconds} ms left: awake for more than a millisecond beyond the margin");
+        }
+    }
 }
