@@ -86,9 +86,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in
     /// with <see cref="Attach"/>, so the host can be set up on a worker meanwhile. <paramref name="dataFolder"/>
     /// holds the window's settings and, when the game's own folder cannot, the font atlas;
-    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>.
+    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>. While
+    /// <paramref name="dataFolderChecked"/> (the data folder's check, null when the folder is good) runs, the
+    /// font's atlas waits for it before it may be kept in that folder.
     /// </summary>
-    public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
+    public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings, Task<string?>? dataFolderChecked = null)
     {
         _options = options;
         _fixedStep = options.FixedStep || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
@@ -98,7 +100,8 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
-        var font = StartThread.Run("font", () => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
+        var font = StartThread.Run("font", () =>
+            TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolderChecked?.GetAwaiter().GetResult() is null ? dataFolder : null)));
         var sound = StartThread.Run("sound device", NativeLogs.OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
@@ -262,6 +265,11 @@ public sealed unsafe class GameWindow : IDisposable
                 // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts
                 // us, as the first frame is up (what the game starts after it comes later).
                 Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
+            if (FramesRun == 1)
+            {
+                StartupStamps.Print();
             }
 
             if (FramesRun == 1 && !_onDemand)
