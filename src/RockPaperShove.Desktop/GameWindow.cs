@@ -102,7 +102,7 @@ public sealed unsafe class GameWindow : IDisposable
         // waiting for the display's driver: both are made ready on workers meanwhile.
         var font = StartThread.Run("font", () =>
             TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolderChecked?.GetAwaiter().GetResult() is null ? dataFolder : null)));
-        var sound = StartThread.Run("sound device", NativeLogs.OpenSoundDevice);
+        var sound = StartThread.Run("sound device", OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");
@@ -135,12 +135,21 @@ public sealed unsafe class GameWindow : IDisposable
         {
             _audio = new RaylibAudioBackend(SoundSynth.Makers());
         }
-        else
+
+        StartupStamps.Mark("audio");
+    }
+
+    // On the sound device's worker, which also says when there is none: the first line the game writes to the
+    // terminal sets the terminal's stream up, which the window's thread need not wait for before its first frame.
+    private static bool OpenSoundDevice()
+    {
+        var open = NativeLogs.OpenSoundDevice();
+        if (!open)
         {
             Log.Warning("No sound device could be opened; the game plays on without sound.");
         }
 
-        StartupStamps.Mark("audio");
+        return open;
     }
 
     /// <summary>

@@ -34,6 +34,12 @@ public static class StartupProfile
     /// </summary>
     public static void Start(string? dataFolder)
     {
+        // Once a folder has taken the list there is nothing left to try, and no thread to start for it.
+        if (Volatile.Read(ref _shared) is not null)
+        {
+            return;
+        }
+
         // A thread of its own rather than the pool's, which the window's thread would otherwise spend its first
         // milliseconds setting up.
         var before = _starting;
@@ -68,7 +74,8 @@ public static class StartupProfile
 
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(own));
-            (_shared, _own) = (shared, own);
+            _own = own;
+            Volatile.Write(ref _shared, shared);
             return;
         }
     }
