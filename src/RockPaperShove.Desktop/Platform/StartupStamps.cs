@@ -14,11 +14,12 @@ public static class StartupStamps
 
     private static readonly bool On = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
 
-    private static readonly List<(long Stamp, string Step)> Kept = On ? new(64) : [];
+    // Made only when stamping, so a plain start compiles nothing for it.
+    private static readonly List<(long Stamp, string Step)>? Kept = On ? new(64) : null;
 
     public static void Mark(string step)
     {
-        if (On)
+        if (Kept is not null)
         {
             lock (Kept)
             {
@@ -30,7 +31,7 @@ public static class StartupStamps
     /// <summary>Prints the stamps kept so far, in the order they were made, and forgets them.</summary>
     public static void Print()
     {
-        if (!On)
+        if (Kept is null)
         {
             return;
         }
