@@ -25,7 +25,7 @@ public static class StartupProfile
     private static string? _own;
 
     // The starts asked for, each on a thread of its own after the one before; ending the recording waits for them.
-    private static Thread? _starting;
+    private static Task<bool>? _starting;
 
     /// <summary>
     /// Starts compiling from the kept list and recording this start's own, on a worker, so the window's thread
@@ -43,16 +43,12 @@ public static class StartupProfile
         // A thread of its own rather than the pool's, which the window's thread would otherwise spend its first
         // milliseconds setting up.
         var before = _starting;
-        _starting = new Thread(() =>
+        _starting = StartThread.Run("start-up list", () =>
         {
-            before?.Join();
+            before?.GetAwaiter().GetResult();
             Begin(dataFolder);
-        })
-        {
-            IsBackground = true,
-            Name = "start-up list",
-        };
-        _starting.Start();
+            return true;
+        });
     }
 
     private static void Begin(string? dataFolder)
@@ -103,7 +99,7 @@ public static class StartupProfile
     /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>
     public static void Stop()
     {
-        _starting?.Join();
+        _starting?.GetAwaiter().GetResult();
         if (_own is null || _shared is null)
         {
             return;
@@ -139,7 +135,7 @@ public static class StartupProfile
     /// <summary>Ends a recording that <see cref="Stop"/> did not keep: a run that drew no frame leaves the list as it was.</summary>
     public static void Abandon()
     {
-        _starting?.Join();
+        _starting?.GetAwaiter().GetResult();
         if (_own is null)
         {
             return;
