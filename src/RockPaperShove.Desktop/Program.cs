@@ -39,27 +39,11 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        // The scenes are listed and the tuning is read on a thread of its own from the first line, so the game's
-        // own code is loaded there rather than on the window's thread on its way to the window. Both are checked
-        // before the window shows: an unknown first scene or a bad file stops the game with its message and no
-        // window.
-        var listed = new TaskCompletionSource<SceneCatalog>();
-        string? contentFolder = null;
-        var tuning = StartThread.Run("tuning", () =>
-        {
-            try
-            {
-                listed.SetResult(AdvertDemo.AddTo(DevDemo.AddTo(GameScenes.Catalog())));
-            }
-            catch (Exception e)
-            {
-                listed.SetException(e);
-            }
-
-            var chosen = Environment.GetEnvironmentVariable(ContentFolderVariable);
-            contentFolder = string.IsNullOrWhiteSpace(chosen) ? GameContent.DefaultFolder : Path.GetFullPath(chosen);
-            return GameTuning.Load(contentFolder);
-        });
+        // The tuning is read on a thread of its own from the first line and checked before the window shows: a bad file
+        // stops the game with its message and no window.
+        var contentFolder = Environment.GetEnvironmentVariable(ContentFolderVariable);
+        contentFolder = string.IsNullOrWhiteSpace(contentFolder) ? GameContent.DefaultFolder : Path.GetFullPath(contentFolder);
+        var tuning = StartThread.Run("tuning", () => GameTuning.Load(contentFolder));
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -90,13 +74,12 @@ public static class Program
         }
 
         StartupStamps.Mark("options read");
+        var catalog = AdvertDemo.AddTo(DevDemo.AddTo(GameScenes.Catalog()));
         var firstScene = options.Scene ?? GameScenes.FirstScene;
-        // An unknown first scene is told before anything else found wrong with the start from here on.
-        var sceneProblem = listed.Task.ContinueWith(
-            made => made.GetAwaiter().GetResult() is var catalog && catalog.Contains(firstScene)
-                ? null
-                : $"There is no scene called '{firstScene}'. The scenes are: {string.Join(", ", catalog.Names)}.",
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        if (!catalog.Contains(firstScene))
+        {
+            return Fail($"There is no scene called '{firstScene}'. The scenes are: {string.Join(", ", catalog.Names)}.");
+        }
 
         string dataFolder;
         try
@@ -105,7 +88,7 @@ public static class Program
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
         {
-            return Fail(sceneProblem.GetAwaiter().GetResult() ?? $"The data folder cannot be used: {e.Message}");
+            return Fail($"The data folder cannot be used: {e.Message}");
         }
 
         // Found before anything is saved, not at the first save deep inside a frame. Making the folder and a file
@@ -131,15 +114,13 @@ public static class Program
         var windowSettings = GameWindow.ReadSettings(dataFolder);
         var configured = tuning.ContinueWith(read =>
         {
-            if (sceneProblem.GetAwaiter().GetResult() is not null || folderChecked.GetAwaiter().GetResult() is not null)
+            if (folderChecked.GetAwaiter().GetResult() is not null)
             {
                 return null;
             }
 
-            // The tuning's thread names the content folder before it reads the tuning from there.
-            var tuned = read.GetAwaiter().GetResult();
-            var services = new GameServices { ContentFolder = contentFolder!, Tuning = tuned };
-            var host = new EngineHost(listed.Task.GetAwaiter().GetResult(), new SystemClock(), seed);
+            var services = new GameServices { ContentFolder = contentFolder, Tuning = read.GetAwaiter().GetResult() };
+            var host = new EngineHost(catalog, new SystemClock(), seed);
             host.App.DataFolder = dataFolder;
             host.Services.Register<ILinkOpener>(new SystemLinkOpener());
             GameScenes.ConfigureHost(host, services);
@@ -151,11 +132,6 @@ public static class Program
         // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
         {
-            if (sceneProblem.GetAwaiter().GetResult() is { } noScene)
-            {
-                return Fail(noScene);
-            }
-
             if (Unusable(folderChecked) is { } unusable)
             {
                 return unusable;
@@ -180,11 +156,6 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
-            if (sceneProblem.GetAwaiter().GetResult() is { } noScene)
-            {
-                return Fail(noScene);
-            }
-
             if (Unusable(folderChecked) is { } unusable)
             {
                 return unusable;
@@ -198,12 +169,6 @@ public static class Program
 
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
-        }
-
-        if (sceneProblem.GetAwaiter().GetResult() is { } unknownScene)
-        {
-            window.Dispose();
-            return Fail(unknownScene);
         }
 
         if (Unusable(folderChecked) is { } unusableFolder)
