@@ -86,9 +86,11 @@ public sealed unsafe class GameWindow : IDisposable
     /// Opens the window (hidden until <see cref="Show"/>), its renderers and the sound device; the game comes in
     /// with <see cref="Attach"/>, so the host can be set up on a worker meanwhile. <paramref name="dataFolder"/>
     /// holds the window's settings and, when the game's own folder cannot, the font atlas;
-    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>.
+    /// <paramref name="settings"/> are those read from it with <see cref="ReadSettings"/>. While
+    /// <paramref name="dataFolderChecked"/> (the data folder's check, null when the folder is good) runs, the
+    /// font's atlas waits for it before it may be kept in that folder.
     /// </summary>
-    public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings)
+    public GameWindow(DesktopOptions options, string? dataFolder, WindowSettings settings, Task<string?>? dataFolderChecked = null)
     {
         _options = options;
         _fixedStep = options.FixedStep || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(FixedStepVariable));
@@ -98,8 +100,9 @@ public sealed unsafe class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         // Neither the font's atlas nor the sound device needs the window, and opening the window is mostly
         // waiting for the display's driver: both are made ready on workers meanwhile.
-        var font = StartThread.Run("font", () => TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolder)));
-        var sound = StartThread.Run("sound device", NativeLogs.OpenSoundDevice);
+        var font = StartThread.Run("font", () =>
+            TextDrawer.ReadFont(TextDrawer.AtlasFolders(dataFolderChecked?.GetAwaiter().GetResult() is null ? dataFolder : null)));
+        var sound = StartThread.Run("sound device", OpenSoundDevice);
         _settingsPath = SettingsPath(dataFolder);
         _settings = settings;
         StartupStamps.Mark("settings read");
@@ -132,12 +135,21 @@ public sealed unsafe class GameWindow : IDisposable
         {
             _audio = new RaylibAudioBackend(SoundSynth.Makers());
         }
-        else
+
+        StartupStamps.Mark("audio");
+    }
+
+    // On the sound device's worker, which also says when there is none: the first line the game writes to the
+    // terminal sets the terminal's stream up, which the window's thread need not wait for before its first frame.
+    private static bool OpenSoundDevice()
+    {
+        var open = NativeLogs.OpenSoundDevice();
+        if (!open)
         {
             Log.Warning("No sound device could be opened; the game plays on without sound.");
         }
 
-        StartupStamps.Mark("audio");
+        return open;
     }
 
     /// <summary>
@@ -262,6 +274,11 @@ public sealed unsafe class GameWindow : IDisposable
                 // For the start-up measurement: the monotonic clock the measuring tool also reads before it starts
                 // us, as the first frame is up (what the game starts after it comes later).
                 Console.WriteLine($"first-frame-stamp {Stopwatch.GetTimestamp()} {Stopwatch.Frequency}");
+            }
+
+            if (FramesRun == 1)
+            {
+                StartupStamps.Print();
             }
 
             if (FramesRun == 1 && !_onDemand)

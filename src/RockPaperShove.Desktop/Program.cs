@@ -33,6 +33,7 @@ public static class Program
         {
             // A run that drew no frame (help, a bad command line, no display) keeps no list.
             StartupProfile.Abandon();
+            StartupStamps.Print();
         }
     }
 
@@ -90,13 +91,12 @@ public static class Program
             return Fail($"The data folder cannot be used: {e.Message}");
         }
 
-        // Found before anything is saved, not at the first save deep inside a frame.
-        if (DataFolderCheck.Problem(dataFolder) is { } folderProblem)
-        {
-            Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {folderProblem}");
-            return DataFolderUnusable;
-        }
-
+        // Found before anything is saved, not at the first save deep inside a frame. Making the folder and a file
+        // in it is the slowest step before the window opens, and the window needs none of it (it only reads its
+        // size from the folder, and writes nothing there before it has shown), so the check runs beside the
+        // window's opening: the game is set up in the folder only once it is found good, the font's atlas is kept
+        // there only then, and the window never shows if it is not.
+        var folderChecked = StartThread.Run("data folder", () => DataFolderCheck.Problem(dataFolder));
         StartupProfile.Start(dataFolder);
 
         using var logToConsole = Log.AddSink(line =>
@@ -114,6 +114,11 @@ public static class Program
         var windowSettings = GameWindow.ReadSettings(dataFolder);
         var configured = tuning.ContinueWith(read =>
         {
+            if (folderChecked.GetAwaiter().GetResult() is not null)
+            {
+                return null;
+            }
+
             var services = new GameServices { ContentFolder = contentFolder, Tuning = read.GetAwaiter().GetResult() };
             var host = new EngineHost(catalog, new SystemClock(), seed);
             host.App.DataFolder = dataFolder;
@@ -127,6 +132,11 @@ public static class Program
         // A bad tuning file wins over a missing display.
         if (DisplayCheck.Problem() is { } problem)
         {
+            if (Unusable(folderChecked) is { } unusable)
+            {
+                return unusable;
+            }
+
             if (Configured(configured).Problem is { } early)
             {
                 Console.Error.WriteLine($"RockPaperShove: {early}");
@@ -142,10 +152,15 @@ public static class Program
         GameWindow window;
         try
         {
-            window = new GameWindow(options, dataFolder, windowSettings);
+            window = new GameWindow(options, dataFolder, windowSettings, folderChecked);
         }
         catch (InvalidOperationException e)
         {
+            if (Unusable(folderChecked) is { } unusable)
+            {
+                return unusable;
+            }
+
             if (Configured(configured).Problem is { } early)
             {
                 Console.Error.WriteLine($"RockPaperShove: {early}");
@@ -154,6 +169,12 @@ public static class Program
 
             Console.Error.WriteLine($"RockPaperShove: the window could not be set up: {e.Message}");
             return 4;
+        }
+
+        if (Unusable(folderChecked) is { } unusableFolder)
+        {
+            window.Dispose();
+            return unusableFolder;
         }
 
         var (host, content) = Configured(configured);
@@ -220,8 +241,23 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Waits for the game's set-up: the host, or the tuning's problem (any other fault is thrown as it was).</summary>
-    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost> configured)
+    /// <summary>Waits for the data folder's check: null when the folder is good, else its message said and the exit code.</summary>
+    private static int? Unusable(Task<string?> folderChecked)
+    {
+        if (folderChecked.GetAwaiter().GetResult() is not { } problem)
+        {
+            return null;
+        }
+
+        Console.Error.WriteLine($"RockPaperShove: the data folder cannot be used: {problem}");
+        return DataFolderUnusable;
+    }
+
+    /// <summary>
+    /// Waits for the game's set-up: the host, or the tuning's problem (any other fault is thrown as it was). Asked
+    /// only once the data folder is found good, in which alone the game is set up.
+    /// </summary>
+    private static (EngineHost? Host, string? Problem) Configured(Task<EngineHost?> configured)
     {
         try
         {

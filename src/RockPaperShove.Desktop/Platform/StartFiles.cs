@@ -22,8 +22,19 @@ public static class StartFiles
     public const int RecordingSeconds = 60;
 
     /// <summary>Whether the command line asks for this mode: then the start records no list of its own.</summary>
-    public static bool Asked(IReadOnlyList<string> args) =>
-        args.Any(a => a == Option || a.StartsWith(Option + "=", StringComparison.Ordinal));
+    public static bool Asked(IReadOnlyList<string> args)
+    {
+        // A plain loop: asked on the first line of every start, which then loads no query library for it.
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == Option || args[i].StartsWith(Option + "=", StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Makes both files in <paramref name="folder"/>; 0 unless the folder cannot hold them.</summary>
     public static int Make(string folder)

@@ -25,7 +25,7 @@ public static class StartupProfile
     private static string? _own;
 
     // The starts asked for, each on a thread of its own after the one before; ending the recording waits for them.
-    private static Thread? _starting;
+    private static Task<bool>? _starting;
 
     /// <summary>
     /// Starts compiling from the kept list and recording this start's own, on a worker, so the window's thread
@@ -34,19 +34,21 @@ public static class StartupProfile
     /// </summary>
     public static void Start(string? dataFolder)
     {
+        // Once a folder has taken the list there is nothing left to try, and no thread to start for it.
+        if (Volatile.Read(ref _shared) is not null)
+        {
+            return;
+        }
+
         // A thread of its own rather than the pool's, which the window's thread would otherwise spend its first
         // milliseconds setting up.
         var before = _starting;
-        _starting = new Thread(() =>
+        _starting = StartThread.Run("start-up list", () =>
         {
-            before?.Join();
+            before?.GetAwaiter().GetResult();
             Begin(dataFolder);
-        })
-        {
-            IsBackground = true,
-            Name = "start-up list",
-        };
-        _starting.Start();
+            return true;
+        });
     }
 
     private static void Begin(string? dataFolder)
@@ -68,7 +70,8 @@ public static class StartupProfile
 
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(own));
-            (_shared, _own) = (shared, own);
+            _own = own;
+            Volatile.Write(ref _shared, shared);
             return;
         }
     }
@@ -96,7 +99,7 @@ public static class StartupProfile
     /// <summary>Ends the recording (the start is over) and keeps it as the list the next start plays.</summary>
     public static void Stop()
     {
-        _starting?.Join();
+        _starting?.GetAwaiter().GetResult();
         if (_own is null || _shared is null)
         {
             return;
@@ -132,7 +135,7 @@ public static class StartupProfile
     /// <summary>Ends a recording that <see cref="Stop"/> did not keep: a run that drew no frame leaves the list as it was.</summary>
     public static void Abandon()
     {
-        _starting?.Join();
+        _starting?.GetAwaiter().GetResult();
         if (_own is null)
         {
             return;

@@ -42,4 +42,48 @@ public sealed class StartCheckTests : IDisposable
         // A window that never showed leaves no size or place for the next start to open at.
         Assert.False(File.Exists(Path.Combine(_dir, "data", "window.json")), "the start that stopped kept window settings");
     }
+
+    /// <summary>
+    /// The scenes are listed while the window opens: an unknown first scene is still what the player is told,
+    /// whatever else is wrong with the start, and no window shows.
+    /// </summary>
+    [Theory]
+    [InlineData("with a display")]
+    [InlineData("without a display")]
+    [InlineData("with a file for the data folder")]
+    [InlineData("with a bad tuning file")]
+    public void An_unknown_first_scene_stops_the_game_with_the_scenes_there_are(string start)
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(content);
+        foreach (var f in Directory.GetFiles(GameContent.DefaultFolder, "*.json"))
+        {
+            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+        }
+
+        File.WriteAllText(Path.Combine(content, "levels.json"), "{ \"cut\": ");
+        var notAFolder = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(notAFolder, "in the way");
+        var data = start == "with a file for the data folder" ? notAFolder : Path.Combine(_dir, "data");
+
+        var r = DesktopProcess.Run(["--windowed", "--scene", "NoSuchScene", "--frames", "30", "--data-dir", data], env =>
+        {
+            env[StartupStamps.Variable] = "1";
+            if (start == "without a display")
+            {
+                env["DISPLAY"] = null;
+                env["WAYLAND_DISPLAY"] = null;
+            }
+            else if (start == "with a bad tuning file")
+            {
+                env[Program.ContentFolderVariable] = content;
+            }
+        });
+
+        Assert.True(r.ExitCode == 2, $"{start}: exit code {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("RockPaperShove: There is no scene called 'NoSuchScene'. The scenes are: Logo, ", r.StdErr, StringComparison.Ordinal);
+        Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("RockPaperShove: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("window shown", r.StdOut, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "window.json")), $"{start}: the start that stopped kept window settings");
+    }
 }

@@ -109,20 +109,49 @@ public class DataFolderTests
         }
     }
 
-    [Fact]
-    public void The_game_stops_at_start_with_the_message_and_its_own_exit_code()
+    /// <summary>
+    /// The folder is checked while the window opens (hidden): whatever else is wrong with the start, the unusable
+    /// folder is what the player is told, with its own exit code, and no window ever shows.
+    /// </summary>
+    [Theory]
+    [InlineData("with a display")]
+    [InlineData("without a display")]
+    [InlineData("with a bad tuning file too")]
+    public void The_game_stops_at_start_with_the_message_and_its_own_exit_code(string start)
     {
         var file = Path.GetTempFileName();
+        var content = Directory.CreateTempSubdirectory("rps-folder-content-").FullName;
         try
         {
-            var run = DesktopProcess.Run(["--data-dir", file, "--frames", "1"]);
+            foreach (var f in Directory.GetFiles(RockPaperShove.Content.GameContent.DefaultFolder, "*.json"))
+            {
+                File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
+            }
 
-            Assert.Equal(RockPaperShove.Desktop.Program.DataFolderUnusable, run.ExitCode);
+            File.WriteAllText(Path.Combine(content, "levels.json"), "{ \"cut\": ");
+            var run = DesktopProcess.Run(["--data-dir", file, "--frames", "1"], env =>
+            {
+                env[RockPaperShove.Desktop.Platform.StartupStamps.Variable] = "1";
+                if (start == "without a display")
+                {
+                    env["DISPLAY"] = null;
+                    env["WAYLAND_DISPLAY"] = null;
+                }
+                else if (start == "with a bad tuning file too")
+                {
+                    env[RockPaperShove.Desktop.Program.ContentFolderVariable] = content;
+                }
+            });
+
+            Assert.True(RockPaperShove.Desktop.Program.DataFolderUnusable == run.ExitCode, $"{start}: exit code {run.ExitCode}\n{run.StdErr}");
             Assert.Contains($"the data folder cannot be used: '{file}' is a file", run.StdErr, StringComparison.Ordinal);
+            Assert.DoesNotContain("window shown", run.StdOut, StringComparison.Ordinal);
+            Assert.DoesNotContain("levels.json", run.StdErr, StringComparison.Ordinal);
         }
         finally
         {
             File.Delete(file);
+            Directory.Delete(content, recursive: true);
         }
     }
 }
