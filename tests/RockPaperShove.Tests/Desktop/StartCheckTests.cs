@@ -12,13 +12,8 @@ public sealed class StartCheckTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Theory]
-    [InlineData("levels.json")]
-    [InlineData("progression.json")]
-    [InlineData("wheel.json")]
-    [InlineData("rewards.json")]
-    [InlineData("skins.json")]
-    public void A_bad_tuning_file_in_the_designers_folder_stops_the_game_before_its_window_shows(string file)
+    // A designer's folder holding the game's own tuning files, with the one named cut off mid-way.
+    private string DesignersFolderWithBad(string file)
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(content);
@@ -28,6 +23,18 @@ public sealed class StartCheckTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(content, file), "{ \"cut\": ");
+        return content;
+    }
+
+    [Theory]
+    [InlineData("levels.json")]
+    [InlineData("progression.json")]
+    [InlineData("wheel.json")]
+    [InlineData("rewards.json")]
+    [InlineData("skins.json")]
+    public void A_bad_tuning_file_in_the_designers_folder_stops_the_game_before_its_window_shows(string file)
+    {
+        var content = DesignersFolderWithBad(file);
 
         // With a display when there is one, so the window could show; it must not.
         var r = DesktopProcess.Run(["--windowed", "--frames", "30", "--data-dir", Path.Combine(_dir, "data")], env =>
@@ -44,8 +51,8 @@ public sealed class StartCheckTests : IDisposable
     }
 
     /// <summary>
-    /// The scenes are listed while the window opens: an unknown first scene is still what the player is told,
-    /// whatever else is wrong with the start, and no window shows.
+    /// An unknown first scene is what the player is told, whatever else is wrong with the start (no display, a
+    /// data folder that cannot be used, a bad tuning file), and no window shows.
     /// </summary>
     [Theory]
     [InlineData("with a display")]
@@ -54,14 +61,7 @@ public sealed class StartCheckTests : IDisposable
     [InlineData("with a bad tuning file")]
     public void An_unknown_first_scene_stops_the_game_with_the_scenes_there_are(string start)
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(content);
-        foreach (var f in Directory.GetFiles(GameContent.DefaultFolder, "*.json"))
-        {
-            File.Copy(f, Path.Combine(content, Path.GetFileName(f)));
-        }
-
-        File.WriteAllText(Path.Combine(content, "levels.json"), "{ \"cut\": ");
+        var content = DesignersFolderWithBad("levels.json");
         var notAFolder = Path.Combine(_dir, "not-a-folder");
         File.WriteAllText(notAFolder, "in the way");
         var data = start == "with a file for the data folder" ? notAFolder : Path.Combine(_dir, "data");
