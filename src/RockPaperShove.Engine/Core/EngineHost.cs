@@ -367,19 +367,6 @@ public class EngineHost
         {
             // Each step walks only the components that have the hook, as the tree stood when the walk began.
             var hooked = hook == Hook.PhysicsStep ? _physicsStepHooks.In(Scene) : _frameHooks.In(Scene);
-            if (RethrowHookErrors)
-            {
-                foreach (var c in hooked)
-                {
-                    if (c.IsLive && c.Started)
-                    {
-                        Call(c, hook);
-                    }
-                }
-
-                return;
-            }
-
             // One guard over the whole walk, taken up again past a hook that failed: the walk of hundreds of
             // hands each step costs no call through a delegate for each of them.
             var i = 0;
@@ -396,10 +383,9 @@ public class EngineHost
                         }
                     }
                 }
-                catch (Exception e)
+                catch (Exception e) when (!RethrowHookErrors)
                 {
-                    var c = hooked[i];
-                    Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+                    LogFailure(hooked[i], e);
                     i++;
                 }
             }
@@ -456,9 +442,11 @@ public class EngineHost
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
+            LogFailure(c, e);
         }
     }
+
+    private static void LogFailure(Component c, Exception e) => Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {e}");
 
     /// <summary>Runs a hook of <paramref name="c"/>: a failure is logged (or rethrown in tests) and the frame goes on.</summary>
     internal void Guard(Component c, Action hook) => Guard(c, hook, static (_, h) => h());
