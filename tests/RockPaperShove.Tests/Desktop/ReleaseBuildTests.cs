@@ -40,8 +40,12 @@ public sealed class ReleaseBuildTests : IDisposable
             build.Environment.Remove(name);
         }
 
+        var project = Path.Combine(BuildCommand.RepositoryRoot(), "src", "RockPaperShove.Desktop");
+        var before = SourceFolders(project);
         var (built, log) = BuildCommand.Run(build, timeoutSeconds: 600);
         Assert.True(built == 0, $"dotnet build -c Release exit code {built}\n{log}");
+        // Everything a build with its own artifacts folder makes lands there, none of it among the sources.
+        Assert.Empty(SourceFolders(project).Except(before));
 
         var output = Path.Combine(artifacts, "bin", "RockPaperShove.Desktop", "release");
         foreach (var name in Compiled)
@@ -74,6 +78,12 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(exit == 0, $"exit code {exit}\n{said}");
         Assert.Contains("Ended in scene 'Menu' after 3 frames;", said);
     }
+
+    /// <summary>The folders under the project's own, its usual build output aside.</summary>
+    private static HashSet<string> SourceFolders(string project) =>
+        Directory.EnumerateDirectories(project, "*", SearchOption.AllDirectories)
+            .Where(d => Path.GetRelativePath(project, d).Split(Path.DirectorySeparatorChar)[0] is not ("bin" or "obj"))
+            .ToHashSet();
 
     /// <summary>Whether the assembly carries native code compiled ahead (a ReadyToRun header), not only its IL.</summary>
     private static bool CompiledAhead(string path)
