@@ -374,7 +374,7 @@ public sealed unsafe class GameWindow : IDisposable
         _wordsKept = scene;
         foreach (var label in scene.FindComponents<TextLabel>(includeInactive: true))
         {
-            TextLayout.KeepWords(label.Text);
+            TextLayout.KeepWords(label.Runs);
         }
     }
 

@@ -103,24 +103,8 @@ public static class TextLayout
         }
     }
 
-    /// <summary>Keeps the words of <paramref name="text"/>, so that laying it out later cuts none anew.</summary>
-    public static void KeepWords(string text)
-    {
-        var start = 0;
-        for (var i = 0; i <= text.Length; i++)
-        {
-            if (i == text.Length || text[i] is ' ' or '\n')
-            {
-                // A text of one word is laid out as itself, never cut.
-                if (i > start && (start > 0 || i < text.Length))
-                {
-                    Word(text, start, i);
-                }
-
-                start = i + 1;
-            }
-        }
-    }
+    /// <summary>Keeps the words of <paramref name="runs"/>, cut as a layout cuts them, so that laying them out later cuts none anew.</summary>
+    public static void KeepWords(IReadOnlyList<TextRun> runs) => Tokenize(runs, new List<(string Text, int Run)>());
 
     /// <summary>Lays out the tokens already in <paramref name="scratch"/>, replacing what <paramref name="pieces"/> held.</summary>
     public static void LayoutInto(

@@ -90,7 +90,7 @@ public class TextLayoutTests
         TextLayout.Tokenize(unseen, tokens);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() > fresh, "words never seen are cut anew");
 
-        TextLayout.KeepWords(Banner);
+        TextLayout.KeepWords(runs);
         var before = GC.GetAllocatedBytesForCurrentThread();
         TextLayout.Tokenize(runs, tokens);
         var made = GC.GetAllocatedBytesForCurrentThread() - before;
